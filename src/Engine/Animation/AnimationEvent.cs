@@ -1,0 +1,3 @@
+namespace TinyCare.Engine;
+
+public readonly record struct AnimationEvent(float Time, string Method);

@@ -1,0 +1,7 @@
+namespace TinyCare.Engine;
+
+/// <summary>Advances every live animator once per frame.</summary>
+public sealed class AnimatorSystem
+{
+    internal void Advance(float deltaTime) { }
+}

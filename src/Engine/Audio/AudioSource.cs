@@ -1,0 +1,53 @@
+namespace TinyCare.Engine;
+
+/// <summary>Plays a clip through the world's audio output.</summary>
+public sealed class AudioSource : Component
+{
+    public AudioClip? Clip;
+
+    public float Volume = 1f;
+
+    public bool Loop;
+
+    public bool PlayOnAwake;
+
+    private int voice;
+    private double endsAt;
+
+    /// <summary>True from a play until the clip's length has passed (always, while looping) or it is stopped.</summary>
+    public bool IsPlaying => voice != 0 && (Loop || World.Current.Now < endsAt);
+
+    protected internal override void Awake()
+    {
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    public void Play()
+    {
+        if (Clip is null)
+        {
+            Log.Warning($"AudioSource on '{GameObject.Name}' has no clip to play");
+            return;
+        }
+        if (voice != 0)
+        {
+            World.Current.Audio.Stop(voice);
+        }
+        voice = World.Current.Audio.Play(Clip, Volume, Loop);
+        endsAt = World.Current.Now + Clip.LengthSeconds;
+    }
+
+    public void Stop()
+    {
+        if (voice != 0)
+        {
+            World.Current.Audio.Stop(voice);
+            voice = 0;
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+}

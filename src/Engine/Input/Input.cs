@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace TinyCare.Engine;
+
+/// <summary>Pointer and back-key state of the current frame.</summary>
+public static class Input
+{
+    public static Vector2 PointerPosition => World.Current.Input.PointerPosition;
+
+    public static bool PointerHeld => World.Current.Input.PointerHeld;
+
+    public static bool PointerPressedThisFrame => World.Current.Input.PointerPressedThisFrame;
+
+    public static bool PointerReleasedThisFrame => World.Current.Input.PointerReleasedThisFrame;
+
+    /// <summary>Escape on the desktop; the back key on a phone.</summary>
+    public static bool BackPressedThisFrame => World.Current.Input.BackPressedThisFrame;
+}

@@ -1,0 +1,183 @@
+using System.Numerics;
+
+namespace TinyCare.Engine;
+
+/// <summary>
+/// Routes the pointer each frame: a press goes to the topmost hit target (an enabled collider on an active
+/// object, or a UI raycast target), in reverse draw order. A collider's object gets down, drag every held
+/// frame and up at release wherever the pointer is; UI handlers, buttons and scroll views on the target and
+/// its ancestors are offered the same press.
+/// </summary>
+internal sealed class PointerDispatcher(World world)
+{
+    private readonly PointerEventData eventData = new();
+    private readonly List<Component> handlers = [];
+    private GameObject? pressedCollider;
+    private Button? pressedButton;
+    private ScrollView? draggedScroll;
+
+    /// <summary>The object whose collider took the current press, while it is held.</summary>
+    public GameObject? PressedObject => pressedCollider;
+
+    public void Dispatch()
+    {
+        var input = world.Input;
+        if (input.PointerPressedThisFrame)
+        {
+            Press(input.PointerPosition);
+        }
+        else if (input.PointerHeld)
+        {
+            Hold();
+        }
+        if (input.PointerReleasedThisFrame)
+        {
+            Release(input.PointerPosition);
+        }
+    }
+
+    private Vector3 PointerWorld(Vector2 screen)
+    {
+        var camera = Camera.Main;
+        return camera is null ? new Vector3(screen, 0) : camera.ScreenToWorld(new Vector3(screen, 0));
+    }
+
+    private void Press(Vector2 screen)
+    {
+        var point = PointerWorld(screen);
+        var hit = HitTester.FindTopmost(world, point, out var hitIsCollider);
+        pressedCollider = null;
+        pressedButton = null;
+        draggedScroll = null;
+        if (hit is null)
+        {
+            return;
+        }
+        if (hitIsCollider)
+        {
+            pressedCollider = hit;
+            Call(hit, Hooks.OnPointerDown);
+        }
+        eventData.ScreenPosition = screen;
+        eventData.WorldPosition = point;
+        eventData.Target = hit;
+        for (var t = hit.Transform; t is not null; t = t.Parent)
+        {
+            var gameObject = t.GameObject;
+            if (!gameObject.ActiveInHierarchy)
+            {
+                break;
+            }
+            foreach (var component in gameObject.ComponentList.ToArray())
+            {
+                if (!component.IsLive)
+                {
+                    continue;
+                }
+                if (component is IPointerDownHandler handler)
+                {
+                    try
+                    {
+                        handler.OnPointerDown(eventData);
+                    }
+                    catch (Exception e)
+                    {
+                        world.ReportFault(component, "OnPointerDown", e);
+                    }
+                }
+                if (component is Button { Interactable: true } button && pressedButton is null)
+                {
+                    pressedButton = button;
+                    button.IsPressed = true;
+                }
+                if (component is ScrollView scroll && draggedScroll is null)
+                {
+                    draggedScroll = scroll;
+                    scroll.BeginDrag(point);
+                }
+            }
+        }
+    }
+
+    private void Hold()
+    {
+        var point = PointerWorld(world.Input.PointerPosition);
+        if (pressedCollider is not null)
+        {
+            if (pressedCollider.IsDestroyed || !pressedCollider.ActiveInHierarchy)
+            {
+                pressedCollider = null;
+            }
+            else
+            {
+                Call(pressedCollider, Hooks.OnPointerDrag);
+            }
+        }
+        draggedScroll?.Drag(point);
+    }
+
+    private void Release(Vector2 screen)
+    {
+        if (pressedCollider is { IsDestroyed: false, ActiveInHierarchy: true })
+        {
+            Call(pressedCollider, Hooks.OnPointerUp);
+        }
+        pressedCollider = null;
+        draggedScroll?.EndDrag();
+        draggedScroll = null;
+        if (pressedButton is not null)
+        {
+            var button = pressedButton;
+            pressedButton = null;
+            button.IsPressed = false;
+            if (!button.IsDestroyed && button.IsLive && button.Interactable)
+            {
+                var over = HitTester.FindTopmost(world, PointerWorld(screen), out _);
+                if (over is not null && (over == button.GameObject || over.Transform.IsDescendantOf(button.Transform)))
+                {
+                    button.Click();
+                }
+            }
+        }
+    }
+
+    private void Call(GameObject target, Hooks hook)
+    {
+        handlers.Clear();
+        var components = target.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if ((components[i].Hooks & hook) != 0)
+            {
+                handlers.Add(components[i]);
+            }
+        }
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            var component = handlers[i];
+            if (!component.IsLive)
+            {
+                continue;
+            }
+            try
+            {
+                switch (hook)
+                {
+                    case Hooks.OnPointerDown:
+                        component.OnPointerDown();
+                        break;
+                    case Hooks.OnPointerDrag:
+                        component.OnPointerDrag();
+                        break;
+                    case Hooks.OnPointerUp:
+                        component.OnPointerUp();
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                world.ReportFault(component, hook.ToString(), e);
+            }
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace TinyCare.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

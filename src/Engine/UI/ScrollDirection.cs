@@ -1,0 +1,7 @@
+namespace TinyCare.Engine;
+
+public enum ScrollDirection
+{
+    Horizontal,
+    Vertical,
+}

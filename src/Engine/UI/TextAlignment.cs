@@ -1,0 +1,8 @@
+namespace TinyCare.Engine;
+
+public enum TextAlignment
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,466 @@
+namespace TinyCare.Engine;
+
+public sealed partial class World
+{
+    internal void Register(GameObject gameObject)
+    {
+        gameObject.CreationIndex = nextCreationIndex++;
+        gameObject.HomeScene = Scenes.SceneForNewObjects;
+        objects.Add(gameObject);
+    }
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (IsBuilding || !component.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        Wake(component);
+    }
+
+    /// <summary>Runs the scene's dormant objects' Awake and OnEnable, in creation order.</summary>
+    internal void WakeScene(Scene scene)
+    {
+        for (var i = 0; i < objects.Count; i++)
+        {
+            var gameObject = objects[i];
+            if (gameObject.Scene != scene || gameObject.IsDestroyed)
+            {
+                continue;
+            }
+            RecomputeActive(gameObject);
+            if (!gameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = gameObject.ComponentList;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (!components[c].Awoken)
+                {
+                    Wake(components[c]);
+                }
+            }
+        }
+    }
+
+    private static void RecomputeActive(GameObject gameObject)
+    {
+        var parent = gameObject.Transform.Parent;
+        gameObject.ActiveInHierarchyCache = gameObject.ActiveSelf && (parent is null || parent.GameObject.ActiveInHierarchyCache);
+    }
+
+    private void Wake(Component component)
+    {
+        if (!component.Awoken)
+        {
+            component.Awoken = true;
+            if ((component.Hooks & Hooks.Awake) != 0)
+            {
+                try
+                {
+                    component.Awake();
+                }
+                catch (Exception e)
+                {
+                    ReportFault(component, "Awake", e);
+                }
+            }
+        }
+        RefreshLive(component);
+    }
+
+    /// <summary>Brings a component's live state in line with its flags, raising OnEnable / OnDisable.</summary>
+    internal void RefreshLive(Component component)
+    {
+        if (IsBuilding && !component.Live)
+        {
+            return;
+        }
+        var shouldLive = component.Awoken && component.Enabled && !component.IsDestroyed && component.GameObject.ActiveInHierarchy;
+        if (shouldLive == component.Live)
+        {
+            return;
+        }
+        component.Live = shouldLive;
+        if (shouldLive)
+        {
+            if (!component.Started && !component.StartQueued)
+            {
+                component.StartQueued = true;
+                pendingStarts.Add(component);
+            }
+            else if (component.Started)
+            {
+                AddUpdater(component);
+            }
+            if ((component.Hooks & Hooks.OnEnable) != 0)
+            {
+                try
+                {
+                    component.OnEnable();
+                }
+                catch (Exception e)
+                {
+                    ReportFault(component, "OnEnable", e);
+                }
+            }
+        }
+        else
+        {
+            RemoveUpdater(component);
+            if (!component.IsDestroyed && (component.Hooks & Hooks.OnDisable) != 0)
+            {
+                try
+                {
+                    component.OnDisable();
+                }
+                catch (Exception e)
+                {
+                    ReportFault(component, "OnDisable", e);
+                }
+            }
+        }
+    }
+
+    /// <summary>Propagates an active-flag change through the object's subtree.</summary>
+    internal void RefreshActivation(GameObject gameObject)
+    {
+        if (IsBuilding)
+        {
+            RecomputeSubtree(gameObject);
+            return;
+        }
+        var was = gameObject.ActiveInHierarchyCache;
+        RecomputeActive(gameObject);
+        if (was == gameObject.ActiveInHierarchyCache)
+        {
+            return;
+        }
+        if (gameObject.ActiveInHierarchyCache)
+        {
+            ActivateSubtree(gameObject);
+        }
+        else
+        {
+            DeactivateSubtree(gameObject);
+        }
+    }
+
+    private static void RecomputeSubtree(GameObject gameObject)
+    {
+        RecomputeActive(gameObject);
+        foreach (var child in gameObject.Transform.Children)
+        {
+            RecomputeSubtree(child.GameObject);
+        }
+    }
+
+    private void ActivateSubtree(GameObject gameObject)
+    {
+        var components = gameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            Wake(components[i]);
+        }
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveSelf || child.IsDestroyed)
+            {
+                continue;
+            }
+            child.ActiveInHierarchyCache = true;
+            ActivateSubtree(child);
+        }
+    }
+
+    private void DeactivateSubtree(GameObject gameObject)
+    {
+        var components = gameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            Scheduler.StopRoutines(components[i]);
+            RefreshLive(components[i]);
+        }
+        var children = gameObject.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i].GameObject;
+            if (!child.ActiveInHierarchyCache)
+            {
+                continue;
+            }
+            child.ActiveInHierarchyCache = false;
+            DeactivateSubtree(child);
+        }
+    }
+
+    internal void OnReparented(GameObject gameObject) => RefreshActivation(gameObject);
+
+    private void AddUpdater(Component component)
+    {
+        if ((component.Hooks & Hooks.Update) == 0 || component.UpdateSlot >= 0)
+        {
+            return;
+        }
+        component.UpdateSlot = updaters.Count;
+        updaters.Add(component);
+    }
+
+    private void RemoveUpdater(Component component)
+    {
+        if (component.UpdateSlot < 0)
+        {
+            return;
+        }
+        updaters[component.UpdateSlot] = null!;
+        component.UpdateSlot = -1;
+        removedUpdaters++;
+    }
+
+    private void RunStarts()
+    {
+        while (pendingStarts.Count > 0)
+        {
+            startBatch.AddRange(pendingStarts);
+            pendingStarts.Clear();
+            for (var i = 0; i < startBatch.Count; i++)
+            {
+                var component = startBatch[i];
+                component.StartQueued = false;
+                if (!component.Live || component.Started)
+                {
+                    continue;
+                }
+                component.Started = true;
+                if ((component.Hooks & Hooks.Start) != 0)
+                {
+                    try
+                    {
+                        component.Start();
+                    }
+                    catch (Exception e)
+                    {
+                        ReportFault(component, "Start", e);
+                    }
+                }
+                if ((component.Hooks & Hooks.StartTimed) != 0 && component.Live)
+                {
+                    try
+                    {
+                        Scheduler.StartRoutine(component, component.StartTimed());
+                    }
+                    catch (Exception e)
+                    {
+                        ReportFault(component, "StartTimed", e);
+                    }
+                }
+                if (component.Live)
+                {
+                    AddUpdater(component);
+                }
+            }
+            startBatch.Clear();
+        }
+    }
+
+    private void RunUpdates()
+    {
+        var count = updaters.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var component = updaters[i];
+            if (component is null || !component.Live)
+            {
+                continue;
+            }
+            try
+            {
+                component.Update();
+            }
+            catch (Exception e)
+            {
+                ReportFault(component, "Update", e);
+            }
+        }
+        if (removedUpdaters > 0)
+        {
+            CompactUpdaters();
+        }
+    }
+
+    private void CompactUpdaters()
+    {
+        var write = 0;
+        for (var read = 0; read < updaters.Count; read++)
+        {
+            var component = updaters[read];
+            if (component is null)
+            {
+                continue;
+            }
+            component.UpdateSlot = write;
+            updaters[write++] = component;
+        }
+        updaters.RemoveRange(write, updaters.Count - write);
+        removedUpdaters = 0;
+    }
+
+    internal void Destroy(Object? target)
+    {
+        switch (target)
+        {
+            case null:
+                return;
+            case GameObject gameObject when !gameObject.IsDestroyed:
+                MarkSubtreeDestroyed(gameObject);
+                pendingDestroy.Add(gameObject);
+                break;
+            case Component component when !component.IsDestroyed:
+                StopComponent(component);
+                pendingDestroy.Add(component);
+                break;
+        }
+    }
+
+    internal void Destroy(Object? target, float delaySeconds)
+    {
+        if (target is null || target.IsDestroyed)
+        {
+            return;
+        }
+        if (MathUtil.IsBadDuration(delaySeconds))
+        {
+            Log.Warning($"Destroy of {target} with delay {delaySeconds}: not a usable duration, destroying now");
+            delaySeconds = 0;
+        }
+        if (delaySeconds <= 0)
+        {
+            Destroy(target);
+            return;
+        }
+        Scheduler.DestroyLater(target, delaySeconds);
+    }
+
+    private void MarkSubtreeDestroyed(GameObject gameObject)
+    {
+        gameObject.HomeScene = gameObject.Scene;
+        var components = gameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            StopComponent(components[i]);
+        }
+        gameObject.MarkDestroyed();
+        foreach (var child in gameObject.Transform.Children)
+        {
+            if (!child.GameObject.IsDestroyed)
+            {
+                MarkSubtreeDestroyed(child.GameObject);
+            }
+        }
+    }
+
+    private void StopComponent(Component component)
+    {
+        component.WasLiveAtDestroy = component.Live;
+        component.MarkDestroyed();
+        component.Live = false;
+        RemoveUpdater(component);
+        Scheduler.StopRoutines(component);
+        teardown.Add(component);
+    }
+
+    /// <summary>Destroyed objects and components leave the tree; their OnDisable and OnDestroy run.</summary>
+    internal void FlushDestroyed()
+    {
+        if (pendingDestroy.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < teardown.Count; i++)
+        {
+            var component = teardown[i];
+            if (component.WasLiveAtDestroy && (component.Hooks & Hooks.OnDisable) != 0)
+            {
+                try
+                {
+                    component.OnDisable();
+                }
+                catch (Exception e)
+                {
+                    ReportFault(component, "OnDisable", e);
+                }
+            }
+            if (component.Awoken && (component.Hooks & Hooks.OnDestroy) != 0)
+            {
+                try
+                {
+                    component.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    ReportFault(component, "OnDestroy", e);
+                }
+            }
+        }
+        teardown.Clear();
+        var removedObject = false;
+        for (var i = 0; i < pendingDestroy.Count; i++)
+        {
+            switch (pendingDestroy[i])
+            {
+                case GameObject gameObject:
+                    gameObject.Transform.DetachFromParentSilently();
+                    removedObject = true;
+                    break;
+                case Component component when component.GameObject is not null:
+                    component.GameObject.Detach(component);
+                    break;
+            }
+        }
+        pendingDestroy.Clear();
+        if (removedObject)
+        {
+            objects.RemoveAll(static o => o.IsDestroyed);
+        }
+    }
+
+    /// <summary>Destroys every object of <paramref name="scene"/> at once, running their teardown hooks.</summary>
+    internal void DestroySceneObjects(Scene scene)
+    {
+        foreach (var gameObject in objects)
+        {
+            if (!gameObject.IsDestroyed && gameObject.Transform.Parent is null && gameObject.Scene == scene)
+            {
+                Destroy(gameObject);
+            }
+        }
+        FlushDestroyed();
+    }
+
+    internal void BeginBuilding() => building++;
+
+    internal void EndBuilding() => building--;
+
+    /// <summary>Wakes objects made dormant outside a scene build (copies), in creation order.</summary>
+    internal void WakeObjects(List<GameObject> created)
+    {
+        foreach (var gameObject in created)
+        {
+            if (gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var components = gameObject.ComponentList;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (!components[c].Awoken)
+                {
+                    Wake(components[c]);
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,202 @@
+using System.Reflection;
+
+namespace TinyCare.Engine;
+
+/// <summary>
+/// One running game: its clock, scenes, objects and services. The desktop host steps it once per drawn
+/// frame; tests step it with a fixed frame time and drive its input.
+/// </summary>
+public sealed partial class World : IDisposable
+{
+    private static World? current;
+    private readonly List<GameObject> objects = [];
+    private readonly List<Component> updaters = [];
+    private readonly List<Component> pendingStarts = [];
+    private readonly List<Component> startBatch = [];
+    private readonly List<Object> pendingDestroy = [];
+    private readonly List<Component> teardown = [];
+    private long nextCreationIndex;
+    private int removedUpdaters;
+    private int building;
+
+    public World(WorldOptions? options = null)
+    {
+        options ??= new WorldOptions();
+        current = this;
+        StaticState.ResetAll();
+        Logger = new Logger();
+        Memory = new MemoryLogSink();
+        Logger.AddSink(Memory);
+        foreach (var sink in options.LogSinks)
+        {
+            Logger.AddSink(sink);
+        }
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Audio = options.AudioOutput ?? new RecordingAudioOutput();
+        AppHost = options.AppHost ?? new RecordingAppHost();
+        Random = new RandomSource(options.Seed);
+        Screen = new ScreenSize(options.ScreenWidth, options.ScreenHeight);
+        Scheduler = new Scheduler(this);
+        Scenes = new SceneManager(this);
+        Input = new InputState();
+        Pointer = new PointerDispatcher(this);
+        Physics = new ContactSystem();
+        Tweens = new TweenEngine(this);
+        Animators = new AnimatorSystem();
+        Particles = new ParticleSystem(this);
+        Audio.Reset();
+    }
+
+    /// <summary>The world whose frame is running, or the one created last.</summary>
+    public static World Current => current ?? throw new InvalidOperationException("No World exists: create one before making objects.");
+
+    internal static World? CurrentOrNull => current;
+
+    public double Now { get; private set; }
+
+    public float DeltaTime { get; private set; }
+
+    public int FrameCount { get; private set; }
+
+    public Logger Logger { get; }
+
+    /// <summary>Every log line of this world, for tests and diagnostics.</summary>
+    public MemoryLogSink Memory { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public IAudioOutput Audio { get; }
+
+    public IAppHost AppHost { get; }
+
+    public RandomSource Random { get; }
+
+    public ScreenSize Screen { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public SceneManager Scenes { get; }
+
+    public InputState Input { get; }
+
+    internal PointerDispatcher Pointer { get; }
+
+    public ContactSystem Physics { get; }
+
+    public TweenEngine Tweens { get; }
+
+    public AnimatorSystem Animators { get; }
+
+    public ParticleSystem Particles { get; }
+
+    /// <summary>True while a scene builder runs: new objects stay dormant until it returns.</summary>
+    public bool IsBuilding => building > 0;
+
+    /// <summary>Every object not yet removed, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    /// <summary>Runs one frame.</summary>
+    /// <remarks>The order is fixed: time; main-thread queue; input; starts, then updates; due delayed calls, then
+    /// due routines; animators, tweens, particles; trigger contacts; destroyed objects leave and a requested
+    /// scene load happens. The host draws after this returns.</remarks>
+    public void Step(float deltaSeconds)
+    {
+        current = this;
+        AdvanceClock(deltaSeconds);
+        MainThread.Drain(this);
+        Input.BeginFrame();
+        Pointer.Dispatch();
+        RunStarts();
+        RunUpdates();
+        Scheduler.RunDueCalls();
+        Scheduler.RunDueRoutines();
+        Animators.Advance(DeltaTime);
+        Tweens.Advance(DeltaTime);
+        Particles.Advance(DeltaTime);
+        Physics.Step(DeltaTime);
+        FlushDestroyed();
+        Scenes.ApplyPendingLoad();
+    }
+
+    private void AdvanceClock(float deltaSeconds)
+    {
+        if (float.IsNaN(deltaSeconds) || deltaSeconds < 0)
+        {
+            Log.Warning($"Frame time {deltaSeconds} is not usable; the frame runs with 0");
+            deltaSeconds = 0;
+        }
+        DeltaTime = Math.Min(deltaSeconds, 0.1f);
+        Now += DeltaTime;
+        FrameCount++;
+    }
+
+    /// <summary>Raises <c>OnApplicationPause</c> on every live component that has it.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        current = this;
+        var snapshot = objects.ToArray();
+        foreach (var gameObject in snapshot)
+        {
+            foreach (var component in gameObject.ComponentList.ToArray())
+            {
+                if (component.Live && (component.Hooks & Hooks.OnApplicationPause) != 0)
+                {
+                    try
+                    {
+                        component.OnApplicationPause(paused);
+                    }
+                    catch (Exception e)
+                    {
+                        ReportFault(component, "OnApplicationPause", e);
+                    }
+                }
+            }
+        }
+    }
+
+    public GameObject? Find(string name)
+    {
+        foreach (var gameObject in objects)
+        {
+            if (gameObject.ActiveInHierarchy && gameObject.Name == name)
+            {
+                return gameObject;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Logs a fault of a component's hook, delayed call, routine step or callback; the frame goes on.</summary>
+    public void ReportFault(Component? component, string where, Exception error)
+    {
+        if (error is TargetInvocationException { InnerException: { } inner })
+        {
+            error = inner;
+        }
+        var owner = component is null ? "(no component)" : $"{component.GameObject?.Name ?? "?"}/{component.GetType().Name}";
+        Log.Error($"{where} of {owner} threw {error.GetType().Name}: {error.Message}\n{error.StackTrace}");
+    }
+
+    internal void CallSafely(Component component, MethodInfo method)
+    {
+        try
+        {
+            method.Invoke(component, null);
+        }
+        catch (Exception e)
+        {
+            ReportFault(component, method.Name, e);
+        }
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadAll();
+        if (current == this)
+        {
+            current = null;
+        }
+        Logger.Dispose();
+        (Settings as IDisposable)?.Dispose();
+    }
+}
