@@ -1,0 +1,109 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using TinyCare.Engine;
+
+namespace TinyCare.Game.Content;
+
+/// <summary>
+/// The art folder: one SVG per sprite, its viewBox giving its size at 100 px per world unit. Sizes are read
+/// without rasterising, so the game runs headless; the host turns the same files into the atlas.
+/// </summary>
+public sealed partial class SpriteCatalog
+{
+    private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
+
+    public SpriteCatalog(string? directory)
+    {
+        Directory = directory;
+        if (directory is null || !System.IO.Directory.Exists(directory))
+        {
+            Log.Warning($"Art folder '{directory}' not found; every sprite draws as a placeholder");
+            return;
+        }
+        foreach (var file in System.IO.Directory.EnumerateFiles(directory, "*.svg").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            paths[name] = file;
+            if (TryReadSize(file, out var width, out var height))
+            {
+                sprites[name] = new Sprite(name, width, height);
+            }
+            else
+            {
+                Log.Warning($"Sprite '{name}' has no readable viewBox; it draws as a placeholder");
+            }
+        }
+    }
+
+    /// <summary>The folder the catalogue was read from, or null.</summary>
+    public string? Directory { get; }
+
+    public IReadOnlyCollection<string> Names => sprites.Keys;
+
+    public bool Contains(string name) => sprites.ContainsKey(name);
+
+    /// <summary>The SVG file behind a sprite, if there is one.</summary>
+    public string? PathOf(string name) => paths.GetValueOrDefault(name);
+
+    /// <summary>The named sprite; an unknown name gives a 100 × 100 placeholder and one warning.</summary>
+    public Sprite Get(string name)
+    {
+        if (sprites.TryGetValue(name, out var sprite))
+        {
+            return sprite;
+        }
+        if (reportedMissing.Add(name))
+        {
+            Log.Warning($"Sprite '{name}' is missing; a placeholder is drawn");
+        }
+        var placeholder = new Sprite(name, 100, 100);
+        sprites[name] = placeholder;
+        return placeholder;
+    }
+
+    /// <summary>Finds assets/sprites beside the executable or in a parent folder (a source checkout).</summary>
+    public static string? FindDirectory(string? start = null)
+    {
+        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets", "sprites");
+            if (System.IO.Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    private static bool TryReadSize(string file, out float width, out float height)
+    {
+        width = height = 0;
+        string head;
+        try
+        {
+            using var reader = new StreamReader(file);
+            var buffer = new char[2048];
+            var read = reader.ReadBlock(buffer, 0, buffer.Length);
+            head = new string(buffer, 0, read);
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        var match = ViewBox().Match(head);
+        if (!match.Success)
+        {
+            return false;
+        }
+        var parts = match.Groups[1].Value.Split([' ', ',', '\t', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries);
+        return parts.Length == 4
+            && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out width)
+            && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out height)
+            && width > 0 && height > 0;
+    }
+
+    [GeneratedRegex("""viewBox\s*=\s*["']([^"']+)["']""")]
+    private static partial Regex ViewBox();
+}
