@@ -1,0 +1,46 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Game;
+
+/// <summary>
+/// What every drag member shares: the depth of the pointer conversion, the offset between the object and
+/// the finger, and the three listener slots.
+/// </summary>
+public abstract class DragMember : Component
+{
+    /// <summary>Nothing sets it, so the pointer is always turned into a world point at depth 0.</summary>
+    public Vector3 screenPoint;
+
+    /// <summary>Object position minus the pointer's world point, taken at pointer-down.</summary>
+    public Vector3 offset;
+
+    public readonly ListenerSlot ActionDownEvent = new();
+    public readonly ListenerSlot ActionMoveEvent = new();
+    public readonly ListenerSlot ActionUpEvent = new();
+
+    /// <summary>The pointer's screen position at depth <see cref="screenPoint"/>.z, in world space.</summary>
+    protected Vector3 PointerWorldPoint()
+    {
+        var screen = new Vector3(Input.PointerPosition, screenPoint.Z);
+        return Camera.Main is { } camera ? camera.ScreenToWorld(screen) : screen;
+    }
+
+    /// <summary>Where the object goes while carried: under the finger at the pointer-down offset.</summary>
+    protected Vector3 FollowPosition() => PointerWorldPoint() + offset;
+
+    /// <summary>Remembers the offset to the finger from the object's world position.</summary>
+    protected void TakeOffset() => offset = Transform.Position - PointerWorldPoint();
+
+    protected void RememberOldPosition() => GameManager.Instance.is_old_position = Transform.Position;
+
+    protected void ReturnToOldPosition() => Transform.Position = GameManager.Instance.is_old_position;
+
+    protected static void RaiseIfAny(ListenerSlot slot)
+    {
+        if (slot.Count > 0)
+        {
+            slot.Raise();
+        }
+    }
+}
