@@ -6,8 +6,21 @@ namespace TinyCare.Engine;
 /// Particles simulated by the engine with its seeded random source and drawn by the host: authored bursts and
 /// a rate, lifetime, speed, spread, gravity, size and colour over life, a sprite and a sorting order.
 /// </summary>
+/// <remarks>Particles live in world space from their birth at the emitter's position; they are pooled per
+/// emitter, up to <see cref="MaxParticles"/>. Deactivating the emitter's object clears them.</remarks>
 public sealed class ParticleEmitter : Component
 {
+    /// <summary>Live particles an emitter holds at most; births beyond it are dropped with one warning.</summary>
+    public const int MaxParticles = 512;
+
+    private Particle[] particles = [];
+    private int liveCount;
+    private bool emitting;
+    private float emitTime;
+    private float rateCarry;
+    private bool warnedFull;
+    internal int SystemSlot = -1;
+
     public Sprite? Sprite;
 
     public int SortingOrder = 10;
@@ -47,14 +60,153 @@ public sealed class ParticleEmitter : Component
 
     public bool PlayOnAwake;
 
-    public bool IsPlaying { get; internal set; }
+    /// <summary>True while emitting or while particles live.</summary>
+    public bool IsPlaying => emitting || liveCount > 0;
 
-    public void Play() { }
+    /// <summary>True between Play and the end of emission.</summary>
+    public bool IsEmitting => emitting;
 
-    /// <summary>Stops emitting; live particles finish their lives.</summary>
-    public void Stop() { }
+    public int LiveCount => liveCount;
 
-    public int LiveCount => 0;
+    /// <summary>The live particles, oldest first, for drawing; valid until the next frame.</summary>
+    public ReadOnlySpan<Particle> Particles => new(particles, 0, liveCount);
 
     internal Vector3 Origin => Transform.Position;
+
+    protected internal override void Awake()
+    {
+        // A copied emitter starts with no particles of its own.
+        particles = [];
+        liveCount = 0;
+        emitting = false;
+        SystemSlot = -1;
+        warnedFull = false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        World.Current.Particles.Add(this);
+        if (PlayOnAwake)
+        {
+            Play();
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        World.Current.Particles.Remove(this);
+        emitting = false;
+        liveCount = 0;
+    }
+
+    /// <summary>Emits the burst now, then the rate for <see cref="Duration"/> seconds or until stopped.</summary>
+    public void Play()
+    {
+        if (IsDestroyed)
+        {
+            return;
+        }
+        emitTime = 0;
+        rateCarry = 0;
+        Emit(Burst);
+        emitting = Rate > 0;
+    }
+
+    /// <summary>Stops emitting; live particles finish their lives.</summary>
+    public void Stop() => emitting = false;
+
+    /// <summary>Removes every particle and stops emitting.</summary>
+    public void Clear()
+    {
+        emitting = false;
+        liveCount = 0;
+    }
+
+    internal void Simulate(float deltaTime)
+    {
+        if (emitting)
+        {
+            var span = deltaTime;
+            if (Duration > 0 && emitTime + span >= Duration)
+            {
+                span = Math.Max(0, Duration - emitTime);
+                emitting = false;
+            }
+            emitTime += deltaTime;
+            rateCarry += span * Rate;
+            var count = (int)rateCarry;
+            rateCarry -= count;
+            Advance(deltaTime);
+            Emit(count);
+            return;
+        }
+        Advance(deltaTime);
+    }
+
+    private void Advance(float deltaTime)
+    {
+        var write = 0;
+        var fall = Gravity * deltaTime;
+        for (var read = 0; read < liveCount; read++)
+        {
+            ref var p = ref particles[read];
+            p.Age += deltaTime;
+            if (p.Age >= p.Lifetime)
+            {
+                continue;
+            }
+            p.Velocity.Y -= fall;
+            p.Position.X += p.Velocity.X * deltaTime;
+            p.Position.Y += p.Velocity.Y * deltaTime;
+            p.Rotation += p.Spin * deltaTime;
+            var life = p.Age / p.Lifetime;
+            p.Size = StartSize + (EndSize - StartSize) * life;
+            p.Color = Color.Lerp(StartColor, EndColor, life) * p.Tint;
+            if (write != read)
+            {
+                particles[write] = p;
+            }
+            write++;
+        }
+        liveCount = write;
+    }
+
+    private void Emit(int count)
+    {
+        if (count <= 0)
+        {
+            return;
+        }
+        var random = World.Current.Random;
+        var origin = Origin;
+        for (var i = 0; i < count; i++)
+        {
+            if (liveCount >= MaxParticles)
+            {
+                if (!warnedFull)
+                {
+                    warnedFull = true;
+                    Log.Warning($"Particle emitter on '{Name}' is full at {MaxParticles} particles; further births are dropped");
+                }
+                return;
+            }
+            if (liveCount == particles.Length)
+            {
+                Array.Resize(ref particles, Math.Min(MaxParticles, Math.Max(16, particles.Length * 2)));
+            }
+            var angle = (Direction + random.Range(-0.5f, 0.5f) * Spread) * MathUtil.Deg2Rad;
+            var speed = random.Range(SpeedMin, SpeedMax);
+            var lifetime = random.Range(LifetimeMin, LifetimeMax);
+            ref var p = ref particles[liveCount++];
+            p.Position = origin;
+            p.Velocity = new Vector2(MathF.Cos(angle) * speed, MathF.Sin(angle) * speed);
+            p.Spin = random.Range(SpinMin, SpinMax);
+            p.Rotation = random.Range(0f, 360f);
+            p.Age = 0;
+            p.Lifetime = float.IsFinite(lifetime) && lifetime > 0 ? lifetime : 0f;
+            p.Tint = Tints.Count > 0 ? Tints[random.Range(0, Tints.Count)] : Color.White;
+            p.Size = StartSize;
+            p.Color = StartColor * p.Tint;
+        }
+    }
 }

@@ -17,6 +17,10 @@ public readonly struct TweenHandle
         this.version = version;
     }
 
+    internal TweenEngine? Engine => engine;
+
+    internal int Slot => slot;
+
     /// <summary>True while the tween waits out its delay or runs.</summary>
     public bool IsActive => engine is not null && engine.IsActive(slot, version);
 
