@@ -1,11 +1,32 @@
 using TinyCare.Engine;
+using TinyCare.Game.Content.Sound;
 
 namespace TinyCare.Game.Content;
 
 /// <summary>The game's sounds by name; each is synthesised from a recipe, so its length is known headless.</summary>
 public sealed class SoundCatalog
 {
+    /// <summary>The rate every sound is made at, and the rate the clips' lengths are counted in.</summary>
+    public const int SampleRate = 44100;
+
+    private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+
+    public SoundCatalog()
+        : this(SoundRecipes.All)
+    {
+    }
+
+    public SoundCatalog(IEnumerable<SoundRecipe> recipes)
+    {
+        foreach (var recipe in recipes)
+        {
+            this.recipes[recipe.Name] = recipe;
+            clips[recipe.Name] = new AudioClip(recipe.Name, recipe.ClipLength(SampleRate));
+        }
+    }
+
+    public IReadOnlyCollection<SoundRecipe> Recipes => recipes.Values;
 
     /// <summary>The named clip; an unknown name logs a warning and gives a silent clip.</summary>
     public AudioClip Get(string name)
@@ -19,4 +40,7 @@ public sealed class SoundCatalog
         clips[name] = clip;
         return clip;
     }
+
+    /// <summary>The recipe behind a clip, or null for a name that has none (it plays as silence).</summary>
+    public SoundRecipe? RecipeFor(string name) => recipes.GetValueOrDefault(name);
 }
