@@ -11,7 +11,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake;
 
+    [NonSerialized]
     private int voice;
+    [NonSerialized]
     private double endsAt;
 
     /// <summary>True from a play until the clip's length has passed (always, while looping) or it is stopped.</summary>

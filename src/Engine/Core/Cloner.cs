@@ -6,8 +6,10 @@ using System.Reflection;
 namespace TinyCare.Engine;
 
 /// <summary>
-/// Deep copies of object trees. Fields that point into the copied tree are remapped to the copy; lists and
-/// arrays are copied; everything else (sprites, clips, other objects) is shared.
+/// Deep copies of object trees. Fields that point into the copied tree are remapped to the copy, and so are
+/// delegates bound to a component of the tree; lists and arrays are copied; everything else (sprites, clips,
+/// other objects) is shared. Fields marked <see cref="NonSerializedAttribute"/> hold run-time state and keep
+/// the value the copy was constructed with.
 /// </summary>
 internal static class Cloner
 {
@@ -23,12 +25,11 @@ internal static class Cloner
             _ => throw new ArgumentException("Only objects and components can be copied", nameof(template)),
         };
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var copies = new List<GameObject>();
         world.BeginBuilding();
         GameObject rootCopy;
         try
         {
-            rootCopy = CopyTree(rootObject, parent, map, copies);
+            rootCopy = CopyTree(rootObject, parent, map);
             foreach (var (source, copy) in map.ToArray())
             {
                 if (source is Component sourceComponent)
@@ -49,17 +50,12 @@ internal static class Cloner
         {
             world.EndBuilding();
         }
-        if (!world.IsBuilding)
-        {
-            world.WakeObjects(copies);
-        }
         return template is GameObject ? (T)(Object)rootCopy : (T)map[template];
     }
 
-    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<object, object> map, List<GameObject> copies)
+    private static GameObject CopyTree(GameObject source, Transform? parent, Dictionary<object, object> map)
     {
         var copy = new GameObject(source.Name) { Tag = source.Tag };
-        copies.Add(copy);
         map[source] = copy;
         map[source.Transform] = copy.Transform;
         if (parent is not null)
@@ -88,7 +84,7 @@ internal static class Cloner
         {
             if (!child.GameObject.IsDestroyed)
             {
-                CopyTree(child.GameObject, copy.Transform, map, copies);
+                CopyTree(child.GameObject, copy.Transform, map);
             }
         }
         return copy;
@@ -111,6 +107,10 @@ internal static class Cloner
                 return null;
             case GameObject or Transform or Component:
                 return map.TryGetValue(value, out var inside) ? inside : value;
+            case Delegate callback:
+                return RemapDelegate(callback, map);
+            case Array array when array.Rank != 1 || array.GetType().GetElementType()!.IsValueType:
+                return array.Clone();
             case Array array:
                 var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
@@ -130,6 +130,22 @@ internal static class Cloner
         }
     }
 
+    /// <summary>A method bound to a component inside the tree is bound to its copy; any other delegate is shared.</summary>
+    private static Delegate RemapDelegate(Delegate callback, Dictionary<object, object> map)
+    {
+        var calls = callback.GetInvocationList();
+        var changed = false;
+        for (var i = 0; i < calls.Length; i++)
+        {
+            if (calls[i].Target is { } target && map.TryGetValue(target, out var copy))
+            {
+                calls[i] = Delegate.CreateDelegate(calls[i].GetType(), copy, calls[i].Method);
+                changed = true;
+            }
+        }
+        return changed ? Delegate.Combine(calls)! : callback;
+    }
+
     private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
     {
         var fields = new List<FieldInfo>();
@@ -137,7 +153,7 @@ internal static class Cloner
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (!field.IsInitOnly || field.FieldType.IsGenericType)
+                if (!field.IsDefined(typeof(NonSerializedAttribute), inherit: false) && (!field.IsInitOnly || field.FieldType.IsGenericType))
                 {
                     fields.Add(field);
                 }

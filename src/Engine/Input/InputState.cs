@@ -3,17 +3,21 @@ using System.Numerics;
 namespace TinyCare.Engine;
 
 /// <summary>
-/// Pointer and key state. The host (or a test) writes the raw state at any time; each frame samples it once,
-/// so a press and its release within one frame are both seen.
+/// Pointer and key state. The host (or a test) writes the raw state at any time; each frame samples it once.
+/// Presses and releases that come faster than frames are queued and seen one per frame, so a press and its
+/// release within one frame are both seen (a click), and so is a quick release and press again.
 /// </summary>
 public sealed class InputState
 {
+    private const int QueueCapacity = 8;
+
+    private readonly Vector2[] queuedPositions = new Vector2[QueueCapacity];
+    private readonly bool[] queuedHeld = new bool[QueueCapacity];
+    private int queueStart;
+    private int queueCount;
     private bool rawHeld;
-    private bool rawPressedSinceSample;
-    private bool rawReleasedSinceSample;
     private bool rawBack;
     private Vector2 rawPosition;
-    private bool deferredRelease;
 
     /// <summary>Pointer position in viewport pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -31,13 +35,9 @@ public sealed class InputState
     public void SetPointer(Vector2 position, bool held)
     {
         rawPosition = position;
-        if (held && !rawHeld)
+        if (held != rawHeld)
         {
-            rawPressedSinceSample = true;
-        }
-        if (!held && rawHeld)
-        {
-            rawReleasedSinceSample = true;
+            Enqueue(position, held);
         }
         rawHeld = held;
     }
@@ -46,32 +46,40 @@ public sealed class InputState
 
     public void PressBack() => rawBack = true;
 
+    private void Enqueue(Vector2 position, bool held)
+    {
+        if (queueCount == QueueCapacity)
+        {
+            // Far more changes than frames: the oldest press and release pair goes, the order stays.
+            queueStart = (queueStart + 2) % QueueCapacity;
+            queueCount -= 2;
+        }
+        var at = (queueStart + queueCount) % QueueCapacity;
+        queuedPositions[at] = position;
+        queuedHeld[at] = held;
+        queueCount++;
+    }
+
     internal void BeginFrame()
     {
-        PointerPosition = rawPosition;
-        if (deferredRelease)
+        PointerPressedThisFrame = false;
+        PointerReleasedThisFrame = false;
+        if (queueCount > 0)
         {
-            // The second half of a click that came and went between two frames.
-            deferredRelease = false;
-            PointerPressedThisFrame = false;
-            PointerReleasedThisFrame = true;
-            PointerHeld = false;
-        }
-        else if (rawPressedSinceSample && !rawHeld)
-        {
-            PointerPressedThisFrame = true;
-            PointerReleasedThisFrame = false;
-            PointerHeld = true;
-            deferredRelease = true;
+            var held = queuedHeld[queueStart];
+            var position = queuedPositions[queueStart];
+            queueStart = (queueStart + 1) % QueueCapacity;
+            queueCount--;
+            PointerPressedThisFrame = held && !PointerHeld;
+            PointerReleasedThisFrame = !held && PointerHeld;
+            PointerHeld = held;
+            // While more changes wait, the pointer stays where this one happened.
+            PointerPosition = queueCount > 0 ? position : rawPosition;
         }
         else
         {
-            PointerPressedThisFrame = rawPressedSinceSample && !PointerHeld;
-            PointerReleasedThisFrame = rawReleasedSinceSample && !rawHeld && PointerHeld;
-            PointerHeld = rawHeld;
+            PointerPosition = rawPosition;
         }
-        rawPressedSinceSample = false;
-        rawReleasedSinceSample = false;
         BackPressedThisFrame = rawBack;
         rawBack = false;
     }

@@ -9,6 +9,8 @@ public sealed class BoxCollider2D : Collider2D
 
     public Vector2 Offset;
 
+    internal override Vector4 ShapeStamp => new(Size.X, Size.Y, Offset.X, Offset.Y);
+
     public override OrientedBox WorldBox()
     {
         var m = Transform.LocalToWorld;

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace TinyCare.Engine;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace TinyCare.Engine;
 /// </summary>
 public abstract class Collider2D : Component
 {
+    /// <summary>Slot in the contact pass while registered, else -1. Never copied with the component.</summary>
+    [NonSerialized]
     internal int ContactId = -1;
 
     protected internal override void OnEnable() => World.Current.Physics.Add(this);
@@ -15,4 +19,7 @@ public abstract class Collider2D : Component
 
     /// <summary>The world-space oriented box of the shape.</summary>
     public abstract OrientedBox WorldBox();
+
+    /// <summary>The authored shape values; when they change the box is computed again.</summary>
+    internal abstract Vector4 ShapeStamp { get; }
 }

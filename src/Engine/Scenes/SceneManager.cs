@@ -119,7 +119,6 @@ public sealed class SceneManager
         {
             world.EndBuilding();
         }
-        world.WakeScene(scene);
     }
 
     private void Unload(Scene scene)

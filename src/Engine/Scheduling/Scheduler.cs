@@ -7,6 +7,7 @@ public sealed class Scheduler
 {
     private readonly World world;
     private readonly List<DelayedCall> calls = [];
+    private readonly List<DelayedCall> batch = [];
     private readonly List<Routine> routines = [];
     private long sequence;
 
@@ -62,14 +63,29 @@ public sealed class Scheduler
         }
     }
 
+    /// <summary>Runs the calls that are due, in due order, then request order.</summary>
+    /// <remarks>The due calls are taken out first: a call requested while they run waits for a later frame,
+    /// so a method that keeps invoking itself with no delay cannot hold up the frame.</remarks>
     internal void RunDueCalls()
     {
         var now = world.Now + 1e-9;
-        var ran = 0;
-        // Calls requested while running get a later sequence; those due now still run this frame.
-        while (ran < calls.Count && calls[ran].DueTime <= now)
+        var due = 0;
+        while (due < calls.Count && calls[due].DueTime <= now)
         {
-            var call = calls[ran++];
+            due++;
+        }
+        if (due == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < due; i++)
+        {
+            batch.Add(calls[i]);
+        }
+        calls.RemoveRange(0, due);
+        for (var i = 0; i < batch.Count; i++)
+        {
+            var call = batch[i];
             if (!call.IsPending)
             {
                 continue;
@@ -82,10 +98,7 @@ public sealed class Scheduler
             }
             world.CallSafely(call.Owner!, call.Method!);
         }
-        if (ran > 0)
-        {
-            calls.RemoveRange(0, ran);
-        }
+        batch.Clear();
     }
 
     internal Routine StartRoutine(Component owner, IEnumerator? body)

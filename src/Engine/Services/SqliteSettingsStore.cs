@@ -20,13 +20,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             connection = Open(path);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (IsDamaged(e))
         {
             var aside = $"{path}.corrupt-{DateTimeOffset.UtcNow:yyyyMMddHHmmss}";
-            Log.Error($"Settings file '{System.IO.Path.GetFileName(path)}' cannot be read ({e.SqliteErrorCode}: {e.Message}); moved aside to '{System.IO.Path.GetFileName(aside)}' and starting fresh");
+            Log.Error($"Settings file '{System.IO.Path.GetFileName(path)}' is damaged ({e.SqliteErrorCode}: {e.Message}); moved aside to '{System.IO.Path.GetFileName(aside)}' and starting fresh");
             try
             {
-                SqliteConnection.ClearAllPools();
                 MoveAside(path, aside);
                 connection = Open(path);
             }
@@ -36,9 +35,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 connection = null;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
         {
-            Log.Error($"Settings file cannot be opened ({e.Message}); this run keeps them in memory only");
+            // Locked, read-only or unreachable: the file may be fine, so it is left where it is.
+            Log.Error($"Settings file '{path}' cannot be opened ({e.Message}); this run keeps them in memory only");
         }
         if (connection is not null)
         {
@@ -91,7 +91,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             var verdict = check.ExecuteScalar() as string;
             if (!string.Equals(verdict, "ok", StringComparison.OrdinalIgnoreCase))
             {
-                throw new SqliteException($"integrity check says '{verdict}'", 11);
+                throw new SqliteException($"integrity check says '{verdict}'", SqliteCorrupt);
             }
             using var read = opened.CreateCommand();
             read.CommandText = "SELECT key, value FROM settings;";
@@ -109,6 +109,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             throw;
         }
     }
+
+    /// <summary>Only a file that is not a database, or a damaged one, is moved aside; other failures leave it alone.</summary>
+    private static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+
+    private const int SqliteCorrupt = 11;
+    private const int SqliteNotADatabase = 26;
 
     private static void Execute(SqliteConnection connection, string sql)
     {

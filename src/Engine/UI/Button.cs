@@ -11,6 +11,7 @@ public sealed class Button : Component
     public bool Interactable = true;
 
     /// <summary>True while a press that began on this button is held (the host draws it pressed).</summary>
+    [field: NonSerialized]
     public bool IsPressed { get; internal set; }
 
     public IReadOnlyList<Action> OnClick => listeners;

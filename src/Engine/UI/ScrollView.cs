@@ -23,14 +23,20 @@ public sealed class ScrollView : Component
 
     public bool Inertia = true;
 
+    [NonSerialized]
     private float restPosition;
+    [NonSerialized]
     private float offset;
+    [NonSerialized]
     private Vector3 lastPointer;
+    [NonSerialized]
     private float lastDragTime;
 
     /// <summary>Coasting speed along the axis, in content units per second.</summary>
+    [field: NonSerialized]
     public float Velocity { get; private set; }
 
+    [field: NonSerialized]
     public bool IsDragging { get; private set; }
 
     /// <summary>How far the content has been scrolled from where it was authored, 0 at the start.</summary>

@@ -18,13 +18,19 @@ public sealed partial class World
         Wake(component);
     }
 
-    /// <summary>Runs the scene's dormant objects' Awake and OnEnable, in creation order.</summary>
-    internal void WakeScene(Scene scene)
+    /// <summary>Runs Awake and OnEnable for the objects made while dormant, in creation order.</summary>
+    private void WakeCreatedSince(long firstCreationIndex)
     {
-        for (var i = 0; i < objects.Count; i++)
+        var start = objects.Count;
+        while (start > 0 && objects[start - 1].CreationIndex >= firstCreationIndex)
+        {
+            start--;
+        }
+        // Objects made by an Awake below are already awake; the count is read each time on purpose.
+        for (var i = start; i < objects.Count; i++)
         {
             var gameObject = objects[i];
-            if (gameObject.Scene != scene || gameObject.IsDestroyed)
+            if (gameObject.IsDestroyed)
             {
                 continue;
             }
@@ -197,7 +203,11 @@ public sealed partial class World
         }
     }
 
-    internal void OnReparented(GameObject gameObject) => RefreshActivation(gameObject);
+    internal void OnReparented(GameObject gameObject)
+    {
+        Physics.BodiesChanged();
+        RefreshActivation(gameObject);
+    }
 
     private void AddUpdater(Component component)
     {
@@ -364,6 +374,14 @@ public sealed partial class World
 
     private void StopComponent(Component component)
     {
+        if (component.DestroyedSelf)
+        {
+            return;
+        }
+        if (component is Rigidbody2D)
+        {
+            Physics.BodiesChanged();
+        }
         component.WasLiveAtDestroy = component.Live;
         component.MarkDestroyed();
         component.Live = false;
@@ -440,27 +458,21 @@ public sealed partial class World
         FlushDestroyed();
     }
 
-    internal void BeginBuilding() => building++;
-
-    internal void EndBuilding() => building--;
-
-    /// <summary>Wakes objects made dormant outside a scene build (copies), in creation order.</summary>
-    internal void WakeObjects(List<GameObject> created)
+    /// <summary>Starts a dormant stretch (a scene build, a copy): new objects wait for its end to wake.</summary>
+    internal void BeginBuilding()
     {
-        foreach (var gameObject in created)
+        if (building++ == 0)
         {
-            if (gameObject.IsDestroyed || !gameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            var components = gameObject.ComponentList;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (!components[c].Awoken)
-                {
-                    Wake(components[c]);
-                }
-            }
+            buildStartIndex = nextCreationIndex;
+        }
+    }
+
+    /// <summary>Ends a dormant stretch; when the outermost ends, everything made during it wakes.</summary>
+    internal void EndBuilding()
+    {
+        if (--building == 0)
+        {
+            WakeCreatedSince(buildStartIndex);
         }
     }
 }

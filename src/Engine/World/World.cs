@@ -16,6 +16,7 @@ public sealed partial class World : IDisposable
     private readonly List<Object> pendingDestroy = [];
     private readonly List<Component> teardown = [];
     private long nextCreationIndex;
+    private long buildStartIndex;
     private int removedUpdaters;
     private int building;
 
