@@ -1,0 +1,35 @@
+using TinyCare.Engine;
+
+namespace TinyCare.Game;
+
+/// <summary>An in-scene loading overlay: its bar fills in about 3.3 s, then the overlay hides itself.</summary>
+public sealed class forLoading : Component
+{
+    public Image? fillBar;
+
+    protected override void Start()
+    {
+        // The activity selection is entered straight from the menu, so it asks for no ad.
+        if (Scenes.Active.BuildIndex != 2)
+        {
+            AdsManager.instance?.ShowInterstitial();
+        }
+    }
+
+    protected override void Update()
+    {
+        if (fillBar is null)
+        {
+            GameObject.SetActive(false);
+            return;
+        }
+        if (fillBar.FillAmount <= 1f)
+        {
+            fillBar.FillAmount += Time.DeltaTime * 0.3f;
+        }
+        if (fillBar.FillAmount == 1f)
+        {
+            GameObject.SetActive(false);
+        }
+    }
+}
