@@ -7,7 +7,11 @@ namespace TinyCare.Game.SceneBuilders;
 public static class GameSetup
 {
     /// <summary>The build list, index 0 first.</summary>
-    public static IReadOnlyList<SceneDefinition> BuildList(GameContent content) => [];
+    public static IReadOnlyList<SceneDefinition> BuildList(GameContent content) =>
+    [
+        new(PuzzleSelectionScene.Name, PuzzleSelectionScene.Build),
+        new(PuzzleGameScene.Name, PuzzleGameScene.Build),
+    ];
 
     public static void Install(World world, GameContent content)
     {

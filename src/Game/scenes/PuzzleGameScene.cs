@@ -1,0 +1,194 @@
+using System.Numerics;
+using TinyCare.Engine;
+using TinyCare.Game.Content;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>
+/// "6_Puzzle_Game": every board, of which the chosen one is shown. A board is a framed grid of slots on the
+/// left and its shuffled pieces in a list on the right; the child drags each piece onto its slot.
+/// </summary>
+public static class PuzzleGameScene
+{
+    public const string Name = "6_Puzzle_Game";
+
+    /// <summary>Canvas units per picture pixel on the board: the 600 px picture fills the frame's 750 inner area.</summary>
+    private const float BoardScale = 1.25f;
+
+    /// <summary>Canvas units per picture pixel in the piece list: the smallest piece is 150 × 225.</summary>
+    private const float ListScale = 0.75f;
+
+    private const float FrameSize = 850f;
+    private const float PictureArea = PuzzleCuts.PictureSize * BoardScale;
+    private const float SecondsBeforePictureIsTouchable = 1.5f;
+
+    private static readonly Vector3 BoardCentre = new(-225, -20, 0);
+    private static readonly Vector3 ListCentre = new(490, -20, 0);
+    private static readonly Vector2 ListSize = new(520, 1000);
+    private const float ListColumnOffset = 128f;
+    private const float ListRowPitch = 290f;
+
+    /// <summary>Where the chosen child watches the board from, in world units.</summary>
+    private static readonly Vector3 CharacterSpot = new(-7.45f, -2.75f, 0);
+
+    public static void Build(SceneBuilder b)
+    {
+        Prefabs.Camera(b);
+        PuzzleScenery.WorldBackdrop(b, "bg_puzzle_game");
+        Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f);
+        var canvas = Prefabs.Canvas(b);
+
+        var controllerObject = b.Create("PlayingMain_Controller");
+        var controller = controllerObject.AddComponent<PlayingMain_Controller>();
+        var pieces = new List<Seleted_Item>();
+        for (var board = 1; board <= PuzzleCuts.Boards; board++)
+        {
+            BuildBoard(b, canvas, board, controller, pieces);
+        }
+
+        // Carried pieces move under this object, drawn above every board and list.
+        var carry = b.Create("CarriedPieces", canvas);
+        foreach (var piece in pieces)
+        {
+            piece.canvas = carry;
+        }
+
+        controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
+        var boardWorld = BoardCentre * Canvas.UnitScale();
+        controller.particle1 = Prefabs.Confetti(b, "Completion confetti", boardWorld + new Vector3(0, -2, 0));
+        controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", boardWorld, burst: 40);
+        controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
+        Prefabs.PraisePlayer(b, boardWorld);
+
+        Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+        Prefabs.NextButton(b, canvas, new Vector2(830, 410), PuzzleSelectionScene.Name);
+        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
+        Prefabs.LoadingOverlay(b, "bg_puzzle_game");
+    }
+
+    private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces)
+    {
+        var sprites = GameContent.Current.Sprites;
+        var picture = sprites.Get(PuzzleCuts.PictureName(board));
+        var cuts = PuzzleCuts.For(board);
+
+        controller.playing_Item.Add(BuildFinishedPicture(b, canvas, board, picture));
+        controller.timeSave.Add(SecondsBeforePictureIsTouchable);
+
+        var grid = b.Create($"Grid{board}", canvas);
+        var slots = b.Create("Slots", grid, BoardCentre);
+        var ghost = AddImage(b, "Ghost", slots, picture, new Vector2(PictureArea));
+        ghost.Color = Color.White.WithAlpha(0.22f);
+        var slotSprite = sprites.Get("slot");
+        for (var k = 0; k < cuts.Count; k++)
+        {
+            var cut = cuts[k];
+            var slot = AddImage(b, $"Slot{k + 1}", slots, slotSprite, new Vector2(cut.Width, cut.Height) * BoardScale,
+                OnBoard(cut));
+            slot.GameObject.Tag = PuzzleCuts.TagOf(k);
+            slot.GameObject.AddComponent<BoxCollider2D>().Size = slot.Size * 0.9f;
+        }
+        controller.playing_Grid.Add(grid);
+        controller.playing_GridContent.Add(slots);
+
+        var list = b.Create("PieceList", grid, ListCentre);
+        AddImage(list, sprites.Get("list_panel"), ListSize, raycast: true);
+        var scroll = list.AddComponent<ScrollView>();
+        var listContent = b.Create("Content", list);
+        scroll.Content = listContent.Transform;
+        scroll.Direction = ScrollDirection.Vertical;
+        scroll.ViewportSize = ListSize;
+        var rows = (cuts.Count + 1) / 2;
+        scroll.ContentLength = rows * ListRowPitch;
+        var wiggle = listContent.AddComponent<Animator>();
+        wiggle.Controller = PuzzleAnimations.ListWiggle();
+        wiggle.Enabled = false;
+
+        var order = Shuffled(cuts.Count);
+        for (var k = 0; k < cuts.Count; k++)
+        {
+            var cut = cuts[k];
+            var spot = order[k];
+            var row = spot / 2;
+            var column = spot % 2;
+            var inLastOddRow = cuts.Count % 2 == 1 && spot == cuts.Count - 1;
+            var x = inLastOddRow ? 0f : (column == 0 ? -ListColumnOffset : ListColumnOffset);
+            var y = ((rows - 1) / 2f - row) * ListRowPitch;
+            var pieceSprite = picture.Cut($"{picture.Name}_piece{k + 1}", cut);
+            var image = AddImage(b, $"Piece{board}_{k + 1}", listContent, pieceSprite,
+                new Vector2(cut.Width, cut.Height) * ListScale, new Vector3(x, y, 0));
+            var piece = image.GameObject;
+            piece.Tag = PuzzleCuts.TagOf(k);
+            piece.AddComponent<BoxCollider2D>().Size = image.Size * 0.85f;
+            piece.AddComponent<Rigidbody2D>();
+            var item = piece.AddComponent<Seleted_Item>();
+            item.scrollView = scroll;
+            item.content = listContent;
+            item.id = k + 1;
+            item.sprite = pieceSprite;
+            pieces.Add(item);
+        }
+        grid.SetActive(false);
+    }
+
+    /// <summary>The framed picture, whose art appears when its animation plays at completion.</summary>
+    private static GameObject BuildFinishedPicture(SceneBuilder b, GameObject canvas, int board, Sprite picture)
+    {
+        var sprites = GameContent.Current.Sprites;
+        var frame = AddImage(b, $"Picture{board}", canvas, sprites.Get("board_frame"), new Vector2(FrameSize), BoardCentre);
+        var art = AddImage(b, "art", frame.GameObject, picture, new Vector2(PictureArea));
+        art.GameObject.SetActive(false);
+        var item = frame.GameObject;
+        var box = item.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(FrameSize);
+        box.Enabled = false;
+        var animator = item.AddComponent<Animator>();
+        animator.Controller = PuzzleAnimations.PictureComesAlive();
+        animator.Enabled = false;
+        item.AddComponent<Animation_Controller>().timeSave = SecondsBeforePictureIsTouchable;
+        item.SetActive(false);
+        return item;
+    }
+
+    /// <summary>A big pulsing next button over the empty list area; its click starts the level-complete sequence.</summary>
+    private static GameObject BuildLevelComlete(SceneBuilder b, GameObject canvas, GameObject controllerObject)
+    {
+        var sprites = GameContent.Current.Sprites;
+        var image = AddImage(b, "levelComlete", canvas, sprites.Get("btn_next"), new Vector2(300), ListCentre, raycast: true);
+        var shown = image.GameObject;
+        var button = shown.AddComponent<Button>();
+        button.AddListener(Prefabs.Audio(b, "Tap sound", "pop", shown.Transform).Play);
+        button.AddListener(() => controllerObject.SendMessage(nameof(PlayingMain_Controller.OnCheckLevelCOmplete)));
+        shown.AddComponent<Animator>().Controller = PuzzleAnimations.Pulse();
+        shown.SetActive(false);
+        return shown;
+    }
+
+    private static Vector3 OnBoard(RectF cut) => new(
+        (cut.X + cut.Width / 2f - PuzzleCuts.PictureSize / 2f) * BoardScale,
+        (PuzzleCuts.PictureSize / 2f - (cut.Y + cut.Height / 2f)) * BoardScale,
+        0);
+
+    private static int[] Shuffled(int count)
+    {
+        var order = Enumerable.Range(0, count).ToArray();
+        for (var i = count - 1; i > 0; i--)
+        {
+            var j = Rand.Range(0, i + 1);
+            (order[i], order[j]) = (order[j], order[i]);
+        }
+        return order;
+    }
+
+    private static Image AddImage(SceneBuilder b, string name, GameObject parent, Sprite sprite, Vector2 size, Vector3? at = null, bool raycast = false) =>
+        AddImage(b.Create(name, parent, at), sprite, size, raycast);
+
+    private static Image AddImage(GameObject target, Sprite sprite, Vector2 size, bool raycast = false)
+    {
+        var image = target.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Size = size;
+        image.RaycastTarget = raycast;
+        return image;
+    }
+}

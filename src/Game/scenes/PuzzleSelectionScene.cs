@@ -1,0 +1,70 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>
+/// "4_Puzzle_Selection": the ten boards as framed thumbnails in a horizontal list that slides in from the
+/// right; a tap on one opens it at once.
+/// </summary>
+public static class PuzzleSelectionScene
+{
+    public const string Name = "4_Puzzle_Selection";
+
+    private const float Thumbnail = 380f;
+    private const float ThumbnailPitch = 440f;
+    private static readonly Vector2 Viewport = new(1640, 560);
+
+    /// <summary>Where the list sits on the canvas, right of the waving child.</summary>
+    private static readonly Vector3 ListCentre = new(110, -60, 0);
+
+    private static readonly Vector3 CharacterSpot = new(-7.55f, -2.55f, 0);
+
+    public static void Build(SceneBuilder b)
+    {
+        Prefabs.Camera(b);
+        PuzzleScenery.WorldBackdrop(b, "bg_puzzle_select");
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.62f).GameObject;
+        IdleMotion.Add(child, sway: 5f, halfPeriod: 0.7f);
+        var canvas = Prefabs.Canvas(b);
+
+        var selection = b.Create("Selected_Playing").AddComponent<Selected_Playing>();
+        var list = b.Create("Board list", canvas, ListCentre);
+        var scroll = list.AddComponent<ScrollView>();
+        scroll.Direction = ScrollDirection.Horizontal;
+        scroll.ViewportSize = Viewport;
+        scroll.ContentLength = PuzzleCuts.Boards * ThumbnailPitch;
+        var drag = list.AddComponent<Image>();
+        drag.Size = Viewport;
+        drag.Color = Color.Clear;
+
+        // The content rests at local x 5760 once the selection's slide has run, so its holder sits at -5760.
+        var holder = b.Create("Board list holder", list, new Vector3(-PuzzleAnimations.ListRestX, 0, 0));
+        scroll.Content = holder.Transform;
+        var content = b.Create("Content", holder, new Vector3(PuzzleAnimations.ListRestX, 0, 0));
+        var intro = content.AddComponent<Animator>();
+        intro.Controller = PuzzleAnimations.ListIntro();
+        selection.content = intro;
+
+        var firstX = -Viewport.X / 2f + ThumbnailPitch / 2f;
+        for (var board = 1; board <= PuzzleCuts.Boards; board++)
+        {
+            var number = board;
+            var at = new Vector2(firstX + (board - 1) * ThumbnailPitch, 0);
+            var button = Prefabs.ImageButton(b, content, $"Board {board}", "board_frame", at,
+                () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail), sound: "pop");
+            Prefabs.Image(b, button.GameObject, "Picture", PuzzleCuts.PictureName(board), Vector2.Zero, new Vector2(Thumbnail * 600f / 680f))
+                .RaycastTarget = false;
+            if (board == 1)
+            {
+                var indicator = Prefabs.Image(b, button.GameObject, "indicator", "indicator", new Vector2(0, Thumbnail / 2f + 95f));
+                indicator.RaycastTarget = false;
+                indicator.GameObject.AddComponent<Animator>().Controller = PuzzleAnimations.Bob(indicator.Transform.LocalPosition.Y, -30f);
+                selection.indicator = indicator.GameObject;
+            }
+        }
+
+        selection.unlockbutton = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(800, 380)).GameObject;
+        Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+    }
+}
