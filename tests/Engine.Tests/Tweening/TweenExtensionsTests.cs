@@ -1,0 +1,287 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Engine.Tests.Tweening;
+
+[Collection("World")]
+public sealed class TweenExtensionsTests : IDisposable
+{
+    private readonly World world = new();
+    private readonly Transform target = new GameObject("target").Transform;
+    private int completions;
+
+    public void Dispose() => world.Dispose();
+
+    private void Completed() => completions++;
+
+    private float X => target.LocalPosition.X;
+
+    [Fact]
+    public void DefaultEasingIsOutQuad()
+    {
+        target.TweenLocalMoveX(10, 1);
+        world.RunFor(0.5f);
+        Assert.Equal(7.5f, X, 3);
+    }
+
+    [Fact]
+    public void TweenStartsCountingTheFrameAfterItIsCreatedAndCompletesOnce()
+    {
+        world.Step();
+        target.TweenLocalMoveX(10, 0.5f).SetEase(Ease.Linear).OnComplete(Completed);
+        world.Step();
+        Assert.Equal(10f / 30f, X, 4);
+        world.RunFor(0.5f);
+        Assert.Equal(10f, X);
+        Assert.Equal(1, completions);
+        world.RunFor(0.5f);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void PingPongGoesThereAndBackForEver()
+    {
+        var handle = target.TweenLocalMoveX(10, 1).SetEase(Ease.Linear).SetLoops(-1, LoopMode.PingPong);
+        float[] expected = [5, 10, 5, 0, 5, 10];
+        foreach (var value in expected)
+        {
+            world.RunFor(0.5f);
+            Assert.Equal(value, X, 3);
+        }
+        world.RunFor(20);
+        Assert.True(handle.IsActive);
+    }
+
+    [Fact]
+    public void PingPongWithACountRunsThatManyPasses()
+    {
+        target.TweenLocalMoveX(10, 1).SetEase(Ease.Linear).SetLoops(3, LoopMode.PingPong).OnComplete(Completed);
+        world.RunFor(1.5f);
+        Assert.Equal(5, X, 3);
+        world.RunFor(1.6f);
+        Assert.Equal(10f, X);
+        Assert.Equal(1, completions);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void ToAndFroGoesThereAndBackOnceAndEndsWhereItStarted()
+    {
+        target.LocalPosition = new Vector3(2, 0, 0);
+        target.TweenLocalMoveX(10, 1).SetEase(Ease.Linear).SetLoops(-1, LoopMode.ToAndFro).OnComplete(Completed);
+        world.RunFor(1);
+        Assert.Equal(10, X, 3);
+        world.RunFor(0.5f);
+        Assert.Equal(6, X, 3);
+        world.RunFor(0.6f);
+        Assert.Equal(2f, X);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void LoopRestartsFromTheStartForItsCount()
+    {
+        target.TweenLocalMoveX(10, 1).SetEase(Ease.Linear).SetLoops(2, LoopMode.Loop).OnComplete(Completed);
+        world.RunFor(1.5f);
+        Assert.Equal(5, X, 3);
+        Assert.Equal(0, completions);
+        world.RunFor(0.6f);
+        Assert.Equal(10f, X);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void DelayHoldsTheTweenAndItsStartIsReadWhenTheDelayEnds()
+    {
+        target.TweenLocalMoveX(10, 1).SetEase(Ease.Linear).SetDelay(0.5f);
+        world.RunFor(0.25f);
+        target.LocalPosition = new Vector3(4, 0, 0);
+        world.RunFor(0.25f);
+        Assert.Equal(4, X, 3);
+        world.RunFor(0.5f);
+        Assert.Equal(7, X, 2);
+    }
+
+    [Fact]
+    public void KillAllStopsWhereTweensAreWithoutCompletingThem()
+    {
+        target.TweenLocalMoveX(10, 1).SetEase(Ease.Linear).OnComplete(Completed);
+        target.TweenScale(3, 1).OnComplete(Completed);
+        world.RunFor(0.5f);
+        Tweens.KillAll();
+        world.RunFor(1);
+        Assert.Equal(5, X, 3);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void ResetDropsThePoolAndOldHandlesAndTheServiceStartsAfresh()
+    {
+        world.Tweens.Reserve(1000);
+        var old = target.TweenLocalMoveX(10, 1);
+        Tweens.Reset();
+        Assert.False(old.IsActive);
+        Assert.True(world.Tweens.Capacity < 1000);
+        old.OnComplete(Completed);
+        target.TweenLocalMoveY(3, 0.5f).OnComplete(Completed);
+        world.RunFor(1);
+        Assert.Equal(new Vector3(0, 3, 0), target.LocalPosition);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void TweenOfADestroyedTargetEndsSilently()
+    {
+        var handle = target.TweenLocalMoveX(10, 1).OnComplete(Completed);
+        world.RunFor(0.2f);
+        Object.Destroy(target.GameObject);
+        Assert.False(handle.IsActive);
+        world.RunFor(1);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+        Assert.DoesNotContain(world.LogLines, l => l.Level >= LogLevel.Warning);
+        Assert.False(target.TweenScale(2, 1).IsActive);
+    }
+
+    [Fact]
+    public void StaleHandleDoesNothingToTheTweenThatReusedItsSlot()
+    {
+        var stale = target.TweenLocalMoveX(10, 0.1f);
+        world.RunFor(0.2f);
+        var fresh = target.TweenLocalMoveY(5, 1).SetEase(Ease.Linear);
+        stale.SetEase(Ease.InQuad).SetDelay(3).SetLoops(-1, LoopMode.Loop).OnComplete(Completed).Kill();
+        Assert.False(stale.IsActive);
+        Assert.True(fresh.IsActive);
+        world.RunFor(1.1f);
+        Assert.Equal(new Vector3(10, 5, 0), target.LocalPosition);
+        Assert.Equal(0, completions);
+        default(TweenHandle).Kill();
+    }
+
+    [Fact]
+    public void TheTweenStartedLaterWinsItsPropertyWhileEachKeepsItsOwnTime()
+    {
+        target.TweenLocalMoveX(10, 2).SetEase(Ease.Linear);
+        world.RunFor(0.5f);
+        target.TweenLocalMoveX(-10, 1).SetEase(Ease.Linear);
+        world.RunFor(0.5f);
+        Assert.True(X < 0, $"x is {X}: the first tween alone would be at 5");
+        world.RunFor(0.5f);
+        Assert.Equal(-10f, X, 3);
+        world.RunFor(0.1f);
+        // The later tween has ended; the first one is still on its own clock (1.6 s of 2).
+        Assert.Equal(8f, X, 3);
+    }
+
+    [Fact]
+    public void TweensOfDifferentAxesCombine()
+    {
+        target.TweenLocalMoveX(4, 1);
+        target.TweenLocalMoveY(-2, 0.5f);
+        target.TweenScaleX(3, 1);
+        target.TweenScaleY(0.5f, 1);
+        world.RunFor(1.1f);
+        Assert.Equal(new Vector3(4, -2, 0), target.LocalPosition);
+        Assert.Equal(new Vector3(3, 0.5f, 1), target.LocalScale);
+    }
+
+    [Fact]
+    public void UniformScaleSetsAllThreeAxes()
+    {
+        target.TweenScale(2, 0.5f);
+        world.RunFor(0.6f);
+        Assert.Equal(new Vector3(2, 2, 2), target.LocalScale);
+    }
+
+    [Fact]
+    public void WorldMoveReachesAWorldPointUnderAMovedParent()
+    {
+        var parent = new GameObject("parent").Transform;
+        parent.LocalPosition = new Vector3(5, 5, 0);
+        parent.LocalScale = new Vector3(2, 2, 1);
+        target.SetParent(parent, keepWorld: false);
+        target.TweenMove(new Vector3(1, 1, 0), 0.5f);
+        world.RunFor(0.6f);
+        Assert.Equal(1, target.Position.X, 4);
+        Assert.Equal(1, target.Position.Y, 4);
+        Assert.Equal(-2, target.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void JumpHopsAlongTheLineAndLandsOnTheEnd()
+    {
+        target.TweenLocalJump(new Vector3(4, 0, 0), 2, 2, 1).SetEase(Ease.Linear);
+        world.RunFor(0.25f);
+        Assert.Equal(1, X, 3);
+        Assert.Equal(2, target.LocalPosition.Y, 3);
+        world.RunFor(0.25f);
+        Assert.Equal(2, X, 3);
+        Assert.Equal(0, target.LocalPosition.Y, 3);
+        world.RunFor(0.6f);
+        Assert.Equal(new Vector3(4, 0, 0), target.LocalPosition);
+    }
+
+    [Fact]
+    public void RotateZTurnsTheLocalAngleCountingWholeTurns()
+    {
+        target.TweenRotateZ(360, 1).SetEase(Ease.Linear);
+        world.RunFor(0.5f);
+        Assert.Equal(180, MathF.Abs(MathUtil.ZAngle(target.LocalRotation)), 2);
+        world.RunFor(0.6f);
+        Assert.Equal(0, MathUtil.ZAngle(target.LocalRotation), 3);
+        target.TweenRotateZ(-45, 0.2f);
+        world.RunFor(0.3f);
+        Assert.Equal(-45, MathUtil.ZAngle(target.LocalRotation), 3);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(-1f)]
+    public void AnUnusableDurationLogsOnceAndJumpsToTheEnd(float seconds)
+    {
+        target.TweenLocalMoveX(3, seconds).OnComplete(Completed);
+        world.Step();
+        Assert.Equal(3f, X);
+        Assert.Equal(1, completions);
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void AThrowingCompletionIsLoggedAndOtherTweensGoOn()
+    {
+        target.TweenLocalMoveX(3, 0.1f).OnComplete(() => throw new InvalidOperationException("boom"));
+        target.TweenLocalMoveY(3, 0.5f);
+        world.RunFor(0.6f);
+        Assert.Equal(new Vector3(3, 3, 0), target.LocalPosition);
+        Assert.Contains(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("boom"));
+    }
+
+    [Fact]
+    public void ACompletionCanChainTheNextTween()
+    {
+        target.TweenLocalMoveX(3, 0.2f).OnComplete(() => target.TweenLocalMoveY(2, 0.2f).OnComplete(Completed));
+        world.RunFor(0.5f);
+        Assert.Equal(new Vector3(3, 2, 0), target.LocalPosition);
+        Assert.Equal(1, completions);
+    }
+
+    [Fact]
+    public void RunningTweensAllocateNothingPerFrame()
+    {
+        var targets = new Transform[200];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = new GameObject("t" + i).Transform;
+            targets[i].TweenLocalMove(new Vector3(i, 1, 0), 10).SetLoops(-1, LoopMode.PingPong);
+            targets[i].TweenScale(2, 0.1f).SetLoops(-1, LoopMode.Loop);
+        }
+        world.RunFor(0.2f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            world.Step();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
