@@ -1,0 +1,311 @@
+using System.Diagnostics;
+using Raylib_cs;
+using TinyCare.Desktop.Rendering;
+using TinyCare.Desktop.Showcase;
+using TinyCare.Engine;
+using TinyCare.Game.Autoplay;
+using TinyCare.Game.Content;
+using TinyCare.Game.SceneBuilders;
+
+namespace TinyCare.Desktop.Hosting;
+
+/// <summary>
+/// Owns the window and the frame loop: reads input into the world, steps it, draws what it describes and
+/// applies what it asks of the platform (cursor, quit). No game rule lives here.
+/// </summary>
+internal sealed class GameHost
+{
+    public const string ShowcaseName = "Showcase";
+    private const float FixedStep = 1f / 60f;
+
+    private readonly HostOptions options;
+    private readonly string dataDirectory;
+    private bool quitRequested;
+
+    public GameHost(HostOptions options)
+    {
+        this.options = options;
+        dataDirectory = options.ResolveDataDirectory();
+    }
+
+    public int Run()
+    {
+        try
+        {
+            Directory.CreateDirectory(dataDirectory);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"TinyCare: the data folder '{dataDirectory}' cannot be created: {e.Message}");
+            return ExitCode.BadOption;
+        }
+
+        var fileLog = new FileLogSink(Path.Combine(dataDirectory, "tinycare.log"));
+        var settings = new HostSettingsStore();
+        var world = new World(new WorldOptions
+        {
+            Settings = settings,
+            AudioOutput = new RecordingAudioOutput(),
+            AppHost = new SystemAppHost(() => quitRequested = true),
+            LogSinks = [new ConsoleLogSink(), fileLog],
+            Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        try
+        {
+            return RunWorld(world, settings);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The host failed: {e}");
+            return ExitCode.Failure;
+        }
+        finally
+        {
+            Log.Info("Closing");
+            world.Dispose();
+        }
+    }
+
+    private int RunWorld(World world, HostSettingsStore settings)
+    {
+        Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
+        settings.Open(Path.Combine(dataDirectory, "settings.db"));
+        var content = new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory));
+        GameSetup.Install(world, content);
+
+        var openScene = ChooseScene(world, content);
+        if (openScene is null)
+        {
+            return ExitCode.BadOption;
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error($"Cannot open a window: {problem}");
+            Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
+            return ExitCode.NoDisplay;
+        }
+
+        var fontPath = FontLocator.Find(ConfiguredFont(content.Config));
+        if (fontPath is null)
+        {
+            Log.Warning("No TrueType font found in the system font folders; text uses raylib's built-in font");
+        }
+        var sprites = content.Sprites.Names
+            .Order(StringComparer.Ordinal)
+            .Select(name => (name, content.Sprites.PathOf(name)!, (int)content.Sprites.Get(name).Rect.Width, (int)content.Sprites.Get(name).Rect.Height))
+            .ToList();
+        var atlasTask = Task.Run(() => AtlasBuilder.Load(new AtlasSource(sprites, fontPath), dataDirectory));
+
+        var flags = ConfigFlags.ResizableWindow;
+        if (!options.Autoplay)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "TinyCare");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (!options.Autoplay)
+            {
+                Raylib.SetTargetFPS(60);
+            }
+            if (options.Fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            var atlas = atlasTask.GetAwaiter().GetResult();
+            using var renderer = new SceneRenderer(new Atlas(atlas.Index), Upload(atlas));
+            openScene();
+            return Loop(world, renderer);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    /// <summary>How the first scene opens, or null (after a message) when the named one does not exist.</summary>
+    private Action? ChooseScene(World world, GameContent content)
+    {
+        var buildList = world.Scenes.BuildList;
+        if (options.Scene is { } name)
+        {
+            if (name == ShowcaseName)
+            {
+                return () => world.Scenes.LoadAdHoc(ShowcaseName, ShowcaseScene.Build(content));
+            }
+            if (world.Scenes.IndexOf(name) < 0)
+            {
+                var known = string.Join(", ", buildList.Select(s => s.Name).Append(ShowcaseName));
+                Console.Error.WriteLine($"TinyCare: there is no scene '{name}'; the scenes are: {known}");
+                Log.Error($"Unknown scene '{name}'");
+                return null;
+            }
+            return () => world.Scenes.LoadNow(name);
+        }
+        if (buildList.Count == 0)
+        {
+            Log.Info("The build list is empty; opening the showcase");
+            return () => world.Scenes.LoadAdHoc(ShowcaseName, ShowcaseScene.Build(content));
+        }
+        return () => world.Scenes.LoadNow(0);
+    }
+
+    private static string? ConfiguredFont(GameConfig config) =>
+        config.Extra.TryGetValue("Font", out var value) && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
+
+    private static unsafe Texture2D Upload(AtlasImage atlas)
+    {
+        fixed (byte* pixels = atlas.Pixels)
+        {
+            var image = new Raylib_cs.Image
+            {
+                Data = pixels,
+                Width = atlas.Width,
+                Height = atlas.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            var texture = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+            return texture;
+        }
+    }
+
+    private int Loop(World world, SceneRenderer renderer)
+    {
+        var drawList = new DrawList();
+        var pointer = new PointerReader();
+        var autoPlayer = options.Autoplay ? new AutoPlayer(world) : null;
+        var cursorVisible = true;
+        var paused = false;
+        var everFocused = false;
+        var frames = 0;
+        var maxDrawCalls = 0;
+        var exitCode = ExitCode.Success;
+
+        while (true)
+        {
+            var closing = Raylib.WindowShouldClose();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                world.Input.PressBack();
+            }
+
+            // Focus is judged only once the window has had it, so a session without a window manager never pauses.
+            var focused = Raylib.IsWindowFocused();
+            everFocused |= focused;
+            var shouldPause = Raylib.IsWindowMinimized() || (everFocused && !focused && autoPlayer is null);
+            if (shouldPause != paused)
+            {
+                paused = shouldPause;
+                Log.Info(paused ? "Window hidden or unfocused: pausing" : "Window back: resuming");
+                world.SetApplicationPaused(paused);
+            }
+
+            var windowWidth = Raylib.GetScreenWidth();
+            var windowHeight = Raylib.GetScreenHeight();
+            var viewport = Viewport.Fit(windowWidth, windowHeight);
+            world.Screen.Resize(viewport.Width, viewport.Height);
+
+            if (autoPlayer is not null)
+            {
+                autoPlayer.BeforeFrame();
+            }
+            else
+            {
+                var (position, held) = pointer.Read(viewport);
+                world.Input.SetPointer(position, held);
+            }
+
+            world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
+            frames++;
+
+            if (world.Input.CursorVisible != cursorVisible)
+            {
+                cursorVisible = world.Input.CursorVisible;
+                if (cursorVisible)
+                {
+                    Raylib.ShowCursor();
+                }
+                else
+                {
+                    Raylib.HideCursor();
+                }
+            }
+
+            var last = closing || quitRequested || (options.Frames is { } limit && frames >= limit);
+            if (autoPlayer is { IsFinished: true })
+            {
+                last = true;
+                if (autoPlayer.Succeeded)
+                {
+                    Log.Info($"Autoplay finished every activity in {frames} frames");
+                }
+                else
+                {
+                    Log.Error($"Autoplay failed at: {autoPlayer.FailedStep}");
+                    exitCode = ExitCode.Failure;
+                }
+            }
+
+            drawList.Build(world);
+            Raylib.BeginDrawing();
+            renderer.Draw(drawList, viewport, windowWidth, windowHeight);
+            maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
+            if (last && options.Screenshot is { } file)
+            {
+                SaveScreenshot(file, viewport);
+            }
+            Raylib.EndDrawing();
+            if (frames == 1)
+            {
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+            }
+            if (last)
+            {
+                break;
+            }
+        }
+        Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}");
+        return exitCode;
+    }
+
+    private static void SaveScreenshot(string file, Viewport viewport)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            // The picture is the game view only, not the letterbox bars.
+            Raylib.ImageCrop(ref image, new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height));
+            var full = Path.GetFullPath(file);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            if (Raylib.ExportImage(image, full))
+            {
+                Log.Info($"Screenshot saved to '{full}'");
+            }
+            else
+            {
+                Log.Error($"Screenshot could not be written to '{full}'");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+}

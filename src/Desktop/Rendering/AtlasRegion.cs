@@ -1,0 +1,4 @@
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>A rectangle of the atlas in pixels, origin top-left.</summary>
+internal readonly record struct AtlasRegion(int X, int Y, int Width, int Height);

@@ -1,0 +1,135 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// Collects textured, coloured quads in screen pixels into one dynamic vertex buffer and draws them with a single
+/// call per flush. Filling plain arrays and uploading once is what keeps thousands of sprites cheap: the
+/// immediate-mode path would cross into native code for every vertex.
+/// </summary>
+internal sealed unsafe class QuadBatch : IDisposable
+{
+    public const int Capacity = 16000;
+
+    // Drawn slightly inside the default orthographic depth range, which ends exactly at z = 0.
+    private const float Depth = -0.5f;
+
+    private readonly float* vertices;
+    private readonly float* texcoords;
+    private readonly byte* colors;
+    private Mesh mesh;
+    private Material material;
+    private int count;
+    private bool disposed;
+
+    public QuadBatch(Texture2D texture)
+    {
+        mesh = new Mesh { VertexCount = Capacity * 4, TriangleCount = Capacity * 2 };
+        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(Capacity * 4 * 3 * sizeof(float)));
+        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(Capacity * 4 * 2 * sizeof(float)));
+        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(Capacity * 4 * 4));
+        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Capacity * 6 * sizeof(ushort)));
+        vertices = mesh.Vertices;
+        texcoords = mesh.TexCoords;
+        colors = mesh.Colors;
+        for (var q = 0; q < Capacity; q++)
+        {
+            var v = (ushort)(q * 4);
+            var i = mesh.Indices + q * 6;
+            i[0] = v;
+            i[1] = (ushort)(v + 1);
+            i[2] = (ushort)(v + 2);
+            i[3] = v;
+            i[4] = (ushort)(v + 2);
+            i[5] = (ushort)(v + 3);
+        }
+        for (var k = 0; k < Capacity * 4; k++)
+        {
+            vertices[k * 3 + 2] = Depth;
+        }
+        Raylib.UploadMesh(ref mesh, true);
+        material = Raylib.LoadMaterialDefault();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+    }
+
+    /// <summary>Draw calls issued since the counter was last reset.</summary>
+    public int DrawCalls { get; set; }
+
+    public int QuadsDrawn { get; set; }
+
+    public int Pending => count;
+
+    /// <summary>
+    /// One quad from corners in order top-left, top-right, bottom-right, bottom-left (screen pixels) and the
+    /// matching texture corners; the colour is premultiplied RGBA.
+    /// </summary>
+    public void Add(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, uint rgba)
+    {
+        if (count == Capacity)
+        {
+            Flush();
+        }
+        var v = vertices + count * 12;
+        v[0] = p0.X; v[1] = p0.Y;
+        v[3] = p1.X; v[4] = p1.Y;
+        v[6] = p2.X; v[7] = p2.Y;
+        v[9] = p3.X; v[10] = p3.Y;
+        var t = texcoords + count * 8;
+        t[0] = t0.X; t[1] = t0.Y;
+        t[2] = t1.X; t[3] = t1.Y;
+        t[4] = t2.X; t[5] = t2.Y;
+        t[6] = t3.X; t[7] = t3.Y;
+        var c = (uint*)(colors + count * 16);
+        c[0] = rgba; c[1] = rgba; c[2] = rgba; c[3] = rgba;
+        count++;
+    }
+
+    /// <summary>Draws what is pending; anything raylib's own batch holds is drawn first so order is kept.</summary>
+    public void Flush()
+    {
+        if (count == 0)
+        {
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Raylib.UpdateMeshBuffer(mesh, 0, vertices, count * 4 * 3 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 1, texcoords, count * 4 * 2 * sizeof(float), 0);
+        Raylib.UpdateMeshBuffer(mesh, 3, colors, count * 4 * 4, 0);
+        var part = mesh;
+        part.VertexCount = count * 4;
+        part.TriangleCount = count * 2;
+        Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+        DrawCalls++;
+        QuadsDrawn += count;
+        count = 0;
+    }
+
+    /// <summary>Drops pending quads (used by benchmarks that measure only the filling).</summary>
+    public void Discard() => count = 0;
+
+    /// <summary>Straight RGBA floats to premultiplied bytes in memory order R, G, B, A.</summary>
+    public static uint Premultiply(TinyCare.Engine.Color color)
+    {
+        var a = Math.Clamp(color.A, 0f, 1f);
+        var r = (uint)(Math.Clamp(color.R, 0f, 1f) * a * 255f + 0.5f);
+        var g = (uint)(Math.Clamp(color.G, 0f, 1f) * a * 255f + 0.5f);
+        var b = (uint)(Math.Clamp(color.B, 0f, 1f) * a * 255f + 0.5f);
+        var alpha = (uint)(a * 255f + 0.5f);
+        return r | (g << 8) | (b << 16) | (alpha << 24);
+    }
+
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        // The material's texture is the atlas, owned elsewhere: detach it so unloading leaves it alone.
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        Raylib.UnloadMaterial(material);
+        Raylib.UnloadMesh(mesh);
+    }
+}

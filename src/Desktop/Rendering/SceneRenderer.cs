@@ -1,0 +1,408 @@
+using System.Numerics;
+using Raylib_cs;
+using TinyCare.Engine;
+using static TinyCare.Desktop.Rendering.Atlas;
+using EngineColor = TinyCare.Engine.Color;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// Draws a <see cref="DrawList"/> into the window: every sprite, widget, glyph and mesh cell is a quad of the
+/// one atlas texture, so a frame is a handful of draw calls, split only where clipping or masking needs it.
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private const int GlZero = 0;
+    private const int GlSrcAlpha = 0x0302;
+    private const int GlOneMinusSrcAlpha = 0x0303;
+    private const int GlFuncAdd = 0x8006;
+
+    private readonly Atlas atlas;
+    private readonly QuadBatch batch;
+    private readonly Texture2D texture;
+    private readonly bool ownsTexture;
+    private readonly Stack<Rect> clips = new();
+    private RenderTexture2D coverage;
+    private RenderTexture2D content;
+    private int targetWidth;
+    private int targetHeight;
+    private Matrix3x2 worldToWindow;
+    private Viewport viewport;
+    private int windowHeight;
+    private int raylibDraws;
+    private bool masksReady;
+
+    public SceneRenderer(Atlas atlas, Texture2D texture, bool ownsTexture = true)
+    {
+        this.atlas = atlas;
+        this.texture = texture;
+        this.ownsTexture = ownsTexture;
+        batch = new QuadBatch(texture);
+    }
+
+    /// <summary>Draw calls of the last frame: vertex-buffer flushes plus raylib batches this renderer caused.</summary>
+    public int LastDrawCalls { get; private set; }
+
+    public int LastQuads { get; private set; }
+
+    internal QuadBatch Batch => batch;
+
+    /// <summary>Draws the list; the caller has begun drawing and ends it.</summary>
+    public void Draw(DrawList list, Viewport view, int windowWidth, int windowHeight)
+    {
+        batch.DrawCalls = 0;
+        batch.QuadsDrawn = 0;
+        raylibDraws = 0;
+        viewport = view;
+        this.windowHeight = windowHeight;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableBackfaceCulling();
+
+        SetWorldToWindow(list, view);
+        var items = list.Items;
+        masksReady = false;
+        if (list.HasMaskedItems && list.Masks.Length > 0)
+        {
+            EnsureTargets(windowWidth, windowHeight);
+            DrawCoverage(list.Masks);
+            masksReady = true;
+        }
+
+        Rlgl.DisableScissorTest();
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        clips.Clear();
+        var full = new Rect(view.X, view.Y, view.X + view.Width, view.Y + view.Height);
+        clips.Push(full);
+        ApplyClip(full);
+        var background = list.Background;
+        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(background.R), ToByte(background.G), ToByte(background.B), (byte)255));
+
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            switch (item.Kind)
+            {
+                case DrawItemKind.ClipPush:
+                    PushClip(item);
+                    break;
+                case DrawItemKind.ClipPop:
+                    PopClip();
+                    break;
+                default:
+                    if (item.Mask == MaskInteraction.None)
+                    {
+                        Submit(item);
+                    }
+                    else
+                    {
+                        i = DrawMaskedRun(items, i) - 1;
+                    }
+                    break;
+            }
+        }
+        batch.Flush();
+        Rlgl.DisableScissorTest();
+        LastDrawCalls = batch.DrawCalls + raylibDraws;
+        LastQuads = batch.QuadsDrawn;
+    }
+
+    /// <summary>Maps world units onto the viewport's window pixels (y down).</summary>
+    private void SetWorldToWindow(DrawList list, Viewport view)
+    {
+        var a = view.Width / list.ViewSize.X;
+        var d = view.Height / list.ViewSize.Y;
+        worldToWindow = new Matrix3x2(
+            a, 0,
+            0, -d,
+            view.X + view.Width / 2f - list.ViewCentre.X * a,
+            view.Y + view.Height / 2f + list.ViewCentre.Y * d);
+    }
+
+    /// <summary>Queues one drawable item as quads; clipping and masking are handled by the caller.</summary>
+    internal void Submit(in DrawItem item)
+    {
+        var transform = item.Transform * worldToWindow;
+        switch (item.Kind)
+        {
+            case DrawItemKind.Quad:
+                SubmitQuad(item, transform);
+                break;
+            case DrawItemKind.Mesh:
+                SubmitMesh(item, transform);
+                break;
+            case DrawItemKind.Text:
+                SubmitText(item, transform);
+                break;
+        }
+    }
+
+    /// <summary>Queues the list's drawable items without clipping or masking (for measuring the submission cost).</summary>
+    internal void SubmitAll(DrawList list, Viewport view)
+    {
+        SetWorldToWindow(list, view);
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Kind is DrawItemKind.Quad or DrawItemKind.Mesh or DrawItemKind.Text)
+            {
+                Submit(item);
+            }
+        }
+    }
+
+    private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
+    {
+        var uv = atlas.Lookup(item.Sprite);
+        var rect = item.Rect;
+        var fill = item.Fill;
+        var right = rect.X + rect.Width * fill;
+        var top = rect.Y + rect.Height;
+        float u0 = uv.U0, u1 = uv.U1, v0 = uv.V0, v1 = uv.V1;
+        if (item.FlipX)
+        {
+            (u0, u1) = (u1, u0);
+        }
+        if (item.FlipY)
+        {
+            (v0, v1) = (v1, v0);
+        }
+        var uRight = u0 + (u1 - u0) * fill;
+        batch.Add(
+            Vector2.Transform(new Vector2(rect.X, top), transform),
+            Vector2.Transform(new Vector2(right, top), transform),
+            Vector2.Transform(new Vector2(right, rect.Y), transform),
+            Vector2.Transform(new Vector2(rect.X, rect.Y), transform),
+            new Vector2(u0, v0), new Vector2(uRight, v0), new Vector2(uRight, v1), new Vector2(u0, v1),
+            QuadBatch.Premultiply(item.Color));
+    }
+
+    private void SubmitMesh(in DrawItem item, in Matrix3x2 transform)
+    {
+        var mesh = item.Mesh!;
+        var uv = atlas.Lookup(mesh.Sprite);
+        var rect = item.Rect;
+        var columns = mesh.Columns;
+        var rows = mesh.Rows;
+        var offsets = mesh.Offsets;
+        var colour = QuadBatch.Premultiply(item.Color);
+        for (var j = 0; j < rows; j++)
+        {
+            for (var i = 0; i < columns; i++)
+            {
+                batch.Add(
+                    MeshPoint(rect, offsets, columns, rows, i, j + 1, transform),
+                    MeshPoint(rect, offsets, columns, rows, i + 1, j + 1, transform),
+                    MeshPoint(rect, offsets, columns, rows, i + 1, j, transform),
+                    MeshPoint(rect, offsets, columns, rows, i, j, transform),
+                    MeshUv(uv, columns, rows, i, j + 1),
+                    MeshUv(uv, columns, rows, i + 1, j + 1),
+                    MeshUv(uv, columns, rows, i + 1, j),
+                    MeshUv(uv, columns, rows, i, j),
+                    colour);
+            }
+        }
+    }
+
+    private static Vector2 MeshPoint(RectF rect, Vector2[] offsets, int columns, int rows, int i, int j, in Matrix3x2 transform)
+    {
+        var local = new Vector2(rect.X + rect.Width * i / columns, rect.Y + rect.Height * j / rows) + offsets[j * (columns + 1) + i];
+        return Vector2.Transform(local, transform);
+    }
+
+    private static Vector2 MeshUv(UvRect uv, int columns, int rows, int i, int j) =>
+        new(uv.U0 + (uv.U1 - uv.U0) * i / columns, uv.V1 - (uv.V1 - uv.V0) * j / rows);
+
+    private void SubmitText(in DrawItem item, in Matrix3x2 transform)
+    {
+        var text = item.Text!;
+        if (atlas.Font is not { } font)
+        {
+            DrawTextWithDefaultFont(item, transform);
+            return;
+        }
+        var layout = TextLayout.Measure(text.Value, text.FontSize, item.Rect, font, atlas);
+        if (text.Outline.A > 0f)
+        {
+            var colour = QuadBatch.Premultiply(text.Outline with { A = text.Outline.A * item.Color.A });
+            var width = layout.Scale * font.BakeSize * 0.07f;
+            for (var k = 0; k < 8; k++)
+            {
+                var angle = k * MathF.PI / 4f;
+                TextLayout.Emit(text.Value, layout, item.Rect, text.Alignment, font, atlas, batch, transform, colour, new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * width);
+            }
+        }
+        TextLayout.Emit(text.Value, layout, item.Rect, text.Alignment, font, atlas, batch, transform, QuadBatch.Premultiply(item.Color), Vector2.Zero);
+    }
+
+    /// <summary>Without a TrueType font, raylib's own bitmap font draws the text, unrotated.</summary>
+    private void DrawTextWithDefaultFont(in DrawItem item, in Matrix3x2 transform)
+    {
+        var text = item.Text!;
+        var rect = item.Rect;
+        var scaleY = new Vector2(transform.M21, transform.M22).Length();
+        var size = Math.Max(8f, text.FontSize * scaleY);
+        var font = Raylib.GetFontDefault();
+        var measured = Raylib.MeasureTextEx(font, text.Value, size, size / 10f);
+        var topLeft = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), transform);
+        var bottomRight = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), transform);
+        var x = text.Alignment switch
+        {
+            TextAlignment.Left => topLeft.X,
+            TextAlignment.Right => bottomRight.X - measured.X,
+            _ => (topLeft.X + bottomRight.X - measured.X) / 2f,
+        };
+        var y = (topLeft.Y + bottomRight.Y - measured.Y) / 2f;
+        batch.Flush();
+        var c = item.Color;
+        Raylib.DrawTextEx(font, text.Value, new Vector2(x, y), size, size / 10f, new Raylib_cs.Color(ToByte(c.R * c.A), ToByte(c.G * c.A), ToByte(c.B * c.A), ToByte(c.A)));
+        Rlgl.DrawRenderBatchActive();
+        raylibDraws++;
+    }
+
+    private void PushClip(in DrawItem item)
+    {
+        var transform = item.Transform * worldToWindow;
+        var r = item.Rect;
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var outer = clips.Peek();
+        var clip = new Rect(
+            Math.Max(outer.Left, (int)MathF.Round(min.X)),
+            Math.Max(outer.Top, (int)MathF.Round(min.Y)),
+            Math.Min(outer.Right, (int)MathF.Round(max.X)),
+            Math.Min(outer.Bottom, (int)MathF.Round(max.Y)));
+        clips.Push(clip);
+        ApplyClip(clip);
+    }
+
+    private void PopClip()
+    {
+        if (clips.Count > 1)
+        {
+            clips.Pop();
+        }
+        ApplyClip(clips.Peek());
+    }
+
+    private void ApplyClip(Rect clip)
+    {
+        batch.Flush();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        var width = Math.Max(0, clip.Right - clip.Left);
+        var height = Math.Max(0, clip.Bottom - clip.Top);
+        Rlgl.Scissor(clip.Left, windowHeight - clip.Top - height, width, height);
+    }
+
+    /// <summary>
+    /// Draws the masked items that follow each other, starting at <paramref name="start"/>, into an offscreen
+    /// picture, cuts the masks' shapes out of it (or keeps only them) and lays it over the frame. Returns the
+    /// index after the run.
+    /// </summary>
+    private int DrawMaskedRun(ReadOnlySpan<DrawItem> items, int start)
+    {
+        var interaction = items[start].Mask;
+        var end = start;
+        while (end < items.Length && items[end].Mask == interaction && items[end].Kind is DrawItemKind.Quad or DrawItemKind.Mesh or DrawItemKind.Text)
+        {
+            end++;
+        }
+        if (!masksReady)
+        {
+            // Nothing masks: outside-mask items show whole, inside-mask items show nothing.
+            if (interaction == MaskInteraction.VisibleOutsideMask)
+            {
+                for (var i = start; i < end; i++)
+                {
+                    Submit(items[i]);
+                }
+            }
+            return end;
+        }
+        batch.Flush();
+        Raylib.BeginTextureMode(content);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        for (var i = start; i < end; i++)
+        {
+            Submit(items[i]);
+        }
+        batch.Flush();
+        Rlgl.SetBlendFactors(GlZero, interaction == MaskInteraction.VisibleInsideMask ? GlSrcAlpha : GlOneMinusSrcAlpha, GlFuncAdd);
+        Raylib.BeginBlendMode(BlendMode.Custom);
+        Raylib.DrawTextureRec(coverage.Texture, new Rectangle(0, 0, targetWidth, -targetHeight), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        raylibDraws++;
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        Raylib.EndTextureMode();
+        Raylib.DrawTextureRec(content.Texture, new Rectangle(0, 0, targetWidth, -targetHeight), Vector2.Zero, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        raylibDraws++;
+        return end;
+    }
+
+    /// <summary>Paints the union of every mask's shape into the coverage picture (only its alpha matters).</summary>
+    private void DrawCoverage(ReadOnlySpan<DrawMask> masks)
+    {
+        Rlgl.DisableScissorTest();
+        Raylib.BeginTextureMode(coverage);
+        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        var white = QuadBatch.Premultiply(EngineColor.White);
+        foreach (ref readonly var mask in masks)
+        {
+            var transform = mask.Transform * worldToWindow;
+            var uv = atlas.Lookup(mask.Sprite);
+            var r = mask.Rect;
+            batch.Add(
+                Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform),
+                Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform),
+                Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform),
+                Vector2.Transform(new Vector2(r.X, r.Y), transform),
+                new Vector2(uv.U0, uv.V0), new Vector2(uv.U1, uv.V0), new Vector2(uv.U1, uv.V1), new Vector2(uv.U0, uv.V1),
+                white);
+        }
+        batch.Flush();
+        Raylib.EndTextureMode();
+    }
+
+    private void EnsureTargets(int width, int height)
+    {
+        if (targetWidth == width && targetHeight == height && Raylib.IsRenderTextureValid(content))
+        {
+            return;
+        }
+        UnloadTargets();
+        coverage = Raylib.LoadRenderTexture(width, height);
+        content = Raylib.LoadRenderTexture(width, height);
+        Raylib.SetTextureFilter(coverage.Texture, TextureFilter.Point);
+        Raylib.SetTextureFilter(content.Texture, TextureFilter.Point);
+        targetWidth = width;
+        targetHeight = height;
+    }
+
+    private void UnloadTargets()
+    {
+        if (targetWidth != 0)
+        {
+            Raylib.UnloadRenderTexture(coverage);
+            Raylib.UnloadRenderTexture(content);
+            targetWidth = targetHeight = 0;
+        }
+    }
+
+    private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
+
+    public void Dispose()
+    {
+        UnloadTargets();
+        batch.Dispose();
+        if (ownsTexture)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+    }
+
+    private readonly record struct Rect(int Left, int Top, int Right, int Bottom);
+}
