@@ -9,6 +9,10 @@ public static class GameSetup
     /// <summary>The build list, index 0 first.</summary>
     public static IReadOnlyList<SceneDefinition> BuildList(GameContent content) =>
     [
+        new(LoadingScene.Name, LoadingScene.Build),
+        new(MainMenuScene.Name, MainMenuScene.Build),
+        new(ActivitySelectionScene.Name, ActivitySelectionScene.Build),
+        new(CharacterSelectionScene.Name, CharacterSelectionScene.Build),
         new(PuzzleSelectionScene.Name, PuzzleSelectionScene.Build),
         new(PuzzleGameScene.Name, PuzzleGameScene.Build),
     ];

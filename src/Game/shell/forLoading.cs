@@ -14,6 +14,10 @@ public sealed class forLoading : Component
         {
             AdsManager.instance?.ShowInterstitial();
         }
+        if (fillBar is null)
+        {
+            Log.Warning($"Loading overlay '{Name}' has no fill image; it hides at once");
+        }
     }
 
     protected override void Update()

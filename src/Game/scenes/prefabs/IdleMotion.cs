@@ -7,45 +7,45 @@ namespace TinyCare.Game;
 public sealed class IdleMotion : Component
 {
     /// <summary>Height of the bob in local units (canvas units under a canvas); 0 for none.</summary>
-    public float bob;
+    public float Bob;
 
     /// <summary>Scale reached at the top of a breath, relative to the authored scale; 1 for none.</summary>
-    public float breathe = 1f;
+    public float Breathe = 1f;
 
     /// <summary>Sway in degrees, there and back; 0 for none.</summary>
-    public float sway;
+    public float Sway;
 
     /// <summary>Seconds for one way of the motion.</summary>
-    public float halfPeriod = 0.9f;
+    public float HalfPeriod = 0.9f;
 
     /// <summary>Seconds before the motion starts, to keep neighbours out of step.</summary>
-    public float delay;
+    public float Delay;
 
     protected override void Start()
     {
         var local = Transform.LocalPosition;
-        if (bob != 0f)
+        if (Bob != 0f)
         {
-            Transform.TweenLocalMoveY(local.Y + bob, halfPeriod).SetEase(Ease.InOutSine).SetDelay(delay).SetLoops(-1, LoopMode.PingPong);
+            Transform.TweenLocalMoveY(local.Y + Bob, HalfPeriod).SetEase(Ease.InOutSine).SetDelay(Delay).SetLoops(-1, LoopMode.PingPong);
         }
-        if (breathe != 1f)
+        if (Breathe != 1f)
         {
-            Transform.TweenScale(Transform.LocalScale * breathe, halfPeriod).SetEase(Ease.InOutSine).SetDelay(delay).SetLoops(-1, LoopMode.PingPong);
+            Transform.TweenScale(Transform.LocalScale * Breathe, HalfPeriod).SetEase(Ease.InOutSine).SetDelay(Delay).SetLoops(-1, LoopMode.PingPong);
         }
-        if (sway != 0f)
+        if (Sway != 0f)
         {
-            Transform.TweenRotateZ(Transform.LocalEulerAngles.Z + sway, halfPeriod).SetEase(Ease.InOutSine).SetDelay(delay).SetLoops(-1, LoopMode.PingPong);
+            Transform.TweenRotateZ(Transform.LocalEulerAngles.Z + Sway, HalfPeriod).SetEase(Ease.InOutSine).SetDelay(Delay).SetLoops(-1, LoopMode.PingPong);
         }
     }
 
     public static IdleMotion Add(GameObject target, float bob = 0f, float breathe = 1f, float sway = 0f, float halfPeriod = 0.9f, float delay = 0f)
     {
         var motion = target.AddComponent<IdleMotion>();
-        motion.bob = bob;
-        motion.breathe = breathe;
-        motion.sway = sway;
-        motion.halfPeriod = halfPeriod;
-        motion.delay = delay;
+        motion.Bob = bob;
+        motion.Breathe = breathe;
+        motion.Sway = sway;
+        motion.HalfPeriod = halfPeriod;
+        motion.Delay = delay;
         return motion;
     }
 }

@@ -1,0 +1,63 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>
+/// "2_Activity_Selection": five activity cards in a row, puzzle first. A card whose activity scene is not in the
+/// build yet is dimmed under a padlock and cannot be chosen.
+/// </summary>
+public static class ActivitySelectionScene
+{
+    public const string Name = "2_Activity_Selection";
+
+    private static readonly string[] Cards = ["card_puzzle", "card_bath", "card_feeding", "card_shopping", "card_dusting"];
+
+    private const float CardSize = 330f;
+    private const float CardPitch = 360f;
+
+    public static void Build(SceneBuilder b)
+    {
+        Prefabs.Camera(b, "#f3dcf0");
+        var canvas = Prefabs.Canvas(b);
+        Prefabs.Background(b, canvas, "bg_selection");
+
+        var selection = b.Create("Scene_Selection").AddComponent<Scene_Selection>();
+        // Every activity goes through the character selection, which then opens the activity itself.
+        selection.sceneString = [.. Enumerable.Repeat(CharacterSelectionScene.Name, Cards.Length)];
+        selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, burst: 36);
+        selection.sound = Prefabs.Audio(b, "Choice sound", "chime");
+
+        for (var i = 0; i < Cards.Length; i++)
+        {
+            var number = i + 1;
+            var position = new Vector2((i - 2) * CardPitch, i % 2 == 0 ? -10 : 40);
+            var available = IsAvailable(number);
+            var card = Prefabs.ImageButton(b, canvas, $"Card {number}", Cards[i], position, () =>
+            {
+                selection.particle!.Transform.Position = CardWorldPosition(position);
+                selection.OnCheckSceneLoad(number);
+            }, new Vector2(CardSize, CardSize), sound: "pop");
+            if (available)
+            {
+                IdleMotion.Add(card.GameObject, bob: 14f, halfPeriod: 0.8f, delay: 0.15f * i);
+                continue;
+            }
+            card.Interactable = false;
+            card.GetComponent<Image>()!.Color = new Color(0.62f, 0.6f, 0.68f, 0.85f);
+            Prefabs.Image(b, card.GameObject, "Padlock", "padlock", new Vector2(0, -20), new Vector2(140, 140)).RaycastTarget = false;
+        }
+        Prefabs.HintHand(b, canvas, new Vector2(-2 * CardPitch + 110, -200));
+
+        Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+        Prefabs.LoadingOverlay(b, "bg_selection");
+    }
+
+    /// <summary>Whether the scene that entry <paramref name="number"/> leads to (after the character choice) is built.</summary>
+    public static bool IsAvailable(int number) =>
+        number >= 1 && number <= CharacterSelectionScene.ActivityScenes.Count
+        && World.Current.Scenes.IndexOf(CharacterSelectionScene.ActivityScenes[number - 1]) >= 0;
+
+    private static Vector3 CardWorldPosition(Vector2 canvasPosition) =>
+        new(canvasPosition.X * Canvas.UnitScale(), canvasPosition.Y * Canvas.UnitScale(), 0);
+}

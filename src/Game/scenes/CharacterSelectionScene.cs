@@ -1,0 +1,54 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>"3_Character_Selection": the four children on a little stage; a tap on one picks who plays.</summary>
+public static class CharacterSelectionScene
+{
+    public const string Name = "3_Character_Selection";
+
+    /// <summary>The scene of each activity, entry 1 first, in the activity selection's order.</summary>
+    public static readonly IReadOnlyList<string> ActivityScenes = ["4_Puzzle_Selection", "5_Bath", "7_Feeding", "8_Shopping", "9_Dusting"];
+
+    public const int Children = 4;
+
+    private static readonly Vector2 KidSize = new(300, 525);
+    private const float KidPitch = 380f;
+    private const float KidY = -150f;
+
+    public static void Build(SceneBuilder b)
+    {
+        Prefabs.Camera(b, "#fbe3cf");
+        var canvas = Prefabs.Canvas(b);
+        Prefabs.Background(b, canvas, "bg_character");
+
+        var selection = b.Create("Charcter_Selection").AddComponent<Charcter_Selection>();
+        selection.sceneString = [.. ActivityScenes];
+        selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, burst: 40);
+        selection.sound = Prefabs.Audio(b, "Choice sound", "cheer");
+
+        for (var i = 0; i < Children; i++)
+        {
+            var index = i;
+            var position = new Vector2((i - (Children - 1) / 2f) * KidPitch, KidY);
+            Image? picture = null;
+            var kid = Prefabs.ImageButton(b, canvas, $"Kid {i}", $"kid_{i}", position, () =>
+            {
+                picture!.Sprite = Prefabs.Sprite($"kid_{index}_happy");
+                picture.Transform.TweenLocalJump(new Vector3(position, 0), 60f, 1, 0.45f);
+                selection.particle!.Transform.Position = new Vector3(position.X * Canvas.UnitScale(), (position.Y + 150) * Canvas.UnitScale(), 0);
+                selection.OnCheckLoadScene(index);
+            }, KidSize, sound: "pop");
+            picture = kid.GetComponent<Image>();
+            IdleMotion.Add(kid.GameObject, breathe: 1.03f, halfPeriod: 0.9f + 0.1f * i, delay: 0.2f * i);
+        }
+
+        var indicator = Prefabs.Image(b, canvas, "Indicator", "indicator", new Vector2(-1.5f * KidPitch, KidY + KidSize.Y / 2 + 90)).GameObject;
+        indicator.GetComponent<Image>()!.RaycastTarget = false;
+        IdleMotion.Add(indicator, bob: -24f, halfPeriod: 0.45f);
+        selection.indicator = indicator;
+
+        Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop");
+    }
+}

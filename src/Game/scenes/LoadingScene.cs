@@ -1,0 +1,35 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>"0_Loading": the sunny start-up picture, the bouncing teddy, the bar, and the music that plays from now on.</summary>
+public static class LoadingScene
+{
+    public const string Name = "0_Loading";
+
+    public static void Build(SceneBuilder b)
+    {
+        Prefabs.Camera(b, "#bfe6ff");
+        var canvas = Prefabs.Canvas(b);
+        Prefabs.Background(b, canvas, "bg_startup");
+
+        var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(0, 70)).GameObject;
+        IdleMotion.Add(mascot, bob: 30f, halfPeriod: 0.55f);
+        var shadow = Prefabs.Rectangle(b, canvas, "Mascot shadow", new Vector2(0, -205), new Vector2(300, 26), Prefabs.Ink.WithAlpha(0.12f), blocksPresses: false);
+        IdleMotion.Add(shadow.GameObject, breathe: 0.85f, halfPeriod: 0.55f);
+
+        var fill = Prefabs.LoadingBar(b, canvas, new Vector2(0, -370));
+        var loading = b.Create("Loading", canvas).AddComponent<Loading>();
+        loading.fillBar = fill;
+
+        // The start-up scene opens once per launch, so the music object is never copied.
+        var music = b.Create("Background music");
+        var source = music.AddComponent<AudioSource>();
+        source.Clip = Prefabs.Sound("music_loop");
+        source.Loop = true;
+        source.Volume = 0.45f;
+        source.PlayOnAwake = true;
+        music.AddComponent<BgSoundScript>();
+    }
+}

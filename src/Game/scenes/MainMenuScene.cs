@@ -1,0 +1,96 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>
+/// "1_Main_Menu": the playroom with one big breathing play button for the child, and the grown-up corner:
+/// privacy, more games, rating, the privacy notice, the exit question on Escape and the rate-us pop-up.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = "1_Main_Menu";
+
+    /// <summary>How long after the menu opens the pop-up step runs (the rate-us panel, every fourth time).</summary>
+    public const float PopUpDelay = 1.2f;
+
+    private static readonly Vector2 FullScreen = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
+
+    public static void Build(SceneBuilder b)
+    {
+        Prefabs.Camera(b, "#ffe9d6");
+        var canvas = Prefabs.Canvas(b);
+        Prefabs.Background(b, canvas, "bg_menu");
+        var menu = b.Create("Main_Menu").AddComponent<Main_Menu>();
+        menu.link = Content.GameContent.Current.Config.PrivacyLink;
+
+        var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(-560, -150), new Vector2(380, 380)).GameObject;
+        IdleMotion.Add(mascot, sway: 6f, halfPeriod: 0.8f);
+
+        var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(80, -90), ActivitySelectionScene.Name, isHome: false).GameObject;
+        IdleMotion.Add(play, breathe: 1.08f, halfPeriod: 0.7f);
+        var sparkles = Prefabs.Sparkles(b, "Play sparkles", new Vector3(0.75f, -0.85f, 0));
+        play.GetComponent<Button>()!.AddListener(sparkles.Play);
+
+        Prefabs.ImageButton(b, canvas, "Privacy", "btn_privacy", new Vector2(500, 430), () => menu.privacy_Policy?.SetActive(true));
+        Prefabs.ImageButton(b, canvas, "More games", "btn_more_games", new Vector2(670, 430), menu.MoreGame);
+        Prefabs.ImageButton(b, canvas, "Rate", "btn_rate", new Vector2(840, 430), menu.OnCheckRateUs);
+
+        menu.rate_Us = RatePanel(b, canvas, menu);
+        menu.privacy_Policy = PrivacyNotice(b, canvas, menu);
+        menu.exit = ExitPanel(b, canvas, menu);
+
+        var intro = b.Create("Menu intro").AddComponent<DelayedMessage>();
+        intro.Target = menu.GameObject;
+        intro.Method = "RandomPopUp";
+        intro.Delay = PopUpDelay;
+    }
+
+    private static GameObject Dimmed(SceneBuilder b, GameObject canvas, string name) =>
+        Prefabs.Rectangle(b, canvas, name, Vector2.Zero, FullScreen, Prefabs.Ink.WithAlpha(0.55f)).GameObject;
+
+    private static GameObject PrivacyNotice(SceneBuilder b, GameObject canvas, Main_Menu menu)
+    {
+        var root = Dimmed(b, canvas, "privacy_Policy");
+        var panel = Prefabs.Image(b, root, "Privacy panel", "panel", Vector2.Zero).GameObject;
+        Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 200), new Vector2(760, 80), 56f);
+        Prefabs.Text(b, panel, "Privacy text",
+            "We care about your family's privacy.\nPlease take a moment to read our privacy policy\nbefore your child starts to play.",
+            new Vector2(0, 40), new Vector2(800, 200), 36f);
+        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-270, -180), menu.OnCheckVisit);
+        Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-270, -265), new Vector2(300, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -180), menu.OnPrivacyPolicy);
+        Prefabs.Text(b, panel, "Policy caption", "Privacy policy", new Vector2(0, -265), new Vector2(260, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(270, -180), menu.OnCheckAccept);
+        Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(270, -265), new Vector2(300, 50), 32f);
+        return root;
+    }
+
+    private static GameObject ExitPanel(SceneBuilder b, GameObject canvas, Main_Menu menu)
+    {
+        var root = Dimmed(b, canvas, "exit");
+        var panel = Prefabs.Image(b, root, "Exit panel", "panel", Vector2.Zero).GameObject;
+        Prefabs.Text(b, panel, "Exit question", "Leave the game?", new Vector2(0, 130), new Vector2(760, 100), 60f);
+        Prefabs.ImageButton(b, panel, "Exit yes", "btn_yes", new Vector2(-170, -90), menu.OnCheckYes);
+        Prefabs.ImageButton(b, panel, "Exit no", "btn_no", new Vector2(170, -90), menu.OnCheckNo);
+        root.SetActive(false);
+        return root;
+    }
+
+    private static GameObject RatePanel(SceneBuilder b, GameObject canvas, Main_Menu menu)
+    {
+        var root = Dimmed(b, canvas, "rate_Us");
+        var panel = Prefabs.Image(b, root, "Rate panel", "panel", new Vector2(0, -30)).GameObject;
+        Prefabs.Image(b, panel, "Rate ribbon", "panel_ribbon", new Vector2(0, 300));
+        Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 170), new Vector2(800, 70), 38f);
+        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 40), menu.OnCheckRateUs, new Vector2(200, 200)).GameObject;
+        IdleMotion.Add(rate, breathe: 1.1f, halfPeriod: 0.6f);
+        Prefabs.Text(b, panel, "Siblings text", "More from us", new Vector2(0, -95), new Vector2(600, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -200), menu.OnCheckRateUsBrivane);
+        Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -200), menu.OnCheckRateUsQuellor);
+        Prefabs.ImageButton(b, panel, "Sibling 3", "sibling_3", new Vector2(220, -200), menu.OnCheckRateUsTasmire);
+        Prefabs.ImageButton(b, panel, "Rate close", "btn_close", new Vector2(400, 250), () => root.SetActive(false));
+        root.SetActive(false);
+        return root;
+    }
+}
