@@ -227,14 +227,36 @@ public sealed class Animator : Component
         var events = plan!.Events;
         while (eventCursor < events.Length && events[eventCursor].Time <= time)
         {
-            var method = events[eventCursor++].Method;
-            GameObject.SendMessage(method);
+            SendEvent(events[eventCursor++].Method);
             if (changes != stateChanges || !IsLive || plan is null)
             {
                 return false;
             }
         }
         return true;
+    }
+
+    /// <summary>Calls the event's method on every component of this object that has it, without allocating.</summary>
+    private void SendEvent(string method)
+    {
+        var components = GameObject.ComponentList;
+        var world = World.Current;
+        var found = false;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            var target = MethodCache.Find(component.GetType(), method);
+            if (target is null || component.DestroyedSelf)
+            {
+                continue;
+            }
+            found = true;
+            world.CallSafely(component, target);
+        }
+        if (!found)
+        {
+            Log.Error($"Animation event: no component of '{Name}' has a method '{method}'");
+        }
     }
 
     private void Sample(float time)
