@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Raylib_cs;
+using TinyCare.Desktop.Audio;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
 using TinyCare.Engine;
@@ -42,10 +43,11 @@ internal sealed class GameHost
 
         var fileLog = new FileLogSink(Path.Combine(dataDirectory, "tinycare.log"));
         var settings = new HostSettingsStore();
+        var audio = new DeferredAudioOutput();
         var world = new World(new WorldOptions
         {
             Settings = settings,
-            AudioOutput = new RecordingAudioOutput(),
+            AudioOutput = audio,
             AppHost = new SystemAppHost(() => quitRequested = true),
             LogSinks = [new ConsoleLogSink(), fileLog],
             Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
@@ -54,7 +56,7 @@ internal sealed class GameHost
         });
         try
         {
-            return RunWorld(world, settings);
+            return RunWorld(world, settings, audio);
         }
         catch (Exception e)
         {
@@ -68,7 +70,7 @@ internal sealed class GameHost
         }
     }
 
-    private int RunWorld(World world, HostSettingsStore settings)
+    private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
         settings.Open(Path.Combine(dataDirectory, "settings.db"));
@@ -119,10 +121,19 @@ internal sealed class GameHost
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            var atlas = atlasTask.GetAwaiter().GetResult();
-            using var renderer = new SceneRenderer(new Atlas(atlas.Index), Upload(atlas));
-            openScene();
-            return Loop(world, renderer);
+            using var sound = new RaylibAudioOutput(content.Sounds);
+            audio.Attach(sound);
+            try
+            {
+                var atlas = atlasTask.GetAwaiter().GetResult();
+                using var renderer = new SceneRenderer(new Atlas(atlas.Index), Upload(atlas));
+                openScene();
+                return Loop(world, renderer, sound);
+            }
+            finally
+            {
+                audio.Detach();
+            }
         }
         finally
         {
@@ -179,7 +190,7 @@ internal sealed class GameHost
         }
     }
 
-    private int Loop(World world, SceneRenderer renderer)
+    private int Loop(World world, SceneRenderer renderer, RaylibAudioOutput sound)
     {
         var drawList = new DrawList();
         var pointer = new PointerReader();
@@ -230,6 +241,7 @@ internal sealed class GameHost
             }
 
             world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
+            sound.Tick();
             frames++;
 
             if (world.Input.CursorVisible != cursorVisible)

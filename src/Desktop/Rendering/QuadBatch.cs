@@ -20,6 +20,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     private readonly byte* colors;
     private Mesh mesh;
     private Material material;
+    private readonly Shader defaultShader;
     private int count;
     private bool disposed;
 
@@ -52,6 +53,19 @@ internal sealed unsafe class QuadBatch : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        defaultShader = material.Shader;
+    }
+
+    /// <summary>Draws what follows with <paramref name="shader"/> (null: raylib's default); pending quads go first.</summary>
+    public void UseShader(Shader? shader)
+    {
+        var next = shader ?? defaultShader;
+        if (next.Id == material.Shader.Id)
+        {
+            return;
+        }
+        Flush();
+        material.Shader = next;
     }
 
     /// <summary>Draw calls issued since the counter was last reset.</summary>
@@ -129,6 +143,7 @@ internal sealed unsafe class QuadBatch : IDisposable
         disposed = true;
         // The material's texture is the atlas, owned elsewhere: detach it so unloading leaves it alone.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
+        material.Shader = defaultShader;
         Raylib.UnloadMaterial(material);
         Raylib.UnloadMesh(mesh);
     }

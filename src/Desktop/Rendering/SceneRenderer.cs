@@ -17,6 +17,21 @@ internal sealed class SceneRenderer : IDisposable
     private const int GlOneMinusSrcAlpha = 0x0303;
     private const int GlFuncAdd = 0x8006;
 
+    /// <summary>Paints full coverage wherever the mask's alpha reaches the cutoff, nothing elsewhere.</summary>
+    private const string CoverageShaderSource = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform float cutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            if (texture(texture0, fragTexCoord).a < cutoff) discard;
+            finalColor = vec4(1.0);
+        }
+        """;
+
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
     private readonly Texture2D texture;
@@ -31,6 +46,9 @@ internal sealed class SceneRenderer : IDisposable
     private int windowHeight;
     private int raylibDraws;
     private bool masksReady;
+    private Shader? coverageShader;
+    private int cutoffLocation;
+    private bool coverageShaderTried;
 
     public SceneRenderer(Atlas atlas, Texture2D texture, bool ownsTexture = true)
     {
@@ -350,8 +368,17 @@ internal sealed class SceneRenderer : IDisposable
         Raylib.BeginTextureMode(coverage);
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
         var white = QuadBatch.Premultiply(EngineColor.White);
+        var shader = CoverageShader();
+        batch.UseShader(shader);
+        var cutoff = float.NaN;
         foreach (ref readonly var mask in masks)
         {
+            if (shader is { } active && mask.AlphaCutoff != cutoff)
+            {
+                batch.Flush();
+                cutoff = mask.AlphaCutoff;
+                Raylib.SetShaderValue(active, cutoffLocation, Math.Clamp(cutoff, 0.001f, 1f), ShaderUniformDataType.Float);
+            }
             var transform = mask.Transform * worldToWindow;
             var uv = atlas.Lookup(mask.Sprite);
             var r = mask.Rect;
@@ -364,7 +391,28 @@ internal sealed class SceneRenderer : IDisposable
                 white);
         }
         batch.Flush();
+        batch.UseShader(null);
         Raylib.EndTextureMode();
+    }
+
+    /// <summary>The cutoff shader, loaded on first use; without it masks cover by their plain alpha.</summary>
+    private Shader? CoverageShader()
+    {
+        if (!coverageShaderTried)
+        {
+            coverageShaderTried = true;
+            var shader = Raylib.LoadShaderFromMemory(null!, CoverageShaderSource);
+            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+            {
+                coverageShader = shader;
+                cutoffLocation = Raylib.GetShaderLocation(shader, "cutoff");
+            }
+            else
+            {
+                Log.Warning("The mask shader cannot be compiled; masks cover by their plain alpha");
+            }
+        }
+        return coverageShader;
     }
 
     private void EnsureTargets(int width, int height)
@@ -398,6 +446,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         UnloadTargets();
         batch.Dispose();
+        if (coverageShader is { } shader)
+        {
+            Raylib.UnloadShader(shader);
+        }
         if (ownsTexture)
         {
             Raylib.UnloadTexture(texture);

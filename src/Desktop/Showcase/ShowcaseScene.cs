@@ -13,8 +13,7 @@ internal static class ShowcaseScene
     /// <summary>Where things sit, for tests that look at the picture (world units; the view is 17.78 × 10).</summary>
     public static readonly Vector3 BittenPicturePosition = new(3.1f, 1.7f, 0f);
     public static readonly Vector3 BitePosition = new(3.8f, 2.4f, 0f);
-    public static readonly Vector3 SwatchCanvasPosition = new(-820f, 430f, 0f);
-    public static readonly Color SwatchColor = Color.FromHex("#e8505b");
+    public static readonly Vector3 StarCanvasPosition = new(-820f, 420f, 0f);
 
     public static Action<SceneBuilder> Build(GameContent content) => scene =>
     {
@@ -40,8 +39,10 @@ internal static class ShowcaseScene
         picture.MaskInteraction = MaskInteraction.VisibleOutsideMask;
 
         var bite = scene.Create("Bite", localPosition: BitePosition);
-        bite.Transform.LocalScale = new Vector3(1.6f, 1.6f, 1f);
-        bite.AddComponent<SpriteMask>().Sprite = sprites.Get("fx_bubble");
+        bite.Transform.LocalScale = new Vector3(5f, 5f, 1f);
+        var mask = bite.AddComponent<SpriteMask>();
+        mask.Sprite = sprites.Get("fx_dot");
+        mask.AlphaCutoff = 0.5f;
 
         var mascot = scene.Create("Mascot", localPosition: new Vector3(2.9f, -2.6f, 0));
         mascot.Transform.LocalScale = new Vector3(0.55f, 0.55f, 1f);
@@ -70,9 +71,10 @@ internal static class ShowcaseScene
         title.Color = Color.FromHex("#fff6e0");
         title.Outline = Color.FromHex("#3b2a4a");
 
-        var swatch = scene.Create("Swatch", root, SwatchCanvasPosition).AddComponent<Image>();
-        swatch.Size = new Vector2(90, 90);
-        swatch.Color = SwatchColor;
+        var star = scene.Create("Star", root, StarCanvasPosition).AddComponent<Image>();
+        star.Sprite = sprites.Get("star");
+        star.SetNativeSize();
+        star.Transform.TweenRotateZ(360f, 6f).SetEase(Ease.Linear).SetLoops(-1, LoopMode.Loop);
 
         var barBack = scene.Create("Bar Back", root, new Vector3(0, -430, 0)).AddComponent<Image>();
         barBack.Sprite = sprites.Get("bar_back");

@@ -17,7 +17,7 @@ public sealed class DrawList
     public const float PressedScale = 0.95f;
 
     /// <summary>Colour multiplied into a button that cannot be pressed.</summary>
-    public static readonly Color DimmedTint = new(0.6f, 0.6f, 0.6f, 0.8f);
+    public static readonly Color DimmedTint = new(0.72f, 0.72f, 0.72f, 0.6f);
 
     private static readonly Vector2 DefaultViewSize = new(10f * Camera.Aspect, 10f);
 
