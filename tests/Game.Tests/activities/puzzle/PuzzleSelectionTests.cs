@@ -1,0 +1,67 @@
+using TinyCare.Engine;
+using TinyCare.Game.SceneBuilders;
+
+namespace TinyCare.Game.Tests.activities.puzzle;
+
+public sealed class PuzzleSelectionTests : IDisposable
+{
+    private readonly SceneTestKit kit = new();
+
+    public void Dispose() => kit.Dispose();
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(7, true)]
+    public void The_indicator_hides_only_on_the_third_visit_and_every_visit_is_counted(int visitsBefore, bool indicatorShown)
+    {
+        kit.World.Settings.SetInt("puzze", visitsBefore);
+        kit.Load(PuzzleSelectionScene.Name);
+
+        Assert.Equal(indicatorShown, GameObject.Find("indicator") is not null);
+        kit.AssertKey("puzze", visitsBefore + 1);
+    }
+
+    [Theory]
+    [InlineData(1, false)]
+    [InlineData(0, true)]
+    public void The_unlock_button_hides_once_the_boards_are_open(int unlocked, bool shown)
+    {
+        kit.World.Settings.SetInt("UnlockScene2", unlocked);
+        kit.Load(PuzzleSelectionScene.Name);
+        Assert.Equal(shown, GameObject.Find("unlockbutton") is not null);
+    }
+
+    [Fact]
+    public void The_list_slides_in_then_at_three_seconds_its_animation_stops_and_it_rests_at_5760()
+    {
+        Selected_Playing.selectedPlayingId = 4;
+        kit.Load(PuzzleSelectionScene.Name);
+        Assert.Equal(0, Selected_Playing.selectedPlayingId);
+        var content = kit.Find<Animator>("Content");
+        kit.World.Step();
+        Assert.True(content.Transform.LocalPosition.X > PuzzleAnimations.ListRestX + 1000f);
+
+        kit.RunFor(2.9f);
+        Assert.True(content.Enabled);
+        // Nudged off its place, the list is put back by the slide, not by its animation.
+        content.Transform.LocalPosition = content.Transform.LocalPosition with { X = 5000f };
+        kit.RunFor(0.3f);
+
+        Assert.False(content.Enabled);
+        Assert.Equal(PuzzleAnimations.ListRestX, content.Transform.LocalPosition.X, 0.01f);
+    }
+
+    [Fact]
+    public void A_board_tapped_early_opens_at_once_with_its_number()
+    {
+        kit.Load(PuzzleSelectionScene.Name);
+        kit.RunFor(2.5f);
+        kit.Tap("Board 1");
+
+        Assert.Equal(PuzzleGameScene.Name, kit.ActiveScene);
+        Assert.Equal(1, Selected_Playing.selectedPlayingId);
+    }
+}
