@@ -1,0 +1,86 @@
+using TinyCare.Engine;
+using TinyCare.Game.Content;
+
+namespace TinyCare.Game.Tests.Content;
+
+[Collection("World")]
+public sealed class SoundCatalogTests
+{
+    private const int Rate = SoundCatalog.SampleRate;
+
+    private static readonly SoundCatalog Catalog = new();
+
+    [Theory]
+    [InlineData("tap", 0.08f)]
+    [InlineData("pop", 0.15f)]
+    [InlineData("chime", 0.6f)]
+    [InlineData("sparkle", 0.5f)]
+    [InlineData("splash", 0.6f)]
+    [InlineData("munch", 0.45f)]
+    [InlineData("slurp", 0.5f)]
+    [InlineData("whoosh", 0.4f)]
+    [InlineData("swish", 0.25f)]
+    [InlineData("fanfare", 1.8f)]
+    [InlineData("cheer", 1.2f)]
+    [InlineData("praise_1", 0.8f)]
+    [InlineData("praise_2", 0.7f)]
+    [InlineData("praise_3", 0.9f)]
+    [InlineData("praise_4", 1.0f)]
+    [InlineData("unlock", 0.9f)]
+    [InlineData("star", 0.35f)]
+    public void OneShotHasItsLengthAndStaysSoftWithoutClicks(string name, float seconds)
+    {
+        var clip = Catalog.Get(name);
+        var samples = Catalog.RecipeFor(name)!.Synthesise(Rate);
+
+        Assert.Equal(seconds, clip.LengthSeconds, 0.0001f);
+        Assert.Equal(samples.Length / (float)Rate, clip.LengthSeconds, 0.000001f);
+        var peak = samples.Max(MathF.Abs);
+        Assert.InRange(peak, 0.2f, 0.8f);
+        // It starts and ends at rest, so playing or cutting it never clicks.
+        Assert.InRange(MathF.Abs(samples[0]), 0f, 0.001f);
+        Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.001f);
+    }
+
+    [Fact]
+    public void MusicLoopIsQuietLongEnoughAndJoinsWithoutASeam()
+    {
+        var clip = Catalog.Get("music_loop");
+        var samples = Catalog.RecipeFor("music_loop")!.Synthesise(Rate);
+
+        Assert.InRange(clip.LengthSeconds, 8f, 16f);
+        Assert.Equal(samples.Length / (float)Rate, clip.LengthSeconds, 0.000001f);
+        Assert.InRange(samples.Max(MathF.Abs), 0.1f, 0.35f);
+        // The jump from the last sample back to the first is an ordinary step of the music, not a click.
+        var steps = new float[samples.Length - 1];
+        for (var i = 1; i < samples.Length; i++)
+        {
+            steps[i - 1] = MathF.Abs(samples[i] - samples[i - 1]);
+        }
+        Array.Sort(steps);
+        Assert.True(MathF.Abs(samples[0] - samples[^1]) <= steps[(int)(steps.Length * 0.99)]);
+    }
+
+    [Fact]
+    public void EveryRecipeSoundsTheSameEachTime()
+    {
+        foreach (var recipe in Catalog.Recipes)
+        {
+            Assert.Equal(recipe.Synthesise(Rate), new SoundCatalog().RecipeFor(recipe.Name)!.Synthesise(Rate));
+        }
+    }
+
+    [Fact]
+    public void UnknownNameWarnsOnceAndIsSilent()
+    {
+        using var world = new World();
+        var catalog = new SoundCatalog();
+
+        var clip = catalog.Get("trumpet");
+        catalog.Get("trumpet");
+
+        Assert.True(clip.LengthSeconds > 0f);
+        Assert.Null(catalog.RecipeFor("trumpet"));
+        Assert.Single(world.Memory.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'trumpet'", StringComparison.Ordinal));
+    }
+}
