@@ -1,0 +1,102 @@
+using TinyCare.Desktop.Tests.Support;
+
+namespace TinyCare.Desktop.Tests.Hosting;
+
+/// <summary>Starts the real executable under a private virtual display and looks at what it drew.</summary>
+public sealed class DesktopRunTests
+{
+    [SkippableFact]
+    public void Showcase_draws_its_sprites_and_a_second_launch_reuses_the_atlas()
+    {
+        using var display = VirtualDisplay.Start();
+        using var data = new TempFolder();
+        var shot = data.File("shot.png");
+
+        var first = DesktopProcess.Run(["--scene", "Showcase", "--frames", "60", "--screenshot", shot, "--data-dir", data.Path], display.Name);
+
+        Assert.True(first.ExitCode == 0, first.All);
+        Assert.Contains("Atlas rasterised", first.All);
+        var picture = Picture.Load(shot);
+        Assert.Equal((1280, 720), (picture.Width, picture.Height));
+
+        // The star in the top-left corner is butter yellow at its centre.
+        var star = picture.AtCanvas(-820, 420);
+        Assert.True(star.R > 200 && star.G > 150 && star.B < 130, $"star centre is {star}");
+        // The play button's face is green left of its white triangle.
+        var button = picture.AtCanvas(-190, -40);
+        Assert.True(button.G > button.R + 40 && button.G > button.B + 40, $"play button face is {button}");
+        // The night-sky picture is dark blue, except where the mask bites a hole and the light sky shows.
+        var sky = picture.AtWorld(2.3f, 2.2f);
+        Assert.True(sky.B > sky.R + 30 && sky.R + sky.G + sky.B < 400, $"night picture is {sky}");
+        var hole = picture.AtWorld(3.8f, 2.4f);
+        Assert.True(hole.R + hole.G + hole.B > 500, $"the bite shows {hole}");
+        // Text is drawn: the title's light letters with their dark outline.
+        Assert.True(CountDarkPixels(picture, 440, 40, 840, 110) > 500, "the title has no outline pixels");
+        Assert.Contains("draw calls per frame", first.All);
+
+        var second = DesktopProcess.Run(["--scene", "Showcase", "--frames", "5", "--data-dir", data.Path], display.Name);
+
+        Assert.True(second.ExitCode == 0, second.All);
+        Assert.Contains("Atlas cache hit", second.All);
+        Assert.DoesNotContain("Atlas rasterised", second.All);
+        Assert.Contains("Atlas cache hit", File.ReadAllText(data.File("tinycare.log")));
+        Assert.True(File.Exists(data.File("settings.db")));
+    }
+
+    [SkippableFact]
+    public void A_window_of_another_shape_is_letterboxed_and_the_screenshot_holds_only_the_view()
+    {
+        using var display = VirtualDisplay.Start(1280, 800);
+        using var data = new TempFolder();
+        var shot = data.File("wide.png");
+
+        var run = DesktopProcess.Run(["--scene", "Showcase", "--size", "1200x800", "--frames", "10", "--screenshot", shot, "--data-dir", data.Path], display.Name);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var picture = Picture.Load(shot);
+        Assert.Equal((1200, 675), (picture.Width, picture.Height));
+        var star = picture.AtCanvas(-820, 420);
+        Assert.True(star.R > 200 && star.G > 150 && star.B < 130, $"star centre is {star}");
+    }
+
+    [SkippableFact]
+    public void Autoplay_plays_every_activity_to_the_end()
+    {
+        using var display = VirtualDisplay.Start();
+        using var data = new TempFolder();
+
+        var run = DesktopProcess.Run(["--autoplay", "--data-dir", data.Path], display.Name, TimeSpan.FromMinutes(5));
+
+        Assert.True(run.ExitCode == 0, run.All);
+        Assert.Contains("Autoplay finished", run.All);
+    }
+
+    [Fact]
+    public void Without_a_display_it_stops_with_a_clear_message()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the X display check is Linux's");
+        using var data = new TempFolder();
+
+        var run = DesktopProcess.Run(["--frames", "1", "--data-dir", data.Path], display: null);
+
+        Assert.Equal(3, run.ExitCode);
+        Assert.Contains("DISPLAY", run.Error);
+    }
+
+    private static int CountDarkPixels(Picture picture, int left, int top, int right, int bottom)
+    {
+        var count = 0;
+        for (var y = top; y < bottom; y++)
+        {
+            for (var x = left; x < right; x++)
+            {
+                var (r, g, b) = picture.At(x, y);
+                if (r + g + b < 200)
+                {
+                    count++;
+                }
+            }
+        }
+        return count;
+    }
+}

@@ -1,0 +1,150 @@
+using TinyCare.Desktop.Rendering;
+using TinyCare.Desktop.Tests.Support;
+using TinyCare.Engine;
+
+namespace TinyCare.Desktop.Tests.Rendering;
+
+public sealed class AtlasBuilderTests : IDisposable
+{
+    private const string RedSquare = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 40 20"><rect x="0" y="0" width="20" height="20" fill="#ff0000"/><rect x="20" y="0" width="20" height="20" fill="#0000ff" opacity="0.5"/></svg>
+        """;
+
+    private readonly TempFolder folder = new();
+    private readonly World world = new();
+
+    public void Dispose()
+    {
+        world.Dispose();
+        folder.Dispose();
+    }
+
+    private AtlasSource Source(params (string Name, string Svg, int Width, int Height)[] sprites)
+    {
+        var list = new List<(string, string, int, int)>();
+        foreach (var (name, svg, width, height) in sprites)
+        {
+            var path = folder.File(name + ".svg");
+            File.WriteAllText(path, svg);
+            list.Add((name, path, width, height));
+        }
+        return new AtlasSource(list, FontPath: null);
+    }
+
+    private static (byte R, byte G, byte B, byte A) PixelAt(AtlasImage atlas, int x, int y)
+    {
+        var at = (y * atlas.Width + x) * 4;
+        return (atlas.Pixels[at], atlas.Pixels[at + 1], atlas.Pixels[at + 2], atlas.Pixels[at + 3]);
+    }
+
+    [Fact]
+    public void Pixels_are_premultiplied_rgba_in_that_byte_order()
+    {
+        var atlas = AtlasBuilder.Rasterise(Source(("flag", RedSquare, 40, 20)));
+
+        var region = atlas.Index.Sprites["flag"];
+        Assert.Equal((40, 20), (region.Width, region.Height));
+        Assert.Equal((255, 0, 0, 255), PixelAt(atlas, region.X + 10, region.Y + 10));
+        var blue = PixelAt(atlas, region.X + 30, region.Y + 10);
+        Assert.InRange(blue.A, 126, 129);
+        Assert.Equal(blue.A, blue.B);
+        Assert.Equal((0, 0), (blue.R, blue.G));
+    }
+
+    [Fact]
+    public void A_broken_svg_is_listed_warned_once_and_draws_the_placeholder()
+    {
+        var cache = folder.File("cache");
+        var source = Source(("good", RedSquare, 40, 20), ("bad", "<svg viewBox='0 0 10 10'><rect", 10, 10));
+
+        var atlas = AtlasBuilder.Load(source, cache);
+
+        Assert.Equal(["bad"], atlas.Index.Broken);
+        Assert.Single(world.LogLines, l => l.Message.Contains("'bad'"));
+        var lookup = new Atlas(atlas.Index);
+        Assert.Equal(lookup.Placeholder, lookup.Lookup(new Sprite("bad", 10, 10)));
+        Assert.Equal(lookup.Placeholder, lookup.Lookup(new Sprite("never-drawn", 10, 10)));
+        var checker = atlas.Index.Placeholder;
+        Assert.Equal((255, 0, 255, 255), PixelAt(atlas, checker.X + 2, checker.Y + 2));
+        Assert.Equal((255, 255, 255, 255), PixelAt(atlas, checker.X + 18, checker.Y + 2));
+    }
+
+    [Fact]
+    public void A_second_load_of_the_same_files_comes_from_the_cache_and_a_changed_file_does_not()
+    {
+        var cache = folder.File("cache");
+        var source = Source(("flag", RedSquare, 40, 20));
+
+        var first = AtlasBuilder.Load(source, cache);
+        var second = AtlasBuilder.Load(source, cache);
+
+        Assert.False(first.FromCache);
+        Assert.True(second.FromCache);
+        Assert.Equal(first.Pixels, second.Pixels);
+        Assert.Contains(world.LogLines, l => l.Message.StartsWith("Atlas cache hit", StringComparison.Ordinal));
+
+        var changed = Source(("flag", RedSquare.Replace("#ff0000", "#00ff00"), 40, 20));
+        var third = AtlasBuilder.Load(changed, cache);
+
+        Assert.False(third.FromCache);
+        var region = third.Index.Sprites["flag"];
+        Assert.Equal((0, 255, 0, 255), PixelAt(third, region.X + 10, region.Y + 10));
+        Assert.Equal(2, Directory.GetFiles(cache, "atlas-*").Length);
+    }
+
+    [Fact]
+    public void A_damaged_cache_is_rebuilt()
+    {
+        var cache = folder.File("cache");
+        var source = Source(("flag", RedSquare, 40, 20));
+        AtlasBuilder.Load(source, cache);
+        foreach (var png in Directory.GetFiles(cache, "atlas-*.png"))
+        {
+            File.WriteAllText(png, "not a picture");
+        }
+
+        var again = AtlasBuilder.Load(source, cache);
+
+        Assert.False(again.FromCache);
+        Assert.Equal(255, PixelAt(again, again.Index.Sprites["flag"].X + 10, again.Index.Sprites["flag"].Y + 10).R);
+    }
+
+    [Fact]
+    public void A_cut_sprite_maps_to_its_part_of_the_source_region()
+    {
+        var atlas = new Atlas(AtlasBuilder.Rasterise(Source(("flag", RedSquare, 40, 20))).Index);
+        var whole = new Sprite("flag", 40, 20);
+        var right = whole.Cut("flag_right", new RectF(20, 0, 20, 20));
+
+        var full = atlas.Lookup(whole);
+        var part = atlas.Lookup(right);
+
+        Assert.Equal((full.U0 + full.U1) / 2f, part.U0, 5);
+        Assert.Equal(full.U1, part.U1, 5);
+        Assert.Equal(full.V0, part.V0, 5);
+        Assert.Equal(full.V1, part.V1, 5);
+    }
+
+    [Fact]
+    public void Glyphs_of_a_font_are_baked_with_their_metrics()
+    {
+        var font = FontLocator.Find(null);
+        Skip.If(font is null, "no TrueType font on this machine");
+
+        var atlas = AtlasBuilder.Rasterise(new AtlasSource([], font));
+
+        var sheet = Assert.IsType<FontSheet>(atlas.Index.Font);
+        Assert.True(sheet.Ascent > 0 && sheet.Descent > 0);
+        var a = sheet.Glyphs.Single(g => g.Codepoint == 'A');
+        Assert.True(a.Advance > 0 && a.Region.Width > 10 && a.Region.Height > 10);
+        var coverage = 0;
+        for (var y = 0; y < a.Region.Height; y++)
+        {
+            for (var x = 0; x < a.Region.Width; x++)
+            {
+                coverage += PixelAt(atlas, a.Region.X + x, a.Region.Y + y).A > 128 ? 1 : 0;
+            }
+        }
+        Assert.True(coverage > 50, "the A glyph is empty");
+    }
+}
