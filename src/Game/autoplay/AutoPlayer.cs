@@ -1,13 +1,23 @@
+using System.Numerics;
 using TinyCare.Engine;
+using TinyCare.Game.SceneBuilders;
 
 namespace TinyCare.Game.Autoplay;
 
 /// <summary>
 /// Plays the game from launch through every finished activity by writing pointer input into the world,
-/// exactly as a finger would; the host calls <see cref="BeforeFrame"/> before each step.
+/// exactly as a finger would; the host calls <see cref="BeforeFrame"/> before each step. It reads what the
+/// scenes show but never calls game code: every action is a press, a drag or a release.
 /// </summary>
 public sealed class AutoPlayer(World world)
 {
+    private const float StepTimeout = 20f;
+    private const float RetapSeconds = 2f;
+    private const int HeldFrames = 3;
+    private const int DragFrames = 12;
+
+    private IEnumerator<object?>? script;
+
     public bool IsFinished { get; private set; }
 
     public bool Succeeded { get; private set; }
@@ -15,11 +25,209 @@ public sealed class AutoPlayer(World world)
     /// <summary>The step where the run got stuck, when it failed.</summary>
     public string? FailedStep { get; private set; }
 
+    /// <summary>The step being played.</summary>
+    public string? CurrentStep { get; private set; }
+
     public void BeforeFrame()
     {
-        _ = world;
-        IsFinished = true;
-        Succeeded = false;
-        FailedStep = "autoplay has no script yet";
+        if (IsFinished)
+        {
+            return;
+        }
+        script ??= Run().GetEnumerator();
+        if (!script.MoveNext())
+        {
+            IsFinished = true;
+        }
     }
+
+    /// <summary>The run, step by step; later activities add their steps here.</summary>
+    private IEnumerable<AutoStep> Steps() =>
+    [
+        new("wait for the main menu", StepTimeout, WaitUntil(() => SceneIs("1_Main_Menu"))),
+        new("accept the privacy notice", StepTimeout, AcceptPrivacyNotice()),
+        new("tap play", StepTimeout, TapUntil("Play", () => SceneIs("2_Activity_Selection"))),
+        new("tap the puzzle card", StepTimeout, TapUntil("Card 1", () => SceneIs("3_Character_Selection"))),
+        new("tap a child", StepTimeout, TapUntil("Kid 0", () => SceneIs(PuzzleSelectionScene.Name))),
+        new("tap board 1", StepTimeout, TapUntil("Board 1", () => SceneIs(PuzzleGameScene.Name))),
+        new("wait for the pieces", StepTimeout, WaitUntil(PiecesAreTouchable)),
+        new("place every piece", 3 * StepTimeout, PlaceEveryPiece()),
+        new("tap the level-complete button", StepTimeout, TapUntil("levelComlete", () => Active("levelCOmplete") is not null)),
+        new("wait for the stars", StepTimeout, WaitUntil(StarsAndNextButtonAreShown)),
+    ];
+
+    private IEnumerable<object?> Run()
+    {
+        foreach (var step in Steps())
+        {
+            CurrentStep = step.Name;
+            Log.Info($"Autoplay: {step.Name}");
+            var deadline = world.Now + step.TimeoutSeconds;
+            foreach (var frame in step.Frames)
+            {
+                if (world.Now > deadline)
+                {
+                    Fail(step);
+                    yield break;
+                }
+                yield return frame;
+            }
+        }
+        ReleasePointer();
+        Succeeded = true;
+        Log.Info("Autoplay: every step done");
+    }
+
+    private void Fail(AutoStep step)
+    {
+        ReleasePointer();
+        FailedStep = step.Name;
+        Log.Error($"Autoplay got stuck at step '{step.Name}' after {step.TimeoutSeconds:0} s in scene '{world.Scenes.Active.Name}'");
+    }
+
+    private IEnumerable<object?> AcceptPrivacyNotice()
+    {
+        // The notice shows on the menu's first frame unless it was dealt with before.
+        yield return null;
+        if (Active("privacy_Policy") is null)
+        {
+            yield break;
+        }
+        foreach (var frame in TapUntil("Accept", () => Active("privacy_Policy") is null))
+        {
+            yield return frame;
+        }
+    }
+
+    /// <summary>Taps the named object again every couple of seconds until the condition holds.</summary>
+    private IEnumerable<object?> TapUntil(string name, Func<bool> done)
+    {
+        while (!done())
+        {
+            foreach (var frame in DismissPopUps())
+            {
+                yield return frame;
+            }
+            var target = Active(name);
+            if (target is null)
+            {
+                yield return null;
+                continue;
+            }
+            foreach (var frame in Tap(target.Transform.Position))
+            {
+                yield return frame;
+            }
+            var retapAt = world.Now + RetapSeconds;
+            while (!done() && world.Now < retapAt)
+            {
+                yield return null;
+            }
+        }
+    }
+
+    /// <summary>The menu's rate-us panel may come up over anything; it is closed like a child would.</summary>
+    private IEnumerable<object?> DismissPopUps()
+    {
+        if (Active("rate_Us") is not null && Active("Rate close") is { } close)
+        {
+            foreach (var frame in Tap(close.Transform.Position))
+            {
+                yield return frame;
+            }
+        }
+    }
+
+    private IEnumerable<object?> PlaceEveryPiece()
+    {
+        while (PiecesInPlay().FirstOrDefault() is { } piece)
+        {
+            if (SlotFor(piece) is not { } slot)
+            {
+                Log.Warning($"Autoplay: piece '{piece.Name}' has no open slot tagged '{piece.Tag}'");
+                yield return null;
+                continue;
+            }
+            foreach (var frame in Drag(piece.Transform.Position, slot.Transform.Position))
+            {
+                yield return frame;
+            }
+        }
+    }
+
+    private IEnumerable<object?> WaitUntil(Func<bool> condition)
+    {
+        while (!condition())
+        {
+            yield return null;
+        }
+    }
+
+    /// <summary>Press, hold, release at a world point.</summary>
+    private IEnumerable<object?> Tap(Vector3 at)
+    {
+        for (var i = 0; i < HeldFrames; i++)
+        {
+            SetPointer(at, held: true);
+            yield return null;
+        }
+        SetPointer(at, held: false);
+        yield return null;
+    }
+
+    /// <summary>Press, a short hold, a straight move over several frames, a hold at the end, release.</summary>
+    private IEnumerable<object?> Drag(Vector3 from, Vector3 to)
+    {
+        for (var i = 0; i < 2; i++)
+        {
+            SetPointer(from, held: true);
+            yield return null;
+        }
+        for (var i = 1; i <= DragFrames; i++)
+        {
+            SetPointer(Vector3.Lerp(from, to, i / (float)DragFrames), held: true);
+            yield return null;
+        }
+        for (var i = 0; i < 2; i++)
+        {
+            SetPointer(to, held: true);
+            yield return null;
+        }
+        SetPointer(to, held: false);
+        yield return null;
+    }
+
+    private void SetPointer(Vector3 worldPoint, bool held)
+    {
+        var screen = Camera.Main is { } camera ? camera.WorldToScreen(worldPoint) : world.Input.PointerPosition;
+        world.Input.SetPointer(screen, held);
+    }
+
+    private void ReleasePointer() => world.Input.SetPointer(world.Input.PointerPosition, held: false);
+
+    private bool SceneIs(string name) => world.Scenes.Active.Name == name && !world.Scenes.LoadPending;
+
+    private static GameObject? Active(string name) => GameObject.Find(name);
+
+    private IEnumerable<GameObject> PiecesInPlay() =>
+        world.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<Seleted_Item>() is not null);
+
+    private bool PiecesAreTouchable()
+    {
+        var pieces = PiecesInPlay().ToList();
+        return SceneIs(PuzzleGameScene.Name)
+            && Active("Loading overlay") is null
+            && pieces.Count > 0
+            && pieces.All(p => p.GetComponent<BoxCollider2D>() is { Enabled: true });
+    }
+
+    /// <summary>The open slot a piece goes to: an object with the piece's tag that can still be matched.</summary>
+    private GameObject? SlotFor(GameObject piece) => world.Objects.FirstOrDefault(o =>
+        o != piece && o.ActiveInHierarchy && o.CompareTag(piece.Tag)
+        && o.GetComponent<Seleted_Item>() is null && o.GetComponent<BoxCollider2D>() is { Enabled: true });
+
+    private static bool StarsAndNextButtonAreShown() =>
+        Active("levelCOmplete")?.GetComponent<SceneCompleted>() is { nextbtn: { } next } panel
+        && panel.star.All(s => s.ActiveSelf)
+        && next.Transform.LocalScale.X >= 0.999f;
 }
