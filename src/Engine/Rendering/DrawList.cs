@@ -67,14 +67,14 @@ public sealed class DrawList
         Collect(world.Objects);
 
         var worldSpan = CollectionsMarshal.AsSpan(worldEntries);
-        worldSpan.Sort(new WorldOrder());
+        worldSpan.Sort(WorldOrder);
         foreach (ref readonly var entry in worldSpan)
         {
             Emit(entry.Component, Matrix3x2.Identity, Color.White);
         }
 
         var canvasSpan = CollectionsMarshal.AsSpan(canvases);
-        canvasSpan.Sort(new CanvasOrder());
+        canvasSpan.Sort(CanvasOrder);
         foreach (ref readonly var entry in canvasSpan)
         {
             scrollStack.Clear();
@@ -323,31 +323,26 @@ public sealed class DrawList
 
     private readonly record struct CanvasEntry(Canvas Canvas);
 
-    private readonly struct WorldOrder : IComparer<WorldEntry>
+    // Cached delegates: sorting with them allocates nothing (a struct comparer would be boxed).
+    private static readonly Comparison<WorldEntry> WorldOrder = static (a, b) =>
     {
-        public int Compare(WorldEntry a, WorldEntry b)
+        var c = a.SortingOrder.CompareTo(b.SortingOrder);
+        if (c != 0)
         {
-            var c = a.SortingOrder.CompareTo(b.SortingOrder);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = a.Depth.CompareTo(b.Depth);
-            if (c != 0)
-            {
-                return c;
-            }
-            c = a.Sequence.CompareTo(b.Sequence);
-            return c != 0 ? c : a.Slot.CompareTo(b.Slot);
+            return c;
         }
-    }
+        c = a.Depth.CompareTo(b.Depth);
+        if (c != 0)
+        {
+            return c;
+        }
+        c = a.Sequence.CompareTo(b.Sequence);
+        return c != 0 ? c : a.Slot.CompareTo(b.Slot);
+    };
 
-    private readonly struct CanvasOrder : IComparer<CanvasEntry>
+    private static readonly Comparison<CanvasEntry> CanvasOrder = static (a, b) =>
     {
-        public int Compare(CanvasEntry a, CanvasEntry b)
-        {
-            var c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
-            return c != 0 ? c : a.Canvas.GameObject.CreationIndex.CompareTo(b.Canvas.GameObject.CreationIndex);
-        }
-    }
+        var c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
+        return c != 0 ? c : a.Canvas.GameObject.CreationIndex.CompareTo(b.Canvas.GameObject.CreationIndex);
+    };
 }
