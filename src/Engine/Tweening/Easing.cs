@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TinyCare.Engine;
 
 /// <summary>The easing curves: progress in 0..1 mapped to eased progress.</summary>
@@ -14,6 +16,7 @@ public static class Easing
     private const float HalfPi = MathF.PI / 2f;
 
     /// <summary>The eased progress at <paramref name="t"/>; outside 0..1 the curve's end values.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static float Evaluate(Ease ease, float t)
     {
         if (!(t > 0f))
@@ -24,6 +27,12 @@ public static class Easing
         {
             return ease == Ease.Punch ? 0f : 1f;
         }
+        // The default curve is taken without the table.
+        return ease == Ease.OutQuad ? t * (2f - t) : Curve(ease, t);
+    }
+
+    private static float Curve(Ease ease, float t)
+    {
         return ease switch
         {
             Ease.InQuad => t * t,

@@ -58,18 +58,19 @@ public static class NamedTween
         runner.CompletionMethod = args.OnComplete;
         runner.CompletionTarget = args.OnCompleteTarget;
         var handle = engine.Start(transform, kind, axes, given, seconds);
+        engine.SetOwner(handle.Slot, runner);
+        ref var state = ref engine.StateAt(handle.Slot);
         ref var record = ref engine.RecordAt(handle.Slot);
-        record.Owner = runner;
-        record.Ease = args.Ease;
+        state.Ease = (byte)args.Ease;
+        state.PassesLeft = TweenEngine.PassesFor(-1, args.Loop);
+        state.Elapsed = -delay;
         record.Mode = args.Loop;
-        record.PassesLeft = TweenEngine.PassesFor(-1, args.Loop);
-        record.Elapsed = -delay;
         record.Relative = direction == Direction.By;
         record.Shortest = angles && direction == Direction.To;
         if (direction == Direction.From)
         {
             var current = TweenEngine.Read(transform, kind);
-            var from = Mix(current, given, axes);
+            var from = TweenEngine.Mix(current, given, axes);
             var to = current;
             if (angles)
             {
@@ -78,17 +79,12 @@ public static class NamedTween
                     TweenEngine.DeltaAngle(from.Y, current.Y),
                     TweenEngine.DeltaAngle(from.Z, current.Z));
             }
-            record.From = from;
-            record.To = to;
+            state.From = from;
+            state.To = to;
             record.FromFixed = true;
             TweenEngine.Write(transform, kind, axes, from);
         }
         runner.Bind(handle);
         return runner;
     }
-
-    private static Vector3 Mix(Vector3 current, Vector3 value, int axes) => new(
-        (axes & 1) != 0 ? value.X : current.X,
-        (axes & 2) != 0 ? value.Y : current.Y,
-        (axes & 4) != 0 ? value.Z : current.Z);
 }

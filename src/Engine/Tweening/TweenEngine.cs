@@ -5,23 +5,27 @@ namespace TinyCare.Engine;
 
 /// <summary>The world's tween runner, advanced once per frame after the animators.</summary>
 /// <remarks>
-/// Tweens live in a pooled array of records; a handle names a slot and the version it was issued for, so a
-/// handle outlives its tween harmlessly. Running tweens are advanced in the order they were started, so when
-/// several drive the same property of one object the one started last wins that property each frame, while
-/// each keeps its own time. A tween starts counting the frame after it is created and reads its start value
-/// when its delay has run out.
+/// Tweens live in pooled slots; a handle names a slot and the version it was issued for, so a handle outlives
+/// its tween harmlessly. What every frame touches sits in a small hot record, the rest beside it. Running
+/// tweens are advanced in the order they were started, so when several drive the same property of one object
+/// the one started last wins that property each frame, while each keeps its own time. A tween starts counting
+/// the frame after it is created and reads its start value when its delay has run out.
 /// </remarks>
 public sealed class TweenEngine
 {
     private const int InitialCapacity = 64;
     private readonly World world;
+    private TweenState[] states = [];
     private TweenRecord[] records = [];
     private int[] free = [];
     private int freeCount;
-    private int[] activeSlots = [];
-    private int[] activeVersions = [];
+    // Running slots in start order; ended ones leave -1 until the next compaction.
+    private int[] active = [];
     private int activeCount;
+    // Entries from here on were added since the last pass and may have been created this frame.
+    private int freshFrom;
     private int runningCount;
+    private int seenDestroyCount = -1;
     private bool advancing;
 
     internal TweenEngine(World world)
@@ -33,17 +37,20 @@ public sealed class TweenEngine
     /// <summary>Tweens waiting out their delay or running.</summary>
     public int ActiveCount => runningCount;
 
-    /// <summary>Records in the pool, running or free.</summary>
-    public int Capacity => records.Length;
+    /// <summary>Slots in the pool, running or free.</summary>
+    public int Capacity => states.Length;
 
     /// <summary>Grows the pool so that <paramref name="count"/> tweens can run without allocating.</summary>
     public void Reserve(int count)
     {
-        while (records.Length < count)
+        while (states.Length < count)
         {
             Grow();
         }
-        EnsureActiveRoom(count);
+        if (active.Length < count)
+        {
+            Array.Resize(ref active, count);
+        }
     }
 
     internal TweenHandle Start(Transform? target, TweenKind kind, int axes, Vector3 to, float seconds)
@@ -58,35 +65,39 @@ public sealed class TweenEngine
             Grow();
         }
         var slot = free[--freeCount];
+        ref var s = ref states[slot];
+        s.From = default;
+        s.To = to;
+        s.Target = target;
+        s.Elapsed = 0;
+        s.Duration = seconds;
+        s.PassesLeft = 1;
+        s.Kind = kind;
+        s.Axes = (byte)axes;
+        s.Ease = (byte)Ease.OutQuad;
+        s.Flags = TweenFlags.Running;
         ref var r = ref records[slot];
-        r.Running = true;
-        r.Begun = false;
-        r.Backward = false;
+        r.CreatedFrame = world.FrameCount;
+        r.Mode = LoopMode.None;
         r.FromFixed = false;
         r.Relative = false;
         r.Shortest = false;
-        r.Kind = kind;
-        r.Axes = (byte)axes;
-        r.Ease = Ease.OutQuad;
-        r.Mode = LoopMode.None;
-        r.PassesLeft = 1;
-        r.CreatedFrame = world.FrameCount;
-        r.Target = target;
         r.Owner = null;
-        r.From = default;
-        r.To = to;
         r.Extra = default;
-        r.Duration = seconds;
-        r.Elapsed = 0;
         r.OnComplete = null;
-        if (activeCount == activeSlots.Length && !advancing)
+        if (activeCount == active.Length)
         {
-            Compact();
+            if (!advancing)
+            {
+                Compact();
+            }
+            if (activeCount == active.Length)
+            {
+                Array.Resize(ref active, active.Length * 2);
+            }
         }
-        EnsureActiveRoom(activeCount + 1);
-        activeSlots[activeCount] = slot;
-        activeVersions[activeCount] = r.Version;
-        activeCount++;
+        r.ActiveIndex = activeCount;
+        active[activeCount++] = slot;
         runningCount++;
         return new TweenHandle(this, slot, r.Version);
     }
@@ -127,7 +138,8 @@ public sealed class TweenEngine
         }
     }
 
-    private static Vector3 Mix(Vector3 current, Vector3 value, int axes) => new(
+    /// <summary>The given axes of <paramref name="value"/>, the others of <paramref name="current"/>.</summary>
+    internal static Vector3 Mix(Vector3 current, Vector3 value, int axes) => new(
         (axes & 1) != 0 ? value.X : current.X,
         (axes & 2) != 0 ? value.Y : current.Y,
         (axes & 4) != 0 ? value.Z : current.Z);
@@ -142,52 +154,38 @@ public sealed class TweenEngine
         return 0f;
     }
 
-    private ref TweenRecord Live(int slot, int version, out bool found)
-    {
-        if ((uint)slot < (uint)records.Length)
-        {
-            ref var r = ref records[slot];
-            if (r.Running && r.Version == version)
-            {
-                found = true;
-                return ref r;
-            }
-        }
-        found = false;
-        return ref Unsafe.NullRef<TweenRecord>();
-    }
+    private bool Holds(int slot, int version) =>
+        (uint)slot < (uint)states.Length && records[slot].Version == version && (states[slot].Flags & TweenFlags.Running) != 0;
 
-    internal bool IsActive(int slot, int version)
-    {
-        ref var r = ref Live(slot, version, out var found);
-        return found && !r.Target.GameObject.IsDestroyed && r.Owner?.IsDestroyed != true;
-    }
+    internal ref TweenState StateAt(int slot) => ref states[slot];
+
+    internal ref TweenRecord RecordAt(int slot) => ref records[slot];
+
+    internal bool IsActive(int slot, int version) =>
+        Holds(slot, version) && !states[slot].Target.GameObject.IsDestroyed && records[slot].Owner?.IsDestroyed != true;
 
     internal void SetEase(int slot, int version, Ease ease)
     {
-        ref var r = ref Live(slot, version, out var found);
-        if (found)
+        if (Holds(slot, version))
         {
-            r.Ease = ease;
+            states[slot].Ease = (byte)ease;
         }
     }
 
     internal void SetDelay(int slot, int version, float seconds)
     {
-        ref var r = ref Live(slot, version, out var found);
-        if (found && !r.Begun)
+        if (Holds(slot, version) && (states[slot].Flags & TweenFlags.Begun) == 0)
         {
-            r.Elapsed = -CheckDuration(seconds, r.Target, "delay");
+            states[slot].Elapsed = -CheckDuration(seconds, states[slot].Target, "delay");
         }
     }
 
     internal void SetLoops(int slot, int version, int count, LoopMode mode)
     {
-        ref var r = ref Live(slot, version, out var found);
-        if (found)
+        if (Holds(slot, version))
         {
-            r.Mode = mode;
-            r.PassesLeft = PassesFor(count, mode);
+            records[slot].Mode = mode;
+            states[slot].PassesLeft = PassesFor(count, mode);
         }
     }
 
@@ -201,17 +199,21 @@ public sealed class TweenEngine
 
     internal void SetOnComplete(int slot, int version, Action callback)
     {
-        ref var r = ref Live(slot, version, out var found);
-        if (found)
+        if (Holds(slot, version))
         {
-            r.OnComplete = callback;
+            records[slot].OnComplete = callback;
         }
+    }
+
+    internal void SetOwner(int slot, NamedTweenRunner owner)
+    {
+        records[slot].Owner = owner;
+        states[slot].Flags |= TweenFlags.Owned;
     }
 
     internal void Kill(int slot, int version)
     {
-        Live(slot, version, out var found);
-        if (found)
+        if (Holds(slot, version))
         {
             End(slot, completed: false);
         }
@@ -222,15 +224,15 @@ public sealed class TweenEngine
     {
         for (var i = 0; i < activeCount; i++)
         {
-            Live(activeSlots[i], activeVersions[i], out var found);
-            if (found)
+            if (active[i] >= 0)
             {
-                End(activeSlots[i], completed: false);
+                End(active[i], completed: false);
             }
         }
         if (!advancing)
         {
             activeCount = 0;
+            freshFrom = 0;
         }
     }
 
@@ -238,53 +240,56 @@ public sealed class TweenEngine
     public void Reset()
     {
         KillAll();
-        if (advancing)
+        if (!advancing)
         {
-            return;
+            Allocate(InitialCapacity);
         }
-        records = [];
-        free = [];
-        freeCount = 0;
-        activeSlots = [];
-        activeVersions = [];
-        Allocate(InitialCapacity);
     }
-
-    internal ref TweenRecord RecordAt(int slot) => ref records[slot];
 
     internal void Advance(float deltaTime)
     {
         var frame = world.FrameCount;
         var count = activeCount;
+        var fresh = freshFrom;
+        // Targets need looking at only when something was destroyed since the last pass.
+        var destroyCount = world.DestroyedObjectCount;
+        var checkTargets = destroyCount != seenDestroyCount;
+        seenDestroyCount = destroyCount;
         advancing = true;
         try
         {
             for (var i = 0; i < count; i++)
             {
-                var slot = activeSlots[i];
-                ref var r = ref records[slot];
-                if (!r.Running || r.Version != activeVersions[i] || r.CreatedFrame == frame)
+                var slot = active[i];
+                if (slot < 0)
                 {
                     continue;
                 }
-                if (r.Target.GameObject.IsDestroyed)
+                ref var s = ref states[slot];
+                var flags = s.Flags;
+                if ((checkTargets || i >= fresh || (flags & TweenFlags.Owned) != 0) && !MayRun(slot, ref s, i >= fresh, frame))
                 {
-                    End(slot, completed: false);
                     continue;
                 }
-                if (r.Owner is { } owner)
+                var elapsed = s.Elapsed + deltaTime;
+                if ((flags & TweenFlags.Begun) != 0 && elapsed > 0 && elapsed < s.Duration)
                 {
-                    if (owner.IsDestroyed)
+                    // Mid-pass, the common case: no delay, no turn, no end.
+                    s.Elapsed = elapsed;
+                    var t = elapsed / s.Duration;
+                    var eased = Easing.Evaluate((Ease)s.Ease, (flags & TweenFlags.Backward) != 0 ? 1f - t : t);
+                    var value = s.From + (s.To - s.From) * eased;
+                    if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
                     {
-                        End(slot, completed: false);
-                        continue;
+                        s.Target.LocalPosition = value;
                     }
-                    if (!owner.IsLive)
+                    else
                     {
-                        continue;
+                        ApplyOther(slot, ref s, eased, value);
                     }
+                    continue;
                 }
-                Step(slot, ref r, deltaTime);
+                Step(slot, ref s, deltaTime);
             }
         }
         finally
@@ -292,62 +297,98 @@ public sealed class TweenEngine
             advancing = false;
         }
         Compact();
+        freshFrom = activeCount;
     }
 
-    private void Step(int slot, ref TweenRecord r, float deltaTime)
+    /// <summary>The rarer checks: created this frame, target destroyed, owner gone or not live.</summary>
+    private bool MayRun(int slot, ref TweenState s, bool fresh, int frame)
     {
-        r.Elapsed += deltaTime;
-        if (r.Elapsed < 0)
+        if (fresh && records[slot].CreatedFrame == frame)
         {
-            return;
+            return false;
         }
-        if (!r.Begun)
+        if (s.Target.GameObject.IsDestroyed)
         {
-            Begin(ref r);
+            End(slot, completed: false);
+            return false;
         }
-        if (!(r.Duration > 0))
+        if (records[slot].Owner is { } owner)
         {
-            FinishAtOnce(slot, ref r);
-            return;
-        }
-        while (r.Elapsed >= r.Duration)
-        {
-            if (r.PassesLeft > 0 && --r.PassesLeft == 0)
+            if (owner.IsDestroyed)
             {
-                Apply(ref r, Easing.Evaluate(r.Ease, r.Backward ? 0f : 1f));
+                End(slot, completed: false);
+                return false;
+            }
+            return owner.IsLive;
+        }
+        return true;
+    }
+
+    private void Step(int slot, ref TweenState s, float deltaTime)
+    {
+        s.Elapsed += deltaTime;
+        if (s.Elapsed < 0)
+        {
+            return;
+        }
+        if ((s.Flags & TweenFlags.Begun) == 0)
+        {
+            Begin(ref s, ref records[slot]);
+        }
+        if (!(s.Duration > 0))
+        {
+            FinishAtOnce(slot, ref s);
+            return;
+        }
+        if (s.Elapsed >= s.Duration && !NextPass(slot, ref s))
+        {
+            return;
+        }
+        var t = s.Elapsed / s.Duration;
+        Apply(slot, ref s, Easing.Evaluate((Ease)s.Ease, (s.Flags & TweenFlags.Backward) != 0 ? 1f - t : t));
+    }
+
+    /// <summary>Ends the passes that are over; false when the last one ended and the tween completed.</summary>
+    private bool NextPass(int slot, ref TweenState s)
+    {
+        var turns = records[slot].Mode is LoopMode.PingPong or LoopMode.ToAndFro;
+        while (s.Elapsed >= s.Duration)
+        {
+            if (s.PassesLeft > 0 && --s.PassesLeft == 0)
+            {
+                Apply(slot, ref s, Easing.Evaluate((Ease)s.Ease, (s.Flags & TweenFlags.Backward) != 0 ? 0f : 1f));
                 End(slot, completed: true);
-                return;
+                return false;
             }
-            r.Elapsed -= r.Duration;
-            if (r.Mode is LoopMode.PingPong or LoopMode.ToAndFro)
+            s.Elapsed -= s.Duration;
+            if (turns)
             {
-                r.Backward = !r.Backward;
+                s.Flags ^= TweenFlags.Backward;
             }
         }
-        var t = r.Elapsed / r.Duration;
-        Apply(ref r, Easing.Evaluate(r.Ease, r.Backward ? 1f - t : t));
+        return true;
     }
 
-    private static void Begin(ref TweenRecord r)
+    private static void Begin(ref TweenState s, ref TweenRecord r)
     {
-        r.Begun = true;
+        s.Flags |= TweenFlags.Begun;
         if (r.FromFixed)
         {
             return;
         }
-        var from = Read(r.Target, r.Kind);
-        if (r.Kind == TweenKind.LocalAngleZ)
+        var from = Read(s.Target, s.Kind);
+        if (s.Kind == TweenKind.LocalAngleZ)
         {
-            var euler = r.Target.LocalEulerAngles;
+            var euler = s.Target.LocalEulerAngles;
             r.Extra = new Vector2(euler.X, euler.Y);
         }
-        r.From = from;
-        var to = Mix(from, r.Relative ? from + r.To : r.To, r.Axes);
+        s.From = from;
+        var to = Mix(from, r.Relative ? from + s.To : s.To, s.Axes);
         if (r.Shortest)
         {
             to = from + new Vector3(DeltaAngle(from.X, to.X), DeltaAngle(from.Y, to.Y), DeltaAngle(from.Z, to.Z));
         }
-        r.To = to;
+        s.To = to;
     }
 
     /// <summary>The turn from <paramref name="from"/> to <paramref name="to"/> the short way round, in -180..180.</summary>
@@ -366,40 +407,57 @@ public sealed class TweenEngine
     }
 
     /// <summary>A tween of no duration lands where its last pass would end (the first pass when it loops for ever).</summary>
-    private void FinishAtOnce(int slot, ref TweenRecord r)
+    private void FinishAtOnce(int slot, ref TweenState s)
     {
-        var passes = r.PassesLeft == -1 ? 1 : r.PassesLeft;
-        var backward = r.Mode is LoopMode.PingPong or LoopMode.ToAndFro && passes % 2 == 0;
-        Apply(ref r, Easing.Evaluate(r.Ease, backward ? 0f : 1f));
+        var passes = s.PassesLeft == -1 ? 1 : s.PassesLeft;
+        var backward = records[slot].Mode is LoopMode.PingPong or LoopMode.ToAndFro && passes % 2 == 0;
+        Apply(slot, ref s, Easing.Evaluate((Ease)s.Ease, backward ? 0f : 1f));
         End(slot, completed: true);
     }
 
-    private static void Apply(ref TweenRecord r, float eased)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Apply(int slot, ref TweenState s, float eased)
     {
-        var value = eased == 1f ? r.To : eased == 0f ? r.From : r.From + (r.To - r.From) * eased;
-        switch (r.Kind)
+        var value = eased == 1f ? s.To : eased == 0f ? s.From : s.From + (s.To - s.From) * eased;
+        if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
+        {
+            s.Target.LocalPosition = value;
+            return;
+        }
+        ApplyOther(slot, ref s, eased, value);
+    }
+
+    private void ApplyOther(int slot, ref TweenState s, float eased, Vector3 value)
+    {
+        var extra = records[slot].Extra;
+        switch (s.Kind)
         {
             case TweenKind.LocalAngleZ:
-                r.Target.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(r.Extra.X, r.Extra.Y, value.Z));
+                s.Target.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(extra.X, extra.Y, value.Z));
                 return;
-            case TweenKind.LocalJump when r.Extra.Y > 0 && eased is > 0f and < 1f:
-                var hop = eased * r.Extra.Y;
+            case TweenKind.LocalJump when extra.Y > 0 && eased is > 0f and < 1f:
+                var hop = eased * extra.Y;
                 hop -= MathF.Floor(hop);
-                value.Y += r.Extra.X * 4f * hop * (1f - hop);
+                value.Y += extra.X * 4f * hop * (1f - hop);
                 break;
         }
-        Write(r.Target, r.Kind, r.Axes, value);
+        Write(s.Target, s.Kind, s.Axes, value);
     }
 
     private void End(int slot, bool completed)
     {
+        ref var s = ref states[slot];
         ref var r = ref records[slot];
         var callback = r.OnComplete;
         var owner = r.Owner;
-        var target = r.Target;
-        r.Running = false;
+        var target = s.Target;
+        s.Flags = TweenFlags.None;
+        s.Target = null!;
+        if ((uint)r.ActiveIndex < (uint)activeCount && active[r.ActiveIndex] == slot)
+        {
+            active[r.ActiveIndex] = -1;
+        }
         r.Version++;
-        r.Target = null!;
         r.Owner = null;
         r.OnComplete = null;
         runningCount--;
@@ -421,22 +479,29 @@ public sealed class TweenEngine
     private void Compact()
     {
         var write = 0;
+        var fresh = -1;
         for (var read = 0; read < activeCount; read++)
         {
-            var slot = activeSlots[read];
-            ref var r = ref records[slot];
-            if (r.Running && r.Version == activeVersions[read])
+            if (read == freshFrom)
             {
-                activeSlots[write] = slot;
-                activeVersions[write] = activeVersions[read];
-                write++;
+                fresh = write;
             }
+            var slot = active[read];
+            if (slot < 0)
+            {
+                continue;
+            }
+            active[write] = slot;
+            records[slot].ActiveIndex = write;
+            write++;
         }
         activeCount = write;
+        freshFrom = fresh < 0 ? write : fresh;
     }
 
     private void Allocate(int capacity)
     {
+        states = new TweenState[capacity];
         records = new TweenRecord[capacity];
         free = new int[capacity];
         for (var i = 0; i < capacity; i++)
@@ -444,36 +509,25 @@ public sealed class TweenEngine
             free[i] = capacity - 1 - i;
         }
         freeCount = capacity;
-        activeSlots = new int[capacity];
-        activeVersions = new int[capacity];
+        active = new int[capacity];
         activeCount = 0;
+        freshFrom = 0;
         runningCount = 0;
     }
 
     private void Grow()
     {
-        var old = records.Length;
+        var old = states.Length;
         var capacity = Math.Max(InitialCapacity, old * 2);
+        Array.Resize(ref states, capacity);
         Array.Resize(ref records, capacity);
         var grown = new int[capacity];
         Array.Copy(free, grown, freeCount);
         free = grown;
-        // New slots are handed out lowest first.
+        // New slots are handed out lowest first, so running tweens sit in order in memory.
         for (var i = capacity - 1; i >= old; i--)
         {
             free[freeCount++] = i;
         }
-    }
-
-    private void EnsureActiveRoom(int count)
-    {
-        // Ended entries stay in the list until the next compaction, so it can briefly outgrow the pool.
-        if (count <= activeSlots.Length)
-        {
-            return;
-        }
-        var capacity = Math.Max(count, activeSlots.Length * 2);
-        Array.Resize(ref activeSlots, capacity);
-        Array.Resize(ref activeVersions, capacity);
     }
 }

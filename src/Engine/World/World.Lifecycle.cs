@@ -318,6 +318,9 @@ public sealed partial class World
         removedUpdaters = 0;
     }
 
+    /// <summary>Bumped whenever an object is destroyed, so systems holding targets look for destroyed ones only then.</summary>
+    internal int DestroyedObjectCount { get; private set; }
+
     internal void Destroy(Object? target)
     {
         switch (target)
@@ -325,6 +328,7 @@ public sealed partial class World
             case null:
                 return;
             case GameObject gameObject when !gameObject.IsDestroyed:
+                DestroyedObjectCount++;
                 MarkSubtreeDestroyed(gameObject);
                 pendingDestroy.Add(gameObject);
                 break;
