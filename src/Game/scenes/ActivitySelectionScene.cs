@@ -25,7 +25,6 @@ public static class ActivitySelectionScene
         var selection = b.Create("Scene_Selection").AddComponent<Scene_Selection>();
         // Every activity goes through the character selection, which then opens the activity itself.
         selection.sceneString = [.. Enumerable.Repeat(CharacterSelectionScene.Name, Cards.Length)];
-        selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, burst: 36);
         selection.sound = Prefabs.Audio(b, "Choice sound", "chime");
 
         for (var i = 0; i < Cards.Length; i++)
@@ -35,7 +34,7 @@ public static class ActivitySelectionScene
             var available = IsAvailable(number);
             var card = Prefabs.ImageButton(b, canvas, $"Card {number}", Cards[i], position, () =>
             {
-                selection.particle!.Transform.Position = CardWorldPosition(position);
+                selection.particle!.Transform.LocalPosition = new Vector3(position, 0);
                 selection.OnCheckSceneLoad(number);
             }, new Vector2(CardSize, CardSize), sound: "pop");
             if (available)
@@ -48,6 +47,7 @@ public static class ActivitySelectionScene
             Prefabs.Image(b, card.GameObject, "Padlock", "padlock", new Vector2(0, -20), new Vector2(140, 140)).RaycastTarget = false;
         }
         Prefabs.HintHand(b, canvas, new Vector2(-2 * CardPitch + 110, -200));
+        selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 36);
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         Prefabs.LoadingOverlay(b, "bg_selection");
@@ -57,7 +57,4 @@ public static class ActivitySelectionScene
     public static bool IsAvailable(int number) =>
         number >= 1 && number <= CharacterSelectionScene.ActivityScenes.Count
         && World.Current.Scenes.IndexOf(CharacterSelectionScene.ActivityScenes[number - 1]) >= 0;
-
-    private static Vector3 CardWorldPosition(Vector2 canvasPosition) =>
-        new(canvasPosition.X * Canvas.UnitScale(), canvasPosition.Y * Canvas.UnitScale(), 0);
 }

@@ -25,7 +25,6 @@ public static class CharacterSelectionScene
 
         var selection = b.Create("Charcter_Selection").AddComponent<Charcter_Selection>();
         selection.sceneString = [.. ActivityScenes];
-        selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, burst: 40);
         selection.sound = Prefabs.Audio(b, "Choice sound", "cheer");
 
         for (var i = 0; i < Children; i++)
@@ -37,7 +36,7 @@ public static class CharacterSelectionScene
             {
                 picture!.Sprite = Prefabs.Sprite($"kid_{index}_happy");
                 picture.Transform.TweenLocalJump(new Vector3(position, 0), 60f, 1, 0.45f);
-                selection.particle!.Transform.Position = new Vector3(position.X * Canvas.UnitScale(), (position.Y + 150) * Canvas.UnitScale(), 0);
+                selection.particle!.Transform.LocalPosition = new Vector3(position.X, position.Y + 150, 0);
                 selection.OnCheckLoadScene(index);
             }, KidSize, sound: "pop");
             picture = kid.GetComponent<Image>();
@@ -49,6 +48,7 @@ public static class CharacterSelectionScene
         IdleMotion.Add(indicator, bob: -24f, halfPeriod: 0.45f);
         selection.indicator = indicator;
 
+        selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 40);
         Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop");
     }
 }

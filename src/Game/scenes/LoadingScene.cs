@@ -16,8 +16,14 @@ public static class LoadingScene
 
         var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(0, 70)).GameObject;
         IdleMotion.Add(mascot, bob: 30f, halfPeriod: 0.55f);
-        var shadow = Prefabs.Rectangle(b, canvas, "Mascot shadow", new Vector2(0, -205), new Vector2(300, 26), Prefabs.Ink.WithAlpha(0.12f), blocksPresses: false);
-        IdleMotion.Add(shadow.GameObject, breathe: 0.85f, halfPeriod: 0.55f);
+        var twinkles = Prefabs.Sparkles(b, "Start-up sparkles", new Vector3(0, 60, 0), canvas.Transform, burst: 0);
+        twinkles.Rate = 5f;
+        twinkles.SpeedMin = 0.6f;
+        twinkles.SpeedMax = 1.6f;
+        twinkles.Gravity = -0.3f;
+        twinkles.LifetimeMin = 1.2f;
+        twinkles.LifetimeMax = 2f;
+        twinkles.PlayOnAwake = true;
 
         var fill = Prefabs.LoadingBar(b, canvas, new Vector2(0, -370));
         var loading = b.Create("Loading", canvas).AddComponent<Loading>();

@@ -27,9 +27,9 @@ public static class MainMenuScene
         var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(-560, -150), new Vector2(380, 380)).GameObject;
         IdleMotion.Add(mascot, sway: 6f, halfPeriod: 0.8f);
 
-        var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(80, -90), ActivitySelectionScene.Name, isHome: false).GameObject;
+        var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(0, -80), ActivitySelectionScene.Name, isHome: false).GameObject;
         IdleMotion.Add(play, breathe: 1.08f, halfPeriod: 0.7f);
-        var sparkles = Prefabs.Sparkles(b, "Play sparkles", new Vector3(0.75f, -0.85f, 0));
+        var sparkles = Prefabs.Sparkles(b, "Play sparkles", new Vector3(0, -80, 0), canvas.Transform);
         play.GetComponent<Button>()!.AddListener(sparkles.Play);
 
         Prefabs.ImageButton(b, canvas, "Privacy", "btn_privacy", new Vector2(500, 430), () => menu.privacy_Policy?.SetActive(true));
@@ -53,16 +53,17 @@ public static class MainMenuScene
     {
         var root = Dimmed(b, canvas, "privacy_Policy");
         var panel = Prefabs.Image(b, root, "Privacy panel", "panel", Vector2.Zero).GameObject;
-        Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 200), new Vector2(760, 80), 56f);
+        Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 195), new Vector2(760, 80), 56f);
         Prefabs.Text(b, panel, "Privacy text",
-            "We care about your family's privacy.\nPlease take a moment to read our privacy policy\nbefore your child starts to play.",
-            new Vector2(0, 40), new Vector2(800, 200), 36f);
-        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-270, -180), menu.OnCheckVisit);
-        Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-270, -265), new Vector2(300, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -180), menu.OnPrivacyPolicy);
-        Prefabs.Text(b, panel, "Policy caption", "Privacy policy", new Vector2(0, -265), new Vector2(260, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(270, -180), menu.OnCheckAccept);
-        Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(270, -265), new Vector2(300, 50), 32f);
+            "We care about your family's privacy.\nPlease read our privacy policy\nbefore your child starts to play.",
+            new Vector2(0, 50), new Vector2(800, 180), 36f);
+        var pill = new Vector2(270, 101);
+        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-255, -110), menu.OnCheckVisit, pill);
+        Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-255, -200), new Vector2(260, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -110), menu.OnPrivacyPolicy);
+        Prefabs.Text(b, panel, "Policy caption", "Policy & links", new Vector2(0, -200), new Vector2(240, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(255, -110), menu.OnCheckAccept, pill);
+        Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(255, -200), new Vector2(260, 50), 32f);
         return root;
     }
 
@@ -80,15 +81,15 @@ public static class MainMenuScene
     private static GameObject RatePanel(SceneBuilder b, GameObject canvas, Main_Menu menu)
     {
         var root = Dimmed(b, canvas, "rate_Us");
-        var panel = Prefabs.Image(b, root, "Rate panel", "panel", new Vector2(0, -30)).GameObject;
+        var panel = Prefabs.Image(b, root, "Rate panel", "panel", new Vector2(0, -10)).GameObject;
         Prefabs.Image(b, panel, "Rate ribbon", "panel_ribbon", new Vector2(0, 300));
-        Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 170), new Vector2(800, 70), 38f);
-        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 40), menu.OnCheckRateUs, new Vector2(200, 200)).GameObject;
+        Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 175), new Vector2(800, 70), 34f);
+        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 55), menu.OnCheckRateUs, new Vector2(190, 190)).GameObject;
         IdleMotion.Add(rate, breathe: 1.1f, halfPeriod: 0.6f);
-        Prefabs.Text(b, panel, "Siblings text", "More from us", new Vector2(0, -95), new Vector2(600, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -200), menu.OnCheckRateUsBrivane);
-        Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -200), menu.OnCheckRateUsQuellor);
-        Prefabs.ImageButton(b, panel, "Sibling 3", "sibling_3", new Vector2(220, -200), menu.OnCheckRateUsTasmire);
+        Prefabs.Text(b, panel, "Siblings text", "More from us", new Vector2(0, -75), new Vector2(600, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -175), menu.OnCheckRateUsBrivane);
+        Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -175), menu.OnCheckRateUsQuellor);
+        Prefabs.ImageButton(b, panel, "Sibling 3", "sibling_3", new Vector2(220, -175), menu.OnCheckRateUsTasmire);
         Prefabs.ImageButton(b, panel, "Rate close", "btn_close", new Vector2(400, 250), () => root.SetActive(false));
         root.SetActive(false);
         return root;

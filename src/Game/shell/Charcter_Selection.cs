@@ -28,16 +28,7 @@ public sealed class Charcter_Selection : Component
         Invoke(nameof(wait), 1f);
     }
 
-    public void wait()
-    {
-        var index = Scene_Selection.selectedScene - 1;
-        if (index < 0 || index >= sceneString.Count)
-        {
-            Log.Warning($"Activity {Scene_Selection.selectedScene} is outside the {sceneString.Count} entries of '{Name}'; nothing is loaded");
-            return;
-        }
-        Scenes.Load(sceneString[index]);
-    }
+    public void wait() => SceneList.LoadEntry(sceneString, Scene_Selection.selectedScene, this);
 
     public void forHome()
     {

@@ -23,14 +23,5 @@ public sealed class Scene_Selection : Component
         Invoke(nameof(wait), 1f);
     }
 
-    public void wait()
-    {
-        var index = selectedScene - 1;
-        if (index < 0 || index >= sceneString.Count)
-        {
-            Log.Warning($"Activity {selectedScene} is outside the {sceneString.Count} entries of '{Name}'; nothing is loaded");
-            return;
-        }
-        Scenes.Load(sceneString[index]);
-    }
+    public void wait() => SceneList.LoadEntry(sceneString, selectedScene, this);
 }

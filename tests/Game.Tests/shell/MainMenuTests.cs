@@ -64,7 +64,8 @@ public sealed class MainMenuTests : IDisposable
     {
         var menu = OpenMenu();
         Assert.True(menu.privacy_Policy!.ActiveInHierarchy);
-        kit.Tap("Play");
+        kit.Tap("Mascot");
+        kit.Tap("More games");
         kit.World.PressBack();
         kit.Find<Main_Menu>("Main_Menu").OnCheckNo();
         kit.RunFor(2f);

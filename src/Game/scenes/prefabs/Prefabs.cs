@@ -119,9 +119,13 @@ public static class Prefabs
     /// <summary>Home button in the top-left corner, where every screen keeps it.</summary>
     public static readonly Vector2 HomeCorner = new(-830, 410);
 
+    /// <summary>The canvas-unit point of a world point, for placing things under a canvas centred on the camera.</summary>
+    public static Vector3 CanvasPoint(Vector3 world) => world / Engine.Canvas.UnitScale();
+
     /// <summary>
-    /// A sparkle emitter: white twinkles tinted in the game's pastels, a burst per play.
-    /// Lives in world space (particles are world-sized).
+    /// A sparkle emitter: white twinkles tinted in the game's pastels, a burst per play. Particles fly in world
+    /// units wherever the emitter sits. At the world root they draw under every canvas; under a canvas they
+    /// draw in hierarchy order (give <paramref name="position"/> in canvas units there, see <see cref="CanvasPoint"/>).
     /// </summary>
     public static ParticleEmitter Sparkles(SceneBuilder b, string name, Vector3 position, Transform? parent = null, string sprite = "fx_sparkle", int burst = 24)
     {
@@ -168,19 +172,21 @@ public static class Prefabs
 
     /// <summary>
     /// The scene's praise player: the four appreciation voices and two sparkle bursts around
-    /// <paramref name="sparklesAt"/> (world units).
+    /// <paramref name="sparklesAt"/> (world units). Given a canvas, the player goes under it, so its sparkles
+    /// draw above what was put on that canvas before it.
     /// </summary>
-    public static SoundEfect_COntroller PraisePlayer(SceneBuilder b, Vector3? sparklesAt = null)
+    public static SoundEfect_COntroller PraisePlayer(SceneBuilder b, Vector3? sparklesAt = null, GameObject? canvas = null)
     {
-        var root = b.Create("SoundEfect_COntroller");
+        var root = b.Create("SoundEfect_COntroller", canvas?.Transform);
         var player = root.AddComponent<SoundEfect_COntroller>();
         for (var i = 1; i <= 4; i++)
         {
             player.Appreciation_Sound.Add(Audio(b, $"praise_{i}", $"praise_{i}", root.Transform));
         }
         var at = sparklesAt ?? Vector3.Zero;
-        player.particle1 = Sparkles(b, "Praise sparkles", at + new Vector3(-0.8f, 0.3f, 0), root.Transform);
-        player.particle2 = Sparkles(b, "Praise dots", at + new Vector3(0.8f, 0.3f, 0), root.Transform, "fx_dot", burst: 18);
+        Vector3 Place(Vector3 world) => canvas is null ? world : CanvasPoint(world);
+        player.particle1 = Sparkles(b, "Praise sparkles", Place(at + new Vector3(-0.8f, 0.3f, 0)), root.Transform);
+        player.particle2 = Sparkles(b, "Praise dots", Place(at + new Vector3(0.8f, 0.3f, 0)), root.Transform, "fx_dot", burst: 18);
         return player;
     }
 
@@ -211,7 +217,7 @@ public static class Prefabs
         var next = NextButton(b, panel, new Vector2(150, -190), nextScene, "Panel next").GameObject;
         next.Transform.LocalScale = Vector3.Zero;
         completed.nextbtn = next;
-        Confetti(b, "Panel confetti", new Vector3(0, -1, 0), root.Transform).PlayOnAwake = true;
+        Confetti(b, "Panel confetti", new Vector3(0, -120, 0), root.Transform).PlayOnAwake = true;
         Audio(b, "Panel fanfare", "fanfare", root.Transform).PlayOnAwake = true;
         root.SetActive(false);
         return completed;
