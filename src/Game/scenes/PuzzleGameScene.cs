@@ -35,7 +35,7 @@ public static class PuzzleGameScene
     {
         Prefabs.Camera(b);
         PuzzleScenery.WorldBackdrop(b, "bg_puzzle_game");
-        Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f);
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f);
         var canvas = Prefabs.Canvas(b);
 
         var controllerObject = b.Create("PlayingMain_Controller");
@@ -54,6 +54,9 @@ public static class PuzzleGameScene
         }
 
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
+        var cheer = controller.levelComlete.AddComponent<KidCheer>();
+        cheer.kidsRenderer = child.kidsRenderer;
+        cheer.happyMesh = [.. Enumerable.Range(0, child.kidsMesh.Count).Select(i => new SpriteMesh($"kid_{i}_happy", Prefabs.Sprite($"kid_{i}_happy")))];
         var boardWorld = BoardCentre * Canvas.UnitScale();
         controller.particle1 = Prefabs.Confetti(b, "Completion confetti", boardWorld + new Vector3(0, -2, 0));
         controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", boardWorld, burst: 40);

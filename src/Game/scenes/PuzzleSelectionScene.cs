@@ -13,7 +13,10 @@ public static class PuzzleSelectionScene
 
     private const float Thumbnail = 380f;
     private const float ThumbnailPitch = 440f;
-    private static readonly Vector2 Viewport = new(1640, 560);
+    private static readonly Vector2 Viewport = new(1700, 560);
+
+    /// <summary>Where board 1 sits, from the list's centre; the list runs off the right edge of the screen.</summary>
+    private const float FirstBoardX = -600f;
 
     /// <summary>Where the list sits on the canvas, right of the waving child.</summary>
     private static readonly Vector3 ListCentre = new(110, -60, 0);
@@ -33,7 +36,8 @@ public static class PuzzleSelectionScene
         var scroll = list.AddComponent<ScrollView>();
         scroll.Direction = ScrollDirection.Horizontal;
         scroll.ViewportSize = Viewport;
-        scroll.ContentLength = PuzzleCuts.Boards * ThumbnailPitch;
+        // From the viewport's left edge to a little past the last board.
+        scroll.ContentLength = Viewport.X / 2f + FirstBoardX + (PuzzleCuts.Boards - 1) * ThumbnailPitch + Thumbnail / 2f + 60f;
         var drag = list.AddComponent<Image>();
         drag.Size = Viewport;
         drag.Color = Color.Clear;
@@ -46,11 +50,10 @@ public static class PuzzleSelectionScene
         intro.Controller = PuzzleAnimations.ListIntro();
         selection.content = intro;
 
-        var firstX = -Viewport.X / 2f + ThumbnailPitch / 2f;
         for (var board = 1; board <= PuzzleCuts.Boards; board++)
         {
             var number = board;
-            var at = new Vector2(firstX + (board - 1) * ThumbnailPitch, 0);
+            var at = new Vector2(FirstBoardX + (board - 1) * ThumbnailPitch, 0);
             var button = Prefabs.ImageButton(b, content, $"Board {board}", "board_frame", at,
                 () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail), sound: "pop");
             Prefabs.Image(b, button.GameObject, "Picture", PuzzleCuts.PictureName(board), Vector2.Zero, new Vector2(Thumbnail * 600f / 680f))

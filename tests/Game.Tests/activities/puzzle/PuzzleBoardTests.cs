@@ -199,12 +199,16 @@ public sealed class PuzzleBoardTests : IDisposable
     [Fact]
     public void Level_complete_writes_the_puzzle_key_and_shows_the_completion_panel_a_second_later()
     {
+        GameManager.Instance.kidsCount = 2;
         var play = PuzzleBoardPlay.Open(kit, 9);
+        var child = kit.Find<SpriteMeshRenderer>("Character");
+        Assert.Equal("kid_2", child.Mesh!.Name);
         for (var n = 1; n <= 4; n++)
         {
             play.Place(n);
         }
         kit.RunFor(1.1f);
+        Assert.Equal("kid_2_happy", child.Mesh!.Name);
         kit.Tap("levelComlete");
         kit.RunFor(0.8f);
         kit.AssertKey("Watch_video (3522)", 0);
