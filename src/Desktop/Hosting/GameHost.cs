@@ -196,8 +196,7 @@ internal sealed class GameHost
         var pointer = new PointerReader();
         var autoPlayer = options.Autoplay ? new AutoPlayer(world) : null;
         var cursorVisible = true;
-        var paused = false;
-        var everFocused = false;
+        var pause = new PauseTracker(ignoreFocus: autoPlayer is not null);
         var frames = 0;
         var maxDrawCalls = 0;
         var exitCode = ExitCode.Success;
@@ -214,15 +213,10 @@ internal sealed class GameHost
                 world.Input.PressBack();
             }
 
-            // Focus is judged only once the window has had it, so a session without a window manager never pauses.
-            var focused = Raylib.IsWindowFocused();
-            everFocused |= focused;
-            var shouldPause = Raylib.IsWindowMinimized() || (everFocused && !focused && autoPlayer is null);
-            if (shouldPause != paused)
+            if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {
-                paused = shouldPause;
-                Log.Info(paused ? "Window hidden or unfocused: pausing" : "Window back: resuming");
-                world.SetApplicationPaused(paused);
+                Log.Info(pause.Paused ? "Window minimised or unfocused: pausing" : "Window back: resuming");
+                world.SetApplicationPaused(pause.Paused);
             }
 
             var windowWidth = Raylib.GetScreenWidth();

@@ -26,14 +26,15 @@ internal static class AtlasBuilder
         var hash = HashOf(source);
         var picturePath = Path.Combine(cacheDirectory, $"atlas-{hash}.png");
         var indexPath = Path.Combine(cacheDirectory, $"atlas-{hash}.json");
+        var started = System.Diagnostics.Stopwatch.StartNew();
         var cached = TryReadCache(picturePath, indexPath);
         if (cached is not null)
         {
-            Log.Info($"Atlas cache hit ({cached.Width} x {cached.Height}, {cached.Index.Sprites.Count} sprites)");
+            Log.Info($"Atlas cache hit ({cached.Width} x {cached.Height}, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
             WarnBroken(cached.Index);
             return cached;
         }
-        var started = System.Diagnostics.Stopwatch.StartNew();
+        started.Restart();
         var atlas = Rasterise(source);
         Log.Info($"Atlas rasterised: {atlas.Index.Sprites.Count} sprites into {atlas.Width} x {atlas.Height} in {started.ElapsedMilliseconds} ms");
         WarnBroken(atlas.Index);
