@@ -36,6 +36,43 @@ public abstract class DragMember : Component
 
     protected void ReturnToOldPosition() => Transform.Position = GameManager.Instance.is_old_position;
 
+    /// <summary>Keeps the object under the finger at the pointer-down offset, then tells the move listeners.</summary>
+    protected void FollowFinger()
+    {
+        Transform.Position = FollowPosition();
+        RaiseIfAny(ActionMoveEvent);
+    }
+
+    /// <summary>
+    /// Takes a list item out of its scroll list for the carry: the list stops scrolling and the item moves
+    /// under <paramref name="carrier"/>, keeping its place on screen.
+    /// </summary>
+    protected void CarryOutOfList(ScrollView? list, GameObject? carrier)
+    {
+        SetScrolling(list, false);
+        Reparent(carrier);
+        TakeOffset();
+        RememberOldPosition();
+        RaiseIfAny(ActionDownEvent);
+    }
+
+    /// <summary>Moves the object under another, keeping its world placement; a missing parent leaves it where it is.</summary>
+    protected void Reparent(GameObject? parent)
+    {
+        if (parent is { IsDestroyed: false })
+        {
+            Transform.SetParent(parent.Transform, keepWorld: true);
+        }
+    }
+
+    protected static void SetScrolling(ScrollView? list, bool on)
+    {
+        if (list is not null)
+        {
+            list.Enabled = on;
+        }
+    }
+
     protected static void RaiseIfAny(ListenerSlot slot)
     {
         if (slot.Count > 0)

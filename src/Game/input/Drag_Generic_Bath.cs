@@ -19,8 +19,7 @@ public sealed class Drag_Generic_Bath : DragMember
 
     protected override void OnPointerDrag()
     {
-        Transform.Position = FollowPosition();
-        RaiseIfAny(ActionMoveEvent);
+        FollowFinger();
         Clamp();
     }
 

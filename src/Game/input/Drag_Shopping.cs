@@ -16,31 +16,14 @@ public sealed class Drag_Shopping : DragMember
     /// <summary>Used by the shopping contact handling.</summary>
     public Animator? animator;
 
-    protected override void OnPointerDown()
-    {
-        if (scrollView is not null)
-        {
-            scrollView.Enabled = false;
-        }
-        Transform.SetParent(canavsobj?.Transform, keepWorld: true);
-        TakeOffset();
-        RememberOldPosition();
-        RaiseIfAny(ActionDownEvent);
-    }
+    protected override void OnPointerDown() => CarryOutOfList(scrollView, canavsobj);
 
-    protected override void OnPointerDrag()
-    {
-        Transform.Position = FollowPosition();
-        RaiseIfAny(ActionMoveEvent);
-    }
+    protected override void OnPointerDrag() => FollowFinger();
 
     protected override void OnPointerUp()
     {
-        if (scrollView is not null)
-        {
-            scrollView.Enabled = true;
-        }
-        Transform.SetParent(contentobj?.Transform, keepWorld: true);
+        SetScrolling(scrollView, true);
+        Reparent(contentobj);
         Cursor.Visible = true;
         ReturnToOldPosition();
         RaiseIfAny(ActionUpEvent);

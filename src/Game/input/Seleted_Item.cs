@@ -35,26 +35,15 @@ public sealed class Seleted_Item : DragMember
         SetEnabled(box, true);
     }
 
-    protected override void OnPointerDown()
-    {
-        SetScrolling(false);
-        Transform.SetParent(canvas?.Transform, keepWorld: true);
-        TakeOffset();
-        RememberOldPosition();
-        RaiseIfAny(ActionDownEvent);
-    }
+    protected override void OnPointerDown() => CarryOutOfList(scrollView, canvas);
 
-    protected override void OnPointerDrag()
-    {
-        Transform.Position = FollowPosition();
-        RaiseIfAny(ActionMoveEvent);
-    }
+    protected override void OnPointerDrag() => FollowFinger();
 
     protected override void OnPointerUp()
     {
-        Transform.SetParent(content?.Transform, keepWorld: true);
+        Reparent(content);
         ReturnToOldPosition();
-        SetScrolling(true);
+        SetScrolling(scrollView, true);
         Cursor.Visible = true;
         RaiseIfAny(ActionUpEvent);
     }
@@ -72,7 +61,7 @@ public sealed class Seleted_Item : DragMember
         }
         slot.Transform.LocalScale = Vector3.Zero;
         slot.Transform.TweenScale(Vector3.One, 0.5f);
-        SetScrolling(true);
+        SetScrolling(scrollView, true);
         SoundEfect_COntroller.Praise();
         if (PlayingMain_Controller.instance is { } board)
         {
@@ -101,14 +90,6 @@ public sealed class Seleted_Item : DragMember
         if (content?.GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = on;
-        }
-    }
-
-    private void SetScrolling(bool on)
-    {
-        if (scrollView is not null)
-        {
-            scrollView.Enabled = on;
         }
     }
 
