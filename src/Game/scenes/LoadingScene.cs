@@ -14,16 +14,19 @@ public static class LoadingScene
         var canvas = Prefabs.Canvas(b);
         Prefabs.Background(b, canvas, "bg_startup");
 
-        var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(0, 70)).GameObject;
-        IdleMotion.Add(mascot, bob: 30f, halfPeriod: 0.55f);
+        // Twinkles rise from behind the teddy.
         var twinkles = Prefabs.Sparkles(b, "Start-up sparkles", new Vector3(0, 60, 0), canvas.Transform, burst: 0);
-        twinkles.Rate = 5f;
-        twinkles.SpeedMin = 0.6f;
-        twinkles.SpeedMax = 1.6f;
+        twinkles.Rate = 7f;
+        twinkles.StartSize = 0.6f;
+        twinkles.EndSize = 0.15f;
+        twinkles.SpeedMin = 1.8f;
+        twinkles.SpeedMax = 3.2f;
         twinkles.Gravity = -0.3f;
         twinkles.LifetimeMin = 1.2f;
         twinkles.LifetimeMax = 2f;
         twinkles.PlayOnAwake = true;
+        var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(0, 70)).GameObject;
+        IdleMotion.Add(mascot, bob: 30f, halfPeriod: 0.55f);
 
         var fill = Prefabs.LoadingBar(b, canvas, new Vector2(0, -370));
         var loading = b.Create("Loading", canvas).AddComponent<Loading>();
