@@ -7,17 +7,23 @@ namespace TinyCare.Engine;
 /// <see cref="Rebind"/> puts back. A disabled animator holds its pose. Events fire once per pass of a clip,
 /// when its time reaches theirs; an event that changes the state ends the events of the old one.
 /// </remarks>
-public sealed class Animator : Component
+public sealed class Animator : Component, ISystemMember
 {
-    private readonly List<AnimatorBinding> bindings = [];
-    private AnimatorStatePlan[] plans = [];
-    private AnimatorController? boundController;
-    private AnimatorStatePlan? plan;
-    private int eventCursor;
-    private int stateChanges;
-    internal int SystemSlot = -1;
+    [NonSerialized] private readonly List<AnimatorBinding> bindings = [];
+    [NonSerialized] private AnimatorStatePlan[] plans = [];
+    [NonSerialized] private AnimatorController? boundController;
+    [NonSerialized] private AnimatorStatePlan? plan;
+    [NonSerialized] private int eventCursor;
+    [NonSerialized] private int stateChanges;
+    [NonSerialized] private int systemSlot = -1;
 
     public AnimatorController? Controller;
+
+    int ISystemMember.SystemSlot
+    {
+        get => systemSlot;
+        set => systemSlot = value;
+    }
 
     public AnimatorState? CurrentState { get; internal set; }
 
@@ -26,8 +32,6 @@ public sealed class Animator : Component
 
     protected internal override void Awake()
     {
-        SystemSlot = -1;
-        boundController = null;
         Bind();
     }
 

@@ -8,18 +8,18 @@ namespace TinyCare.Engine;
 /// </summary>
 /// <remarks>Particles live in world space from their birth at the emitter's position; they are pooled per
 /// emitter, up to <see cref="MaxParticles"/>. Deactivating the emitter's object clears them.</remarks>
-public sealed class ParticleEmitter : Component
+public sealed class ParticleEmitter : Component, ISystemMember
 {
     /// <summary>Live particles an emitter holds at most; births beyond it are dropped with one warning.</summary>
     public const int MaxParticles = 512;
 
-    private Particle[] particles = [];
-    private int liveCount;
-    private bool emitting;
-    private float emitTime;
-    private float rateCarry;
-    private bool warnedFull;
-    internal int SystemSlot = -1;
+    [NonSerialized] private Particle[] particles = [];
+    [NonSerialized] private int liveCount;
+    [NonSerialized] private bool emitting;
+    [NonSerialized] private float emitTime;
+    [NonSerialized] private float rateCarry;
+    [NonSerialized] private bool warnedFull;
+    [NonSerialized] private int systemSlot = -1;
 
     public Sprite? Sprite;
 
@@ -73,14 +73,10 @@ public sealed class ParticleEmitter : Component
 
     internal Vector3 Origin => Transform.Position;
 
-    protected internal override void Awake()
+    int ISystemMember.SystemSlot
     {
-        // A copied emitter starts with no particles of its own.
-        particles = [];
-        liveCount = 0;
-        emitting = false;
-        SystemSlot = -1;
-        warnedFull = false;
+        get => systemSlot;
+        set => systemSlot = value;
     }
 
     protected internal override void OnEnable()

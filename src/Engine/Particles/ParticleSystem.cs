@@ -4,52 +4,32 @@ namespace TinyCare.Engine;
 public sealed class ParticleSystem
 {
     private readonly World world;
-    private readonly List<ParticleEmitter?> emitters = [];
-    private int removed;
+    private readonly LiveList<ParticleEmitter> emitters = new();
 
     internal ParticleSystem(World world) => this.world = world;
 
-    /// <summary>Live emitters (with or without particles), in the order they became live; holes are skipped.</summary>
-    public int Count => emitters.Count - removed;
+    /// <summary>Live emitters, with or without particles.</summary>
+    public int Count => emitters.Count;
 
-    /// <summary>Calls <paramref name="visit"/> for every live emitter that has particles, for drawing.</summary>
+    /// <summary>Calls <paramref name="visit"/> for every live emitter that has particles, in the order they became live.</summary>
     public void ForEachVisible<TState>(ref TState state, EmitterVisitor<TState> visit)
     {
-        for (var i = 0; i < emitters.Count; i++)
+        for (var i = 0; i < emitters.Length; i++)
         {
-            var emitter = emitters[i];
-            if (emitter is { IsLive: true, LiveCount: > 0 })
+            if (emitters[i] is { IsLive: true, LiveCount: > 0 } emitter)
             {
                 visit(ref state, emitter);
             }
         }
     }
 
-    internal void Add(ParticleEmitter emitter)
-    {
-        if (emitter.SystemSlot >= 0)
-        {
-            return;
-        }
-        emitter.SystemSlot = emitters.Count;
-        emitters.Add(emitter);
-    }
+    internal void Add(ParticleEmitter emitter) => emitters.Add(emitter);
 
-    internal void Remove(ParticleEmitter emitter)
-    {
-        var slot = emitter.SystemSlot;
-        if (slot < 0 || slot >= emitters.Count || emitters[slot] != emitter)
-        {
-            return;
-        }
-        emitters[slot] = null;
-        emitter.SystemSlot = -1;
-        removed++;
-    }
+    internal void Remove(ParticleEmitter emitter) => emitters.Remove(emitter);
 
     internal void Advance(float deltaTime)
     {
-        var count = emitters.Count;
+        var count = emitters.Length;
         for (var i = 0; i < count; i++)
         {
             var emitter = emitters[i];
@@ -66,26 +46,6 @@ public sealed class ParticleSystem
                 world.ReportFault(emitter, "ParticleEmitter", e);
             }
         }
-        if (removed > 0)
-        {
-            Compact();
-        }
-    }
-
-    private void Compact()
-    {
-        var write = 0;
-        for (var read = 0; read < emitters.Count; read++)
-        {
-            var emitter = emitters[read];
-            if (emitter is null)
-            {
-                continue;
-            }
-            emitter.SystemSlot = write;
-            emitters[write++] = emitter;
-        }
-        emitters.RemoveRange(write, emitters.Count - write);
-        removed = 0;
+        emitters.Compact();
     }
 }

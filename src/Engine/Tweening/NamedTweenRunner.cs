@@ -6,7 +6,7 @@ namespace TinyCare.Engine;
 /// </summary>
 public sealed class NamedTweenRunner : Component
 {
-    private TweenHandle handle;
+    [NonSerialized] private TweenHandle handle;
 
     /// <summary>The method called by name when the tween completes; null or empty for none.</summary>
     public string? CompletionMethod { get; internal set; }
@@ -21,6 +21,15 @@ public sealed class NamedTweenRunner : Component
     public void Stop() => handle.Kill();
 
     internal void Bind(TweenHandle tween) => handle = tween;
+
+    /// <remarks>A copy of a tweening object gets no tween of its own, so its runner leaves.</remarks>
+    protected internal override void Start()
+    {
+        if (!handle.IsActive)
+        {
+            Destroy(this);
+        }
+    }
 
     internal void TweenEnded(bool completed)
     {

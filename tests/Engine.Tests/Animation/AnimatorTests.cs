@@ -223,4 +223,18 @@ public sealed class AnimatorTests : IDisposable
         }
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void ACopyAnimatesItsOwnTree()
+    {
+        var animator = Rig();
+        world.RunFor(0.3f);
+        var copy = Object.Instantiate(body, new Vector3(0, 5, 0), Quaternion.Identity).GetComponent<Animator>()!;
+        copy.SetTrigger("wave");
+        world.RunFor(0.6f);
+        var copiedArm = copy.Transform.Find("arm")!;
+        Assert.Equal(90, MathUtil.ZAngle(copiedArm.LocalRotation), 3);
+        Assert.Equal(0, MathUtil.ZAngle(arm.LocalRotation), 3);
+        Assert.Equal("Idle", animator.CurrentState?.Name);
+    }
 }

@@ -151,4 +151,24 @@ public sealed class ParticleEmitterTests
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.True(emitter.LiveCount > 0);
     }
+
+    [Fact]
+    public void ACopyOfAPlayingEmitterHasItsOwnParticles()
+    {
+        using var world = new World();
+        var emitter = Emitter(e => { e.Burst = 6; e.LifetimeMin = e.LifetimeMax = 1; });
+        emitter.Play();
+        world.Step();
+        var copy = Object.Instantiate(emitter, new Vector3(2, 0, 0), System.Numerics.Quaternion.Identity);
+        Assert.Equal(0, copy.LiveCount);
+        copy.Play();
+        world.Step();
+        Assert.Equal(6, emitter.LiveCount);
+        Assert.Equal(6, copy.LiveCount);
+        Assert.Equal(2, world.Particles.Count);
+        Object.Destroy(emitter.GameObject);
+        world.RunFor(0.5f);
+        Assert.Equal(1, world.Particles.Count);
+        Assert.Equal(6, copy.LiveCount);
+    }
 }
