@@ -44,7 +44,11 @@ public static class ActivitySelectionScene
             }
             card.Interactable = false;
             card.GetComponent<Image>()!.Color = new Color(0.62f, 0.6f, 0.68f, 0.85f);
-            Prefabs.Image(b, card.GameObject, "Padlock", "padlock", new Vector2(0, -20), new Vector2(140, 140)).RaycastTarget = false;
+            var padlock = Prefabs.Image(b, card.GameObject, "Padlock", "padlock", new Vector2(0, -20), new Vector2(150, 150));
+            padlock.RaycastTarget = false;
+            var locked = card.GameObject.AddComponent<NotYetOpen>();
+            locked.Padlock = padlock.Transform;
+            locked.Sound = Prefabs.Audio(b, "Locked sound", "swish", card.Transform, volume: 0.6f);
         }
         Prefabs.HintHand(b, canvas, new Vector2(-2 * CardPitch + 110, -200));
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 36);

@@ -24,8 +24,17 @@ public static class MainMenuScene
         var menu = b.Create("Main_Menu").AddComponent<Main_Menu>();
         menu.link = Content.GameContent.Current.Config.PrivacyLink;
 
-        var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(-560, -150), new Vector2(380, 380)).GameObject;
-        IdleMotion.Add(mascot, sway: 6f, halfPeriod: 0.8f);
+        // The teddy hops and chimes when tapped: something to find before the play button.
+        var mascotSpot = new Vector3(-560, -150, 0);
+        Button? mascot = null;
+        mascot = Prefabs.ImageButton(b, canvas, "Mascot", "mascot", new Vector2(mascotSpot.X, mascotSpot.Y), () =>
+        {
+            if (mascot!.Transform.LocalPosition == mascotSpot)
+            {
+                mascot.Transform.TweenLocalJump(mascotSpot, 90f, 1, 0.5f);
+            }
+        }, new Vector2(380, 380), sound: "chime");
+        IdleMotion.Add(mascot.GameObject, sway: 6f, halfPeriod: 0.8f);
 
         var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(0, -80), ActivitySelectionScene.Name, isHome: false).GameObject;
         IdleMotion.Add(play, breathe: 1.08f, halfPeriod: 0.7f);

@@ -129,6 +129,8 @@ public sealed class NavigationTests : IDisposable
         kit.RunFor(1.5f);
         Assert.Equal(0, Scene_Selection.selectedScene);
         Assert.Equal(ActivitySelectionScene.Name, kit.ActiveScene);
+        Assert.Equal(4, kit.World.AudioPlays.Count(p => p.Clip == "swish"));
+        Assert.DoesNotContain(kit.World.AudioPlays, p => p.Clip == "chime");
     }
 
     [Fact]
