@@ -96,9 +96,10 @@ public sealed class ParticleEmitter : Component, ISystemMember
     }
 
     /// <summary>Emits the burst now, then the rate for <see cref="Duration"/> seconds or until stopped.</summary>
+    /// <remarks>An emitter that is not live (its object inactive) does not play.</remarks>
     public void Play()
     {
-        if (IsDestroyed)
+        if (!IsLive)
         {
             return;
         }
