@@ -57,7 +57,7 @@ public static class PuzzleAnimations
     public static AnimatorController ListIntro()
     {
         var clip = new AnimationClip("list_intro", ListIntroSeconds);
-        foreach (var (time, x) in new[] { (0f, ListRestX + 2400f), (1.3f, ListRestX - 70f), (1.7f, ListRestX + 25f), (2f, ListRestX - 8f), (ListIntroSeconds, ListRestX) })
+        foreach (var (time, x) in new[] { (0f, ListRestX + 2400f), (1.3f, ListRestX - 40f), (1.7f, ListRestX + 15f), (2f, ListRestX - 5f), (ListIntroSeconds, ListRestX) })
         {
             clip.Key("", AnimatedProperty.PositionX, time, x);
         }

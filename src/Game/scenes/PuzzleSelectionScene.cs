@@ -13,13 +13,13 @@ public static class PuzzleSelectionScene
 
     private const float Thumbnail = 380f;
     private const float ThumbnailPitch = 440f;
-    private static readonly Vector2 Viewport = new(1700, 560);
+    private static readonly Vector2 Viewport = new(1700, 760);
 
     /// <summary>Where board 1 sits, from the list's centre; the list runs off the right edge of the screen.</summary>
     private const float FirstBoardX = -600f;
 
     /// <summary>Where the list sits on the canvas, right of the waving child.</summary>
-    private static readonly Vector3 ListCentre = new(110, -60, 0);
+    private static readonly Vector3 ListCentre = new(130, -60, 0);
 
     private static readonly Vector3 CharacterSpot = new(-7.55f, -2.55f, 0);
 
