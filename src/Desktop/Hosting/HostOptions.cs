@@ -48,103 +48,44 @@ internal sealed record HostOptions
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
-            string? Value()
+            var value = i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal) ? args[i + 1] : null;
+            HostOptions? next = arg switch
             {
-                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
-                {
-                    return args[++i];
-                }
+                "--help" or "-h" or "-?" => options with { Help = true },
+                "--fullscreen" => options with { Fullscreen = true },
+                "--autoplay" => options with { Autoplay = true },
+                "--size" => TryParseSize(value, out var width, out var height) ? options with { Width = width, Height = height } : null,
+                "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
+                "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1 ? options with { Frames = frames } : null,
+                "--data-dir" => string.IsNullOrWhiteSpace(value) ? null : options with { DataDirectory = value },
+                "--scene" => string.IsNullOrWhiteSpace(value) ? null : options with { Scene = value },
+                "--screenshot" => value is not null && value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) ? options with { Screenshot = value } : null,
+                _ => null,
+            };
+            if (next is null)
+            {
+                error = ProblemWith(arg, value);
                 return null;
             }
-            switch (arg)
+            if (arg is not ("--help" or "-h" or "-?" or "--fullscreen" or "--autoplay"))
             {
-                case "--help" or "-h" or "-?":
-                    options = options with { Help = true };
-                    break;
-                case "--fullscreen":
-                    options = options with { Fullscreen = true };
-                    break;
-                case "--autoplay":
-                    options = options with { Autoplay = true };
-                    break;
-                case "--size":
-                {
-                    var value = Value();
-                    if (!TryParseSize(value, out var width, out var height))
-                    {
-                        error = $"--size needs WIDTHxHEIGHT in pixels, from 320x180 to 7680x4320 (got '{value ?? ""}')";
-                        return null;
-                    }
-                    options = options with { Width = width, Height = height };
-                    break;
-                }
-                case "--data-dir":
-                {
-                    var value = Value();
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        error = "--data-dir needs a folder";
-                        return null;
-                    }
-                    options = options with { DataDirectory = value };
-                    break;
-                }
-                case "--seed":
-                {
-                    var value = Value();
-                    if (!int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    {
-                        error = $"--seed needs a whole number (got '{value ?? ""}')";
-                        return null;
-                    }
-                    options = options with { Seed = seed };
-                    break;
-                }
-                case "--scene":
-                {
-                    var value = Value();
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        error = "--scene needs a scene name";
-                        return null;
-                    }
-                    options = options with { Scene = value };
-                    break;
-                }
-                case "--frames":
-                {
-                    var value = Value();
-                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) || frames < 1)
-                    {
-                        error = $"--frames needs a count of at least 1 (got '{value ?? ""}')";
-                        return null;
-                    }
-                    options = options with { Frames = frames };
-                    break;
-                }
-                case "--screenshot":
-                {
-                    var value = Value();
-                    if (string.IsNullOrWhiteSpace(value))
-                    {
-                        error = "--screenshot needs a file name";
-                        return null;
-                    }
-                    if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
-                    {
-                        error = $"--screenshot writes PNG pictures: give a file ending in .png (got '{value}')";
-                        return null;
-                    }
-                    options = options with { Screenshot = value };
-                    break;
-                }
-                default:
-                    error = $"unknown option '{arg}'";
-                    return null;
+                i++;
             }
+            options = next;
         }
         return options;
     }
+
+    private static string ProblemWith(string option, string? value) => option switch
+    {
+        "--size" => $"--size needs WIDTHxHEIGHT in pixels, from 320x180 to 7680x4320 (got '{value}')",
+        "--seed" => $"--seed needs a whole number (got '{value}')",
+        "--frames" => $"--frames needs a count of at least 1 (got '{value}')",
+        "--data-dir" => "--data-dir needs a folder",
+        "--scene" => "--scene needs a scene name",
+        "--screenshot" => $"--screenshot writes PNG pictures: give a file name ending in .png (got '{value}')",
+        _ => $"unknown option '{option}'",
+    };
 
     private static bool TryParseSize(string? value, out int width, out int height)
     {
