@@ -30,11 +30,16 @@ public static class ActivitySelectionScene
         for (var i = 0; i < Cards.Length; i++)
         {
             var number = i + 1;
-            var position = new Vector2((i - 2) * CardPitch, i % 2 == 0 ? -10 : 40);
+            var position = new Vector2((i - 2) * CardPitch, i % 2 == 0 ? -50 : 0);
             var available = IsAvailable(number);
-            var card = Prefabs.ImageButton(b, canvas, $"Card {number}", Cards[i], position, () =>
+            Button? card = null;
+            card = Prefabs.ImageButton(b, canvas, $"Card {number}", Cards[i], position, () =>
             {
                 selection.particle!.Transform.LocalPosition = new Vector3(position, 0);
+                if (card!.Transform.LocalScale == Vector3.One)
+                {
+                    card.Transform.TweenScale(1.15f, 0.15f).SetEase(Ease.OutQuad).SetLoops(2, LoopMode.ToAndFro);
+                }
                 selection.OnCheckSceneLoad(number);
             }, new Vector2(CardSize, CardSize), sound: "pop");
             if (available)
@@ -50,7 +55,7 @@ public static class ActivitySelectionScene
             locked.Padlock = padlock.Transform;
             locked.Sound = Prefabs.Audio(b, "Locked sound", "swish", card.Transform, volume: 0.6f);
         }
-        Prefabs.HintHand(b, canvas, new Vector2(-2 * CardPitch + 110, -200));
+        Prefabs.HintHand(b, canvas, new Vector2(-2 * CardPitch + 110, -240));
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 36);
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);

@@ -138,8 +138,8 @@ public static class Prefabs
         emitter.SpeedMin = 2.5f;
         emitter.SpeedMax = 6f;
         emitter.Gravity = 3f;
-        emitter.StartSize = 0.45f;
-        emitter.EndSize = 0.08f;
+        emitter.StartSize = 0.6f;
+        emitter.EndSize = 0.12f;
         emitter.Tints = [Color.FromHex("#ffd95a"), Color.FromHex("#ff9ec7"), Color.FromHex("#8fd7ff"), Color.FromHex("#b7f07a"), Color.FromHex("#c9a7ff")];
         return emitter;
     }
