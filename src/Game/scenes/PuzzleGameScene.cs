@@ -66,7 +66,21 @@ public static class PuzzleGameScene
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         Prefabs.NextButton(b, canvas, new Vector2(830, 410), PuzzleSelectionScene.Name);
         controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
-        Prefabs.LoadingOverlay(b, "bg_puzzle_game");
+        KeepMascotBobbing(Prefabs.LoadingOverlay(b, "bg_puzzle_game"));
+    }
+
+    /// <summary>
+    /// The board stops every tween 2.5 s in, while the loading overlay still shows; its mascot bobs through
+    /// an animator instead, which that stop leaves alone.
+    /// </summary>
+    private static void KeepMascotBobbing(forLoading overlay)
+    {
+        if (overlay.Transform.Find("Loading mascot")?.GameObject is not { } mascot || mascot.GetComponent<IdleMotion>() is not { } motion)
+        {
+            return;
+        }
+        motion.Enabled = false;
+        mascot.AddComponent<Animator>().Controller = PuzzleAnimations.Bob(mascot.Transform.LocalPosition.Y, motion.Bob);
     }
 
     private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces)
