@@ -30,7 +30,10 @@ public sealed class NavigationTests : IDisposable
         kit.RunFor(6.5f);
         Assert.Equal(LoadingScene.Name, kit.ActiveScene);
         kit.RunUntilScene(MainMenuScene.Name, maxSeconds: 0.4f);
+        kit.Load(ActivitySelectionScene.Name);
         Assert.NotNull(GameObject.Find("Background music"));
+        var music = Assert.Single(kit.World.AudioPlays, p => p.Clip == "music_loop");
+        Assert.True(music.Loop && !music.Stopped);
     }
 
     [Fact]
