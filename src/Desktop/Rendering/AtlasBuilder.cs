@@ -19,15 +19,17 @@ internal static class AtlasBuilder
     private const int PlaceholderSize = 64;
     private const float GlyphBakeSize = 72f;
 
+    // The cached picture is saved as bands of this many rows, decoded in parallel at launch.
+    private const int BandRows = 1024;
+
     private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
 
     public static AtlasImage Load(AtlasSource source, string cacheDirectory)
     {
         var hash = HashOf(source);
-        var picturePath = Path.Combine(cacheDirectory, $"atlas-{hash}.png");
-        var indexPath = Path.Combine(cacheDirectory, $"atlas-{hash}.json");
+        var prefix = Path.Combine(cacheDirectory, $"atlas-{hash}");
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var cached = TryReadCache(picturePath, indexPath);
+        var cached = TryReadCache(prefix);
         if (cached is not null)
         {
             Log.Info($"Atlas cache hit ({cached.Width} x {cached.Height}, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
@@ -38,7 +40,7 @@ internal static class AtlasBuilder
         var atlas = Rasterise(source);
         Log.Info($"Atlas rasterised: {atlas.Index.Sprites.Count} sprites into {atlas.Width} x {atlas.Height} in {started.ElapsedMilliseconds} ms");
         WarnBroken(atlas.Index);
-        TryWriteCache(atlas, cacheDirectory, picturePath, indexPath);
+        TryWriteCache(atlas, cacheDirectory, prefix);
         return atlas;
     }
 
@@ -264,70 +266,104 @@ internal static class AtlasBuilder
         }
     }
 
-    private static AtlasImage? TryReadCache(string picturePath, string indexPath)
+    private static string BandPath(string prefix, int band) => $"{prefix}-{band}.png";
+
+    private static int BandCount(int height) => (height + BandRows - 1) / BandRows;
+
+    private static AtlasImage? TryReadCache(string prefix)
     {
-        if (!File.Exists(picturePath) || !File.Exists(indexPath))
+        var indexPath = prefix + ".json";
+        if (!File.Exists(indexPath))
         {
             return null;
         }
         try
         {
             var index = JsonSerializer.Deserialize<AtlasIndex>(File.ReadAllText(indexPath), JsonOptions);
-            if (index is null || index.Version != FormatVersion)
+            if (index is null || index.Version != FormatVersion || index.Width != SheetWidth || index.Height <= 0)
             {
                 return null;
             }
-            var info = new SKImageInfo(index.Width, index.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var bitmap = SKBitmap.Decode(picturePath, info);
-            if (bitmap is null || bitmap.Width != index.Width || bitmap.Height != index.Height)
+            var pixels = new byte[index.Width * index.Height * 4];
+            var decoded = 0;
+            Parallel.For(0, BandCount(index.Height), band =>
+            {
+                if (DecodeBand(BandPath(prefix, band), pixels, band, index.Height))
+                {
+                    Interlocked.Increment(ref decoded);
+                }
+            });
+            if (decoded != BandCount(index.Height))
             {
                 Log.Warning("Cached atlas cannot be decoded; rasterising again");
                 return null;
             }
-            return new AtlasImage(index, bitmap.Bytes) { FromCache = true };
+            return new AtlasImage(index, pixels) { FromCache = true };
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException or AggregateException)
         {
             Log.Warning($"Cached atlas cannot be read ({e.Message}); rasterising again");
             return null;
         }
     }
 
-    private static void TryWriteCache(AtlasImage atlas, string directory, string picturePath, string indexPath)
+    /// <summary>Decodes one band straight into its rows of the atlas, premultiplied; false when it is not right.</summary>
+    private static unsafe bool DecodeBand(string path, byte[] pixels, int band, int height)
+    {
+        if (!File.Exists(path))
+        {
+            return false;
+        }
+        using var codec = SKCodec.Create(path);
+        var rows = Math.Min(BandRows, height - band * BandRows);
+        if (codec is null || codec.Info.Width != SheetWidth || codec.Info.Height != rows)
+        {
+            return false;
+        }
+        var info = new SKImageInfo(SheetWidth, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* start = &pixels[band * BandRows * SheetWidth * 4])
+        {
+            return codec.GetPixels(info, (IntPtr)start) == SKCodecResult.Success;
+        }
+    }
+
+    private static void TryWriteCache(AtlasImage atlas, string directory, string prefix)
     {
         try
         {
             Directory.CreateDirectory(directory);
-            var info = new SKImageInfo(atlas.Width, atlas.Height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            var handle = System.Runtime.InteropServices.GCHandle.Alloc(atlas.Pixels, System.Runtime.InteropServices.GCHandleType.Pinned);
-            try
-            {
-                using var pixmap = new SKPixmap(info, handle.AddrOfPinnedObject(), info.RowBytes);
-                using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
-                    ?? throw new IOException("the PNG encoder refused the atlas");
-                var temporary = picturePath + ".tmp";
-                using (var file = File.Create(temporary))
-                {
-                    data.SaveTo(file);
-                }
-                File.Move(temporary, picturePath, overwrite: true);
-            }
-            finally
-            {
-                handle.Free();
-            }
-            File.WriteAllText(indexPath, JsonSerializer.Serialize(atlas.Index, JsonOptions));
+            Parallel.For(0, BandCount(atlas.Height), band => EncodeBand(atlas, band, BandPath(prefix, band)));
+            File.WriteAllText(prefix + ".json", JsonSerializer.Serialize(atlas.Index, JsonOptions));
+            var keep = Path.GetFileName(prefix);
             foreach (var old in Directory.EnumerateFiles(directory, "atlas-*"))
             {
-                if (old != picturePath && old != indexPath)
+                if (!Path.GetFileName(old).StartsWith(keep, StringComparison.Ordinal))
                 {
                     File.Delete(old);
                 }
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or AggregateException)
         {
             Log.Warning($"Atlas cannot be cached in the data folder ({e.Message}); the next launch rasterises again");
+        }
+    }
+
+    private static unsafe void EncodeBand(AtlasImage atlas, int band, string path)
+    {
+        var rows = Math.Min(BandRows, atlas.Height - band * BandRows);
+        var info = new SKImageInfo(atlas.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
+        fixed (byte* start = &atlas.Pixels[band * BandRows * atlas.Width * 4])
+        {
+            using var pixmap = new SKPixmap(info, (IntPtr)start, info.RowBytes);
+            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
+                ?? throw new IOException("the PNG encoder refused the atlas");
+            var temporary = path + ".tmp";
+            using (var file = File.Create(temporary))
+            {
+                data.SaveTo(file);
+            }
+            File.Move(temporary, path, overwrite: true);
         }
     }
 }
