@@ -86,6 +86,10 @@ public abstract class Component : Object
 
     public void StopAllRoutines() => World.Current.Scheduler.StopRoutines(this);
 
+    /// <summary>Engine-side cleanup the moment the component is destroyed (before its hooks run at the end of the
+    /// frame): systems that hold the component let it go at once.</summary>
+    internal virtual void OnStopped() { }
+
     /// <remarks>Runs once, when the component is created on an active object or its object is first activated.</remarks>
     protected internal virtual void Awake() { }
 

@@ -16,6 +16,9 @@ public sealed class Transform
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
+    /// <summary>Colliders of this object registered for contacts; when non-zero, a move tells the contact pass.</summary>
+    internal int ContactColliders;
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }
@@ -224,6 +227,10 @@ public sealed class Transform
             return;
         }
         dirty = true;
+        if (ContactColliders > 0)
+        {
+            World.CurrentOrNull?.Physics.Moved(this);
+        }
         for (var i = 0; i < children.Count; i++)
         {
             children[i].MarkDirty();

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace TinyCare.Engine;
 
 /// <summary>
@@ -17,9 +15,17 @@ public abstract class Collider2D : Component
 
     protected internal override void OnDisable() => World.Current.Physics.Remove(this);
 
+    internal override void OnStopped() => World.Current.Physics.Remove(this);
+
     /// <summary>The world-space oriented box of the shape.</summary>
     public abstract OrientedBox WorldBox();
 
-    /// <summary>The authored shape values; when they change the box is computed again.</summary>
-    internal abstract Vector4 ShapeStamp { get; }
+    /// <summary>Tells the contact pass that the authored shape changed.</summary>
+    private protected void ShapeChanged()
+    {
+        if (ContactId >= 0)
+        {
+            World.Current.Physics.Reshaped(this);
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace TinyCare.Engine;
 
 /// <summary>What the contact pass keeps about one registered collider between frames.</summary>
@@ -7,21 +5,31 @@ internal struct ContactSlot
 {
     public Collider2D? Collider;
 
+    /// <summary>The collider's object, kept here so the same-object test reads no other memory.</summary>
+    public GameObject? Owner;
+
     public OrientedBox Box;
 
     public float MinX, MaxX, MinY, MaxY;
 
     public bool AxisAligned;
 
-    /// <summary>Transform version and shape the box was computed from; a change means the collider moved.</summary>
-    public int TransformVersion;
-
-    public Vector4 Shape;
-
     public bool HasBody;
 
-    /// <summary>Moved, new or changed body: its pairs are tested again this frame.</summary>
+    /// <summary>Moved, reshaped, new or changed body: its box is computed and its pairs tested again this frame.</summary>
     public bool Dirty;
+
+    /// <summary>The grid cells the box is filed under (inclusive); none while the box is unknown or not finite.</summary>
+    public int CellMinX, CellMaxX, CellMinY, CellMaxY;
+
+    /// <summary>Too big for the grid: tested against every other collider instead.</summary>
+    public bool Oversize;
+
+    /// <summary>Position in the list of registered slots.</summary>
+    public int ActiveIndex;
+
+    /// <summary>Last query that met this slot, so a box filed under several cells is looked at once.</summary>
+    public int SeenStamp;
 
     /// <summary>Slots this collider is touching now; kept with capacity, never shared.</summary>
     public List<int> Partners;

@@ -2,28 +2,35 @@ namespace TinyCare.Engine;
 
 /// <summary>Integrates 3D bodies and finds the trigger contacts that begin this frame.</summary>
 /// <remarks>
-/// Contacts are kept between frames: each collider lists the colliders it touches. Only colliders that moved,
-/// changed shape, appeared or changed body are tested again, against the neighbours that a sort-and-sweep on
-/// x finds. The sorted order persists, so a frame's insertion sort moves only what moved. Nothing allocates
-/// once the lists have grown to the scene's size.
+/// Contacts are kept between frames: each collider lists the colliders it touches. A collider is looked at
+/// again only when it moved (its transform says so), was reshaped, appeared, or its body changed; it is then
+/// tested against the colliders filed under the same cells of a uniform grid. A frame therefore costs what
+/// moved, not what exists, and nothing allocates once the lists have grown to the scene's size.
 /// </remarks>
 public sealed class ContactSystem
 {
+    /// <summary>Grid cell edge in world units: about the size of a small item.</summary>
+    private const float CellSize = 1f;
+
+    /// <summary>A box over more cells than this is kept out of the grid and tested against everything.</summary>
+    private const int MaxCells = 1024;
+
     private const float Touch = 1e-6f;
 
     private readonly List<Rigidbody> bodies = [];
     private readonly List<int> freeSlots = [];
+    private readonly List<int> active = [];
+    private readonly List<int> oversize = [];
     private readonly List<int> dirty = [];
     private readonly List<(Collider2D A, Collider2D B)> entered = [];
+    private readonly CellGrid cells = new();
     private ContactSlot[] slots = new ContactSlot[16];
     private int slotCount;
-    private int[] order = new int[16];
-    private int orderCount;
-    private float widest;
+    private int queryStamp;
     private int bodyVersion;
-    private int seenBodyVersion = -1;
+    private int seenBodyVersion;
 
-    public int ColliderCount => orderCount;
+    public int ColliderCount => active.Count;
 
     internal void Add(Collider2D collider)
     {
@@ -45,24 +52,21 @@ public sealed class ContactSystem
             }
             id = slotCount++;
         }
-        ref var slot = ref slots[id];
-        var partners = slot.Partners ?? [];
+        var partners = slots[id].Partners ?? [];
         partners.Clear();
-        slot = new ContactSlot
+        slots[id] = new ContactSlot
         {
             Collider = collider,
-            TransformVersion = int.MinValue,
+            Owner = collider.GameObject,
             HasBody = HasBody(collider),
+            CellMinX = 1,
+            CellMaxX = 0,
+            ActiveIndex = active.Count,
             Partners = partners,
         };
+        active.Add(id);
         collider.ContactId = id;
-        if (orderCount == order.Length)
-        {
-            Array.Resize(ref order, order.Length * 2);
-        }
-        // A new slot starts at the end; the next insertion sort takes it to its place once its box is known.
-        slot.MinX = float.MaxValue;
-        order[orderCount++] = id;
+        collider.Transform.ContactColliders++;
         MarkDirty(id);
     }
 
@@ -80,21 +84,45 @@ public sealed class ContactSystem
             slots[partners[i]].Partners.Remove(id);
         }
         partners.Clear();
-        var at = Array.IndexOf(order, id, 0, orderCount);
-        Array.Copy(order, at + 1, order, at, orderCount - at - 1);
-        orderCount--;
+        Unfile(id);
+        var last = active[^1];
+        active[slot.ActiveIndex] = last;
+        slots[last].ActiveIndex = slot.ActiveIndex;
+        active.RemoveAt(active.Count - 1);
         slot.Collider = null;
         slot.Dirty = false;
         collider.ContactId = -1;
+        collider.Transform.ContactColliders--;
         freeSlots.Add(id);
     }
 
-    internal void Add(Rigidbody body) => bodies.Add(body);
+    internal void Add(Rigidbody body)
+    {
+        if (!bodies.Contains(body))
+        {
+            bodies.Add(body);
+        }
+    }
 
     internal void Remove(Rigidbody body) => bodies.Remove(body);
 
     /// <summary>A body appeared or went, or the tree changed: every collider's body is looked up again.</summary>
     internal void BodiesChanged() => bodyVersion++;
+
+    /// <summary>The transform (or an ancestor) of an object with registered colliders changed.</summary>
+    internal void Moved(Transform transform)
+    {
+        var components = transform.GameObject.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider2D { ContactId: >= 0 } collider)
+            {
+                MarkDirty(collider.ContactId);
+            }
+        }
+    }
+
+    internal void Reshaped(Collider2D collider) => MarkDirty(collider.ContactId);
 
     internal void Step(float dt)
     {
@@ -111,8 +139,20 @@ public sealed class ContactSystem
 
     private void FindContacts()
     {
-        RefreshSlots();
-        SortByMinX();
+        if (seenBodyVersion != bodyVersion)
+        {
+            seenBodyVersion = bodyVersion;
+            RecheckBodies();
+        }
+        // Every box is brought up to date before any pair is tested.
+        for (var i = 0; i < dirty.Count; i++)
+        {
+            var id = dirty[i];
+            if (slots[id].Collider is not null)
+            {
+                Refresh(id);
+            }
+        }
         for (var i = 0; i < dirty.Count; i++)
         {
             var id = dirty[i];
@@ -125,47 +165,18 @@ public sealed class ContactSystem
         dirty.Clear();
     }
 
-    /// <summary>Brings each box and body flag up to date; colliders destroyed this frame leave at once.</summary>
-    private void RefreshSlots()
+    private void RecheckBodies()
     {
-        var bodiesMoved = seenBodyVersion != bodyVersion;
-        seenBodyVersion = bodyVersion;
-        widest = 0;
-        for (var n = orderCount - 1; n >= 0; n--)
+        for (var i = 0; i < active.Count; i++)
         {
-            var id = order[n];
+            var id = active[i];
             ref var slot = ref slots[id];
-            var collider = slot.Collider!;
-            if (!collider.IsLive)
+            var hasBody = HasBody(slot.Collider!);
+            if (hasBody != slot.HasBody)
             {
-                Remove(collider);
-                continue;
-            }
-            var version = collider.Transform.Version;
-            var shape = collider.ShapeStamp;
-            if (version != slot.TransformVersion || shape != slot.Shape)
-            {
-                slot.TransformVersion = version;
-                slot.Shape = shape;
-                var box = collider.WorldBox();
-                slot.Box = box;
-                slot.MinX = box.MinX;
-                slot.MaxX = box.MaxX;
-                slot.MinY = box.MinY;
-                slot.MaxY = box.MaxY;
-                slot.AxisAligned = box.AxisX.Y == 0 && box.AxisY.X == 0;
+                slot.HasBody = hasBody;
                 MarkDirty(id);
             }
-            if (bodiesMoved)
-            {
-                var hasBody = HasBody(collider);
-                if (hasBody != slot.HasBody)
-                {
-                    slot.HasBody = hasBody;
-                    MarkDirty(id);
-                }
-            }
-            widest = Math.Max(widest, slot.MaxX - slot.MinX);
         }
     }
 
@@ -179,75 +190,134 @@ public sealed class ContactSystem
         }
     }
 
-    /// <summary>Insertion sort on the left edge; the order is nearly sorted from the last frame.</summary>
-    private void SortByMinX()
+    /// <summary>Computes the collider's box again and files it under the cells it now covers.</summary>
+    private void Refresh(int id)
     {
-        for (var i = 1; i < orderCount; i++)
+        ref var slot = ref slots[id];
+        var box = slot.Collider!.WorldBox();
+        slot.Box = box;
+        slot.AxisAligned = box.AxisX.Y == 0 && box.AxisY.X == 0;
+        slot.MinX = box.MinX;
+        slot.MaxX = box.MaxX;
+        slot.MinY = box.MinY;
+        slot.MaxY = box.MaxY;
+        int minX = 1, maxX = 0, minY = 0, maxY = 0;
+        var finite = float.IsFinite(slot.MinX) && float.IsFinite(slot.MaxX) && float.IsFinite(slot.MinY) && float.IsFinite(slot.MaxY);
+        if (finite)
         {
-            var id = order[i];
-            var key = slots[id].MinX;
-            var j = i - 1;
-            while (j >= 0 && slots[order[j]].MinX > key)
+            minX = CellOf(slot.MinX);
+            maxX = CellOf(slot.MaxX);
+            minY = CellOf(slot.MinY);
+            maxY = CellOf(slot.MaxY);
+        }
+        var big = finite && ((long)maxX - minX + 1) * ((long)maxY - minY + 1) > MaxCells;
+        if (big == slot.Oversize && minX == slot.CellMinX && maxX == slot.CellMaxX && minY == slot.CellMinY && maxY == slot.CellMaxY)
+        {
+            return;
+        }
+        Unfile(id);
+        slot.CellMinX = minX;
+        slot.CellMaxX = maxX;
+        slot.CellMinY = minY;
+        slot.CellMaxY = maxY;
+        slot.Oversize = big;
+        if (big)
+        {
+            oversize.Add(id);
+            return;
+        }
+        for (var x = minX; x <= maxX; x++)
+        {
+            for (var y = minY; y <= maxY; y++)
             {
-                order[j + 1] = order[j];
-                j--;
+                cells.Add(x, y, id);
             }
-            order[j + 1] = id;
         }
     }
+
+    /// <summary>Takes the slot out of the cells (or the oversize list) it is filed under.</summary>
+    private void Unfile(int id)
+    {
+        ref var slot = ref slots[id];
+        if (slot.Oversize)
+        {
+            oversize.Remove(id);
+            slot.Oversize = false;
+            return;
+        }
+        for (var x = slot.CellMinX; x <= slot.CellMaxX; x++)
+        {
+            for (var y = slot.CellMinY; y <= slot.CellMaxY; y++)
+            {
+                cells.Remove(x, y, id);
+            }
+        }
+        slot.CellMinX = 1;
+        slot.CellMaxX = 0;
+    }
+
+    private static int CellOf(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate / CellSize, -1e9f, 1e9f));
 
     /// <summary>Drops the pairs of <paramref name="id"/> that ended and records those that begin.</summary>
     private void Retest(int id)
     {
-        ref var self = ref slots[id];
-        var partners = self.Partners;
+        var partners = slots[id].Partners;
         for (var k = partners.Count - 1; k >= 0; k--)
         {
             var other = partners[k];
-            if (!Touching(ref self, ref slots[other]))
+            if (!Touching(ref slots[id], ref slots[other]))
             {
                 partners.RemoveAt(k);
                 slots[other].Partners.Remove(id);
             }
         }
-        var first = FirstReaching(self.MinX - widest - Touch);
-        for (var n = first; n < orderCount; n++)
+        var stamp = ++queryStamp;
+        slots[id].SeenStamp = stamp;
+        if (slots[id].Oversize)
         {
-            var otherId = order[n];
-            ref var other = ref slots[otherId];
-            if (other.MinX > self.MaxX + Touch)
+            for (var i = 0; i < active.Count; i++)
             {
-                break;
+                Consider(id, active[i], stamp);
             }
-            if (otherId == id || !Touching(ref self, ref other) || partners.Contains(otherId))
+            return;
+        }
+        ref var self = ref slots[id];
+        for (var x = self.CellMinX; x <= self.CellMaxX; x++)
+        {
+            for (var y = self.CellMinY; y <= self.CellMaxY; y++)
             {
-                continue;
+                for (var node = cells.First(x, y); node >= 0; node = cells.Next(node))
+                {
+                    Consider(id, cells.SlotOf(node), stamp);
+                }
             }
-            partners.Add(otherId);
-            other.Partners.Add(id);
-            entered.Add(id < otherId ? (self.Collider!, other.Collider!) : (other.Collider!, self.Collider!));
+        }
+        for (var i = 0; i < oversize.Count; i++)
+        {
+            Consider(id, oversize[i], stamp);
         }
     }
 
-    /// <summary>The first position in the order whose left edge is at or past <paramref name="x"/>.</summary>
-    private int FirstReaching(float x)
+    /// <summary>A candidate: a new pair if the boxes meet under the rules and it is not a pair already.</summary>
+    private void Consider(int id, int otherId, int stamp)
     {
-        int low = 0, high = orderCount;
-        while (low < high)
+        ref var other = ref slots[otherId];
+        if (other.SeenStamp == stamp)
         {
-            var mid = (low + high) >>> 1;
-            if (slots[order[mid]].MinX < x)
-            {
-                low = mid + 1;
-            }
-            else
-            {
-                high = mid;
-            }
+            return;
         }
-        return low;
+        other.SeenStamp = stamp;
+        ref var self = ref slots[id];
+        if (!Touching(ref self, ref other) || self.Partners.Contains(otherId))
+        {
+            return;
+        }
+        self.Partners.Add(otherId);
+        other.Partners.Add(id);
+        entered.Add(id < otherId ? (self.Collider!, other.Collider!) : (other.Collider!, self.Collider!));
     }
 
+    /// <summary>Bounds meet, a body on either side, two objects, and the boxes themselves meeting.</summary>
     private static bool Touching(ref ContactSlot a, ref ContactSlot b)
     {
         if (b.MinX > a.MaxX + Touch || a.MinX > b.MaxX + Touch || b.MinY > a.MaxY + Touch || a.MinY > b.MaxY + Touch)
@@ -258,7 +328,7 @@ public sealed class ContactSystem
         {
             return false;
         }
-        if (a.Collider!.GameObject == b.Collider!.GameObject)
+        if (a.Owner == b.Owner)
         {
             return false;
         }

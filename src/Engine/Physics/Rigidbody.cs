@@ -20,6 +20,8 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => World.Current.Physics.Remove(this);
 
+    internal override void OnStopped() => World.Current.Physics.Remove(this);
+
     internal void Integrate(float dt)
     {
         if (UseGravity)

@@ -8,4 +8,6 @@ public sealed class Rigidbody2D : Component
     protected internal override void OnEnable() => World.Current.Physics.BodiesChanged();
 
     protected internal override void OnDisable() => World.Current.Physics.BodiesChanged();
+
+    internal override void OnStopped() => World.Current.Physics.BodiesChanged();
 }

@@ -382,13 +382,10 @@ public sealed partial class World
         {
             return;
         }
-        if (component is Rigidbody2D)
-        {
-            Physics.BodiesChanged();
-        }
         component.WasLiveAtDestroy = component.Live;
         component.MarkDestroyed();
         component.Live = false;
+        component.OnStopped();
         RemoveUpdater(component);
         Scheduler.StopRoutines(component);
         teardown.Add(component);

@@ -1,0 +1,241 @@
+using System.Numerics;
+using TinyCare.Engine.Tests.Support;
+
+namespace TinyCare.Engine.Tests.Physics;
+
+public sealed class ContactTests
+{
+    private sealed class Counter : Component
+    {
+        public List<string> Entered = [];
+
+        protected override void OnTriggerEnter(Collider2D other) => Entered.Add(other.Name);
+    }
+
+    /// <summary>Two unit boxes, "mover" at x = 5 and "still" at the origin, each with a counter.</summary>
+    private static (World World, GameObject Mover, GameObject Still) TwoBoxes(string bodyOn)
+    {
+        GameObject mover = null!, still = null!;
+        var world = TestScene.With(scene =>
+        {
+            var holder = scene.Create("holder");
+            mover = TestScene.Box(scene, "mover", 5, 0);
+            mover.Transform.SetParent(holder.Transform);
+            still = TestScene.Box(scene, "still", 0, 0);
+            mover.AddComponent<Counter>();
+            still.AddComponent<Counter>();
+            var bodyHost = bodyOn switch
+            {
+                "mover" => mover,
+                "still" => still,
+                "parent of mover" => holder,
+                _ => null,
+            };
+            bodyHost?.AddComponent<Rigidbody2D>();
+        });
+        world.Step();
+        return (world, mover, still);
+    }
+
+    private static void MoveTo(GameObject target, float x) => target.Transform.Position = new Vector3(x, 0, 0);
+
+    private static int Enters(GameObject target) => target.GetComponent<Counter>()!.Entered.Count;
+
+    [Theory]
+    [InlineData("none", 0)]
+    [InlineData("mover", 1)]
+    [InlineData("still", 1)]
+    [InlineData("parent of mover", 1)]
+    public void A_contact_needs_a_rigid_body_on_one_of_the_two_or_an_ancestor(string bodyOn, int expected)
+    {
+        var (world, mover, still) = TwoBoxes(bodyOn);
+        using var _ = world;
+
+        MoveTo(mover, 0.5f);
+        world.Steps(3);
+
+        Assert.Equal(expected, Enters(mover));
+        Assert.Equal(expected, Enters(still));
+    }
+
+    [Fact]
+    public void Every_live_component_of_each_object_is_told_about_the_other()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        var second = still.AddComponent<Counter>();
+        var disabled = still.AddComponent<Counter>();
+        disabled.Enabled = false;
+
+        MoveTo(mover, 0.9f);
+        world.Step();
+
+        Assert.Equal(["still"], mover.GetComponent<Counter>()!.Entered);
+        Assert.Equal(["mover"], still.GetComponent<Counter>()!.Entered);
+        Assert.Equal(["mover"], second.Entered);
+        Assert.Empty(disabled.Entered);
+    }
+
+    public static TheoryData<string, Action<GameObject>, Action<GameObject>> Breaks => new()
+    {
+        { "separation", g => MoveTo(g, 5), g => MoveTo(g, 0.5f) },
+        { "collider disabled", g => g.GetComponent<BoxCollider2D>()!.Enabled = false, g => g.GetComponent<BoxCollider2D>()!.Enabled = true },
+        { "object deactivated", g => g.SetActive(false), g => g.SetActive(true) },
+        { "body disabled", g => g.GetComponent<Rigidbody2D>()!.Enabled = false, g => g.GetComponent<Rigidbody2D>()!.Enabled = true },
+        { "body destroyed", g => Object.Destroy(g.GetComponent<Rigidbody2D>()), g => g.AddComponent<Rigidbody2D>() },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void A_pair_enters_once_while_it_overlaps_and_again_only_after_a_break(string name, Action<GameObject> brk, Action<GameObject> restore)
+    {
+        var (world, mover, _) = TwoBoxes("mover");
+        using var __ = world;
+        MoveTo(mover, 0.5f);
+        world.Steps(5);
+        Assert.Equal(1, Enters(mover));
+
+        brk(mover);
+        world.Steps(2);
+        restore(mover);
+        world.Steps(3);
+
+        Assert.True(Enters(mover) == 2, $"after {name}: {Enters(mover)} enters");
+    }
+
+    [Fact]
+    public void Boxes_are_oriented_with_their_objects()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        mover.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+
+        // The turned box reaches 0.707 along x: its bounding box meets the other's corner, the box does not.
+        mover.Transform.Position = new Vector3(1.15f, 1.15f, 0);
+        world.Step();
+        Assert.Equal(0, Enters(still));
+
+        mover.Transform.Position = new Vector3(1.15f, 0, 0);
+        world.Step();
+        Assert.Equal(1, Enters(still));
+    }
+
+    [Fact]
+    public void Resizing_a_collider_is_seen_by_the_contact_pass()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        MoveTo(mover, 2f);
+        world.Step();
+
+        mover.GetComponent<BoxCollider2D>()!.Size = new Vector2(3, 1);
+        world.Step();
+
+        Assert.Equal(1, Enters(still));
+    }
+
+    [Fact]
+    public void Moving_a_parent_moves_its_childs_collider_into_contact()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+
+        mover.Transform.Parent!.Position = new Vector3(-4.5f, 0, 0);
+        world.Step();
+
+        Assert.Equal(1, Enters(still));
+    }
+
+    [Fact]
+    public void A_copied_collider_has_contacts_of_its_own()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        MoveTo(mover, 0.5f);
+        world.Step();
+
+        var copy = Object.Instantiate(mover, new Vector3(-0.7f, 0, 0), Quaternion.Identity);
+        copy.GetComponent<Counter>()!.Entered.Clear();
+        world.Step();
+
+        Assert.Equal(["mover", "mover"], still.GetComponent<Counter>()!.Entered);
+        Assert.Equal(["still"], copy.GetComponent<Counter>()!.Entered);
+    }
+
+    /// <summary>
+    /// Many turning, moving, appearing and vanishing boxes: the enters reported must be exactly the pairs that
+    /// a test of every pair against every other finds beginning to overlap.
+    /// </summary>
+    [Fact]
+    public void Enters_match_an_every_pair_reference_over_a_busy_random_scene()
+    {
+        const int count = 120;
+        var boxes = new List<GameObject>();
+        using var world = TestScene.With(scene =>
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var box = TestScene.Box(scene, $"b{i}", 0, 0, 0.4f + i % 5 * 0.3f);
+                box.AddComponent<Counter>();
+                if (i % 3 == 0)
+                {
+                    box.AddComponent<Rigidbody2D>();
+                }
+                boxes.Add(box);
+            }
+        });
+        var random = new RandomSource(7);
+        foreach (var box in boxes)
+        {
+            box.Transform.Position = new Vector3(random.Range(-6f, 6f), random.Range(-4f, 4f), 0);
+        }
+        var touching = new HashSet<(int, int)>();
+        var expected = new List<string>();
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            foreach (var box in boxes)
+            {
+                box.GetComponent<Counter>()!.Entered.Clear();
+            }
+            for (var i = frame % 7; i < count; i += 7)
+            {
+                var t = boxes[i].Transform;
+                t.Position += new Vector3(random.Range(-0.4f, 0.4f), random.Range(-0.4f, 0.4f), 0);
+                t.Rotate(new Vector3(0, 0, random.Range(-30f, 30f)));
+            }
+            if (frame % 11 == 5)
+            {
+                var box = boxes[random.Range(0, count)];
+                box.SetActive(!box.ActiveSelf);
+            }
+            world.Step();
+
+            expected.Clear();
+            var now = new HashSet<(int, int)>();
+            for (var i = 0; i < count; i++)
+            {
+                for (var j = i + 1; j < count; j++)
+                {
+                    if (Overlapping(boxes[i], boxes[j]))
+                    {
+                        now.Add((i, j));
+                        if (!touching.Contains((i, j)))
+                        {
+                            expected.Add($"b{i}<-b{j}");
+                            expected.Add($"b{j}<-b{i}");
+                        }
+                    }
+                }
+            }
+            touching = now;
+            var reported = boxes.SelectMany(b => b.GetComponent<Counter>()!.Entered.Select(other => $"{b.Name}<-{other}"));
+            Assert.Equal(expected.Order(StringComparer.Ordinal), reported.Order(StringComparer.Ordinal));
+        }
+    }
+
+    private static bool Overlapping(GameObject a, GameObject b) =>
+        a.ActiveInHierarchy && b.ActiveInHierarchy
+        && (a.GetComponent<Rigidbody2D>() is not null || b.GetComponent<Rigidbody2D>() is not null)
+        && a.GetComponent<BoxCollider2D>()!.WorldBox().Overlaps(b.GetComponent<BoxCollider2D>()!.WorldBox());
+}
