@@ -58,14 +58,16 @@ public static class PuzzleGameScene
         cheer.kidsRenderer = child.kidsRenderer;
         cheer.happyMesh = [.. Enumerable.Range(0, child.kidsMesh.Count).Select(i => new SpriteMesh($"kid_{i}_happy", Prefabs.Sprite($"kid_{i}_happy")))];
         var boardWorld = BoardCentre * Canvas.UnitScale();
-        controller.particle1 = Prefabs.Confetti(b, "Completion confetti", boardWorld + new Vector3(0, -2, 0));
-        controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", boardWorld, burst: 40);
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
-        Prefabs.PraisePlayer(b, boardWorld);
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         Prefabs.NextButton(b, canvas, new Vector2(830, 410), PuzzleSelectionScene.Name);
         controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
+
+        // Sparkles go on the canvas after the boards and the panel, so they burst in front of both.
+        Prefabs.PraisePlayer(b, boardWorld, canvas);
+        controller.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(boardWorld + new Vector3(0, -2, 0)), canvas.Transform);
+        controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(boardWorld), canvas.Transform, burst: 40);
         KeepMascotBobbing(Prefabs.LoadingOverlay(b, "bg_puzzle_game"));
     }
 
