@@ -1,0 +1,142 @@
+using Microsoft.Data.Sqlite;
+
+namespace TinyCare.Engine.Tests.Services;
+
+public sealed class SqliteSettingsStoreTests : IDisposable
+{
+    private readonly string folder = Directory.CreateTempSubdirectory("settings-").FullName;
+
+    private string DatabasePath => Path.Combine(folder, "settings.db");
+
+    public void Dispose()
+    {
+        SqliteConnection.ClearAllPools();
+        Directory.Delete(folder, recursive: true);
+    }
+
+    private static readonly (string Key, int Value)[] Samples =
+    [
+        ("Watch_video (3322)", 1),
+        ("watch_video (3322)", 2),
+        ("kids Count", int.MinValue),
+        ("Sound", int.MaxValue),
+        ("it's \"quoted\"; DROP TABLE settings;--", -5),
+    ];
+
+    [Fact]
+    public void Values_survive_reopening_with_case_sensitive_keys_that_may_hold_spaces_and_parentheses()
+    {
+        using (var world = new World())
+        using (var store = new SqliteSettingsStore(DatabasePath))
+        {
+            foreach (var (key, value) in Samples)
+            {
+                store.SetInt(key, value);
+            }
+            store.SetInt("Sound", 3);
+            store.SetInt("Sound", int.MaxValue);
+        }
+
+        using var again = new World();
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.True(reopened.IsPersistent);
+        foreach (var (key, value) in Samples)
+        {
+            Assert.Equal(value, reopened.GetInt(key));
+        }
+        Assert.Equal(0, reopened.GetInt("never written"));
+        Assert.Equal(0, reopened.GetInt("SOUND"));
+    }
+
+    /// <summary>
+    /// Stands in for a killed process: the store is never closed, and the database files are copied as they lie
+    /// on disk while it is still open. The copy alone must hold every value written.
+    /// </summary>
+    [Fact]
+    public void Every_write_is_on_disk_at_once_as_a_killed_process_would_leave_it()
+    {
+        using var world = new World();
+        var store = new SqliteSettingsStore(DatabasePath);
+        store.SetInt("Watch_video (3222)", 1);
+        store.SetInt("level", 4);
+
+        var copy = Path.Combine(folder, "copy");
+        Directory.CreateDirectory(copy);
+        foreach (var file in Directory.GetFiles(folder, "settings.db*"))
+        {
+            File.Copy(file, Path.Combine(copy, Path.GetFileName(file)));
+        }
+        using var fromDisk = new SqliteSettingsStore(Path.Combine(copy, "settings.db"));
+
+        Assert.Equal(1, fromDisk.GetInt("Watch_video (3222)"));
+        Assert.Equal(4, fromDisk.GetInt("level"));
+        store.Dispose();
+    }
+
+    [Fact]
+    public void A_corrupt_file_is_moved_aside_with_one_error_and_a_fresh_store_works()
+    {
+        using var world = new World();
+        File.WriteAllBytes(DatabasePath, [.. Enumerable.Range(0, 4096).Select(i => (byte)(i * 7))]);
+
+        using (var store = new SqliteSettingsStore(DatabasePath))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal(0, store.GetInt("anything"));
+            store.SetInt("after", 9);
+        }
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+
+        Assert.Equal(9, reopened.GetInt("after"));
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("moved aside", StringComparison.Ordinal));
+        Assert.Single(Directory.GetFiles(folder, "settings.db.corrupt-*"));
+    }
+
+    [Fact]
+    public void An_unopenable_path_keeps_settings_in_memory_for_the_run_with_one_log_line()
+    {
+        using var world = new World();
+        var blocker = Path.Combine(folder, "a file");
+        File.WriteAllText(blocker, "not a folder");
+
+        using var store = new SqliteSettingsStore(Path.Combine(blocker, "settings.db"));
+        store.SetInt("kept", 5);
+
+        Assert.False(store.IsPersistent);
+        Assert.Equal(5, store.GetInt("kept"));
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Error);
+        Assert.Equal("not a folder", File.ReadAllText(blocker));
+    }
+
+    [Fact]
+    public void A_folder_in_the_way_is_not_mistaken_for_a_damaged_file()
+    {
+        using var world = new World();
+        Directory.CreateDirectory(DatabasePath);
+
+        using var store = new SqliteSettingsStore(DatabasePath);
+
+        Assert.False(store.IsPersistent);
+        Assert.True(Directory.Exists(DatabasePath));
+        Assert.Empty(Directory.GetFileSystemEntries(folder, "*corrupt*"));
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_file_holds_the_settings_table_in_write_ahead_mode()
+    {
+        using (var world = new World())
+        using (var store = new SqliteSettingsStore(DatabasePath))
+        {
+            store.SetInt("k", 1);
+        }
+
+        using var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA journal_mode;";
+        Assert.Equal("wal", command.ExecuteScalar() as string);
+        command.CommandText = "SELECT sql FROM sqlite_master WHERE name = 'settings';";
+        Assert.Equal("CREATE TABLE settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL)", command.ExecuteScalar() as string);
+    }
+}
