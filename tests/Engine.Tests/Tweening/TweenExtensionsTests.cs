@@ -145,6 +145,19 @@ public sealed class TweenExtensionsTests : IDisposable
     }
 
     [Fact]
+    public void TweenOfAChildEndsSilentlyWhenItsParentIsDestroyed()
+    {
+        var parent = new GameObject("parent");
+        target.SetParent(parent.Transform);
+        target.TweenLocalMoveX(10, 1).SetDelay(0.5f).OnComplete(Completed);
+        world.RunFor(0.2f);
+        Object.Destroy(parent);
+        world.RunFor(2);
+        Assert.Equal(0, completions);
+        Assert.Equal(0, world.Tweens.ActiveCount);
+    }
+
+    [Fact]
     public void StaleHandleDoesNothingToTheTweenThatReusedItsSlot()
     {
         var stale = target.TweenLocalMoveX(10, 0.1f);
