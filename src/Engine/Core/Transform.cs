@@ -19,6 +19,9 @@ public sealed class Transform
     /// <summary>Colliders of this object registered for contacts; when non-zero, a move tells the contact pass.</summary>
     internal int ContactColliders;
 
+    /// <summary>The contact slot of this object's collider while it has exactly one that was registered alone, else -1.</summary>
+    internal int ContactSlot = -1;
+
     public GameObject GameObject { get; }
 
     public Transform? Parent { get; private set; }

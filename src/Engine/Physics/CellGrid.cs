@@ -19,9 +19,8 @@ internal sealed class CellGrid
         return at < 0 ? -1 : entries[at].Head;
     }
 
-    public int Next(int node) => nodes[node].Next;
-
-    public int SlotOf(int node) => nodes[node].Slot;
+    /// <summary>The node pool, for walking a cell's list without a call per node; valid until the next add.</summary>
+    public Node[] Nodes => nodes;
 
     public void Add(int x, int y, int slot)
     {
@@ -178,7 +177,8 @@ internal sealed class CellGrid
         public int Head;
     }
 
-    private struct Node
+    /// <summary>One member of a cell's list: a slot and the next node (-1 at the end).</summary>
+    internal struct Node
     {
         public int Slot;
         public int Next;

@@ -10,8 +10,6 @@ internal struct ContactSlot
 
     public OrientedBox Box;
 
-    public float MinX, MaxX, MinY, MaxY;
-
     public bool AxisAligned;
 
     public bool HasBody;
@@ -27,9 +25,6 @@ internal struct ContactSlot
 
     /// <summary>Position in the list of registered slots.</summary>
     public int ActiveIndex;
-
-    /// <summary>Last query that met this slot, so a box filed under several cells is looked at once.</summary>
-    public int SeenStamp;
 
     /// <summary>Slots this collider is touching now; kept with capacity, never shared.</summary>
     public List<int> Partners;

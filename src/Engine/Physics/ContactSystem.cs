@@ -25,6 +25,7 @@ public sealed class ContactSystem
     private readonly List<(Collider2D A, Collider2D B)> entered = [];
     private readonly CellGrid cells = new();
     private ContactSlot[] slots = new ContactSlot[16];
+    private ContactBounds[] bounds = new ContactBounds[16];
     private int slotCount;
     private int queryStamp;
     private int bodyVersion;
@@ -49,6 +50,7 @@ public sealed class ContactSystem
             if (slotCount == slots.Length)
             {
                 Array.Resize(ref slots, slots.Length * 2);
+                Array.Resize(ref bounds, bounds.Length * 2);
             }
             id = slotCount++;
         }
@@ -66,7 +68,9 @@ public sealed class ContactSystem
         };
         active.Add(id);
         collider.ContactId = id;
-        collider.Transform.ContactColliders++;
+        var transform = collider.Transform;
+        transform.ContactColliders++;
+        transform.ContactSlot = transform.ContactColliders == 1 ? id : -1;
         MarkDirty(id);
     }
 
@@ -93,6 +97,7 @@ public sealed class ContactSystem
         slot.Dirty = false;
         collider.ContactId = -1;
         collider.Transform.ContactColliders--;
+        collider.Transform.ContactSlot = -1;
         freeSlots.Add(id);
     }
 
@@ -112,6 +117,11 @@ public sealed class ContactSystem
     /// <summary>The transform (or an ancestor) of an object with registered colliders changed.</summary>
     internal void Moved(Transform transform)
     {
+        if (transform.ContactSlot >= 0)
+        {
+            MarkDirty(transform.ContactSlot);
+            return;
+        }
         var components = transform.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
@@ -197,18 +207,19 @@ public sealed class ContactSystem
         var box = slot.Collider!.WorldBox();
         slot.Box = box;
         slot.AxisAligned = box.AxisX.Y == 0 && box.AxisY.X == 0;
-        slot.MinX = box.MinX;
-        slot.MaxX = box.MaxX;
-        slot.MinY = box.MinY;
-        slot.MaxY = box.MaxY;
+        ref var edges = ref bounds[id];
+        edges.MinX = box.MinX;
+        edges.MaxX = box.MaxX;
+        edges.MinY = box.MinY;
+        edges.MaxY = box.MaxY;
         int minX = 1, maxX = 0, minY = 0, maxY = 0;
-        var finite = float.IsFinite(slot.MinX) && float.IsFinite(slot.MaxX) && float.IsFinite(slot.MinY) && float.IsFinite(slot.MaxY);
+        var finite = float.IsFinite(edges.MinX) && float.IsFinite(edges.MaxX) && float.IsFinite(edges.MinY) && float.IsFinite(edges.MaxY);
         if (finite)
         {
-            minX = CellOf(slot.MinX);
-            maxX = CellOf(slot.MaxX);
-            minY = CellOf(slot.MinY);
-            maxY = CellOf(slot.MaxY);
+            minX = CellOf(edges.MinX);
+            maxX = CellOf(edges.MaxX);
+            minY = CellOf(edges.MinY);
+            maxY = CellOf(edges.MaxY);
         }
         var big = finite && ((long)maxX - minX + 1) * ((long)maxY - minY + 1) > MaxCells;
         if (big == slot.Oversize && minX == slot.CellMinX && maxX == slot.CellMaxX && minY == slot.CellMinY && maxY == slot.CellMaxY)
@@ -265,14 +276,14 @@ public sealed class ContactSystem
         for (var k = partners.Count - 1; k >= 0; k--)
         {
             var other = partners[k];
-            if (!Touching(ref slots[id], ref slots[other]))
+            if (!bounds[id].Meets(in bounds[other], Touch) || !Allowed(ref slots[id], ref slots[other]))
             {
                 partners.RemoveAt(k);
                 slots[other].Partners.Remove(id);
             }
         }
         var stamp = ++queryStamp;
-        slots[id].SeenStamp = stamp;
+        bounds[id].SeenStamp = stamp;
         if (slots[id].Oversize)
         {
             for (var i = 0; i < active.Count; i++)
@@ -281,14 +292,28 @@ public sealed class ContactSystem
             }
             return;
         }
-        ref var self = ref slots[id];
-        for (var x = self.CellMinX; x <= self.CellMaxX; x++)
+        // The inner loop does the cheap tests inline: seen already, then the bounds; only a hit goes further.
+        var nodes = cells.Nodes;
+        var edges = bounds;
+        var own = edges[id];
+        int fromX = slots[id].CellMinX, toX = slots[id].CellMaxX, fromY = slots[id].CellMinY, toY = slots[id].CellMaxY;
+        for (var x = fromX; x <= toX; x++)
         {
-            for (var y = self.CellMinY; y <= self.CellMaxY; y++)
+            for (var y = fromY; y <= toY; y++)
             {
-                for (var node = cells.First(x, y); node >= 0; node = cells.Next(node))
+                for (var node = cells.First(x, y); node >= 0; node = nodes[node].Next)
                 {
-                    Consider(id, cells.SlotOf(node), stamp);
+                    var otherId = nodes[node].Slot;
+                    ref var other = ref edges[otherId];
+                    if (other.SeenStamp == stamp)
+                    {
+                        continue;
+                    }
+                    other.SeenStamp = stamp;
+                    if (own.Meets(in other, Touch))
+                    {
+                        Pair(id, otherId);
+                    }
                 }
             }
         }
@@ -301,14 +326,24 @@ public sealed class ContactSystem
     /// <summary>A candidate: a new pair if the boxes meet under the rules and it is not a pair already.</summary>
     private void Consider(int id, int otherId, int stamp)
     {
-        ref var other = ref slots[otherId];
-        if (other.SeenStamp == stamp)
+        ref var edges = ref bounds[otherId];
+        if (edges.SeenStamp == stamp)
         {
             return;
         }
-        other.SeenStamp = stamp;
+        edges.SeenStamp = stamp;
+        if (bounds[id].Meets(in edges, Touch))
+        {
+            Pair(id, otherId);
+        }
+    }
+
+    /// <summary>Two colliders whose bounds meet: a new pair if the rules allow it and it is not one already.</summary>
+    private void Pair(int id, int otherId)
+    {
         ref var self = ref slots[id];
-        if (!Touching(ref self, ref other) || self.Partners.Contains(otherId))
+        ref var other = ref slots[otherId];
+        if (!Allowed(ref self, ref other) || self.Partners.Contains(otherId))
         {
             return;
         }
@@ -317,13 +352,9 @@ public sealed class ContactSystem
         entered.Add(id < otherId ? (self.Collider!, other.Collider!) : (other.Collider!, self.Collider!));
     }
 
-    /// <summary>Bounds meet, a body on either side, two objects, and the boxes themselves meeting.</summary>
-    private static bool Touching(ref ContactSlot a, ref ContactSlot b)
+    /// <summary>The rules past the bounds: a body on either side, two objects, and the boxes themselves meeting.</summary>
+    private static bool Allowed(ref ContactSlot a, ref ContactSlot b)
     {
-        if (b.MinX > a.MaxX + Touch || a.MinX > b.MaxX + Touch || b.MinY > a.MaxY + Touch || a.MinY > b.MaxY + Touch)
-        {
-            return false;
-        }
         if (!a.HasBody && !b.HasBody)
         {
             return false;
