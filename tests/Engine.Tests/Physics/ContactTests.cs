@@ -162,6 +162,29 @@ public sealed class ContactTests
         Assert.Equal(["still"], copy.GetComponent<Counter>()!.Entered);
     }
 
+    [Fact]
+    public void A_box_too_big_for_the_grid_still_meets_small_ones_and_a_box_at_no_usable_place_meets_none()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        still.GetComponent<BoxCollider2D>()!.Size = new Vector2(60, 60);
+        var lost = new GameObject("lost");
+        lost.AddComponent<BoxCollider2D>();
+        lost.AddComponent<Counter>();
+        lost.Transform.Position = new Vector3(float.NaN, 0, 0);
+        MoveTo(mover, 40);
+        world.Step();
+        Assert.Equal(0, Enters(still));
+
+        MoveTo(mover, 25);
+        world.Step();
+        lost.Transform.Position = new Vector3(float.PositiveInfinity, 0, 0);
+        world.Step();
+
+        Assert.Equal(["mover"], still.GetComponent<Counter>()!.Entered);
+        Assert.Equal(0, Enters(lost));
+    }
+
     /// <summary>
     /// Many turning, moving, appearing and vanishing boxes: the enters reported must be exactly the pairs that
     /// a test of every pair against every other finds beginning to overlap.
