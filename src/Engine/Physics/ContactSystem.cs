@@ -77,7 +77,7 @@ public sealed class ContactSystem
     internal void Remove(Collider2D collider)
     {
         var id = collider.ContactId;
-        if (id < 0)
+        if (id < 0 || id >= slotCount || slots[id].Collider != collider)
         {
             return;
         }
@@ -117,22 +117,32 @@ public sealed class ContactSystem
     /// <summary>The transform (or an ancestor) of an object with registered colliders changed.</summary>
     internal void Moved(Transform transform)
     {
+        // The range checks keep an object left over from another world harmless.
         if (transform.ContactSlot >= 0)
         {
-            MarkDirty(transform.ContactSlot);
+            if (transform.ContactSlot < slotCount)
+            {
+                MarkDirty(transform.ContactSlot);
+            }
             return;
         }
         var components = transform.GameObject.ComponentList;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Collider2D { ContactId: >= 0 } collider)
+            if (components[i] is Collider2D { ContactId: >= 0 } collider && collider.ContactId < slotCount)
             {
                 MarkDirty(collider.ContactId);
             }
         }
     }
 
-    internal void Reshaped(Collider2D collider) => MarkDirty(collider.ContactId);
+    internal void Reshaped(Collider2D collider)
+    {
+        if (collider.ContactId < slotCount && slots[collider.ContactId].Collider == collider)
+        {
+            MarkDirty(collider.ContactId);
+        }
+    }
 
     internal void Step(float dt)
     {
