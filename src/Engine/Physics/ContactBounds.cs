@@ -11,6 +11,16 @@ internal struct ContactBounds
     /// <summary>Last query that met this slot, so a box filed under several cells is looked at once.</summary>
     public int SeenStamp;
 
+    /// <summary>Set to a query's stamp when this slot is a partner of the querying collider, and when it still is.</summary>
+    public int PartnerStamp, KeptStamp;
+
+    /// <summary>The collider's object, as its creation number: colliders of one object never pair.</summary>
+    public long Owner;
+
+    public bool HasBody;
+
+    public bool AxisAligned;
+
     public readonly bool Meets(in ContactBounds other, float slack) =>
         other.MinX <= MaxX + slack && MinX <= other.MaxX + slack && other.MinY <= MaxY + slack && MinY <= other.MaxY + slack;
 }

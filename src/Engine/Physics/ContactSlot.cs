@@ -5,14 +5,7 @@ internal struct ContactSlot
 {
     public Collider2D? Collider;
 
-    /// <summary>The collider's object, kept here so the same-object test reads no other memory.</summary>
-    public GameObject? Owner;
-
     public OrientedBox Box;
-
-    public bool AxisAligned;
-
-    public bool HasBody;
 
     /// <summary>Moved, reshaped, new or changed body: its box is computed and its pairs tested again this frame.</summary>
     public bool Dirty;

@@ -59,13 +59,12 @@ public sealed class ContactSystem
         slots[id] = new ContactSlot
         {
             Collider = collider,
-            Owner = collider.GameObject,
-            HasBody = HasBody(collider),
             CellMinX = 1,
             CellMaxX = 0,
             ActiveIndex = active.Count,
             Partners = partners,
         };
+        bounds[id] = new ContactBounds { Owner = collider.GameObject.CreationIndex, HasBody = HasBody(collider) };
         active.Add(id);
         collider.ContactId = id;
         var transform = collider.Transform;
@@ -190,11 +189,10 @@ public sealed class ContactSystem
         for (var i = 0; i < active.Count; i++)
         {
             var id = active[i];
-            ref var slot = ref slots[id];
-            var hasBody = HasBody(slot.Collider!);
-            if (hasBody != slot.HasBody)
+            var hasBody = HasBody(slots[id].Collider!);
+            if (hasBody != bounds[id].HasBody)
             {
-                slot.HasBody = hasBody;
+                bounds[id].HasBody = hasBody;
                 MarkDirty(id);
             }
         }
@@ -216,8 +214,8 @@ public sealed class ContactSystem
         ref var slot = ref slots[id];
         var box = slot.Collider!.WorldBox();
         slot.Box = box;
-        slot.AxisAligned = box.AxisX.Y == 0 && box.AxisY.X == 0;
         ref var edges = ref bounds[id];
+        edges.AxisAligned = box.AxisX.Y == 0 && box.AxisY.X == 0;
         edges.MinX = box.MinX;
         edges.MaxX = box.MaxX;
         edges.MinY = box.MinY;
@@ -279,61 +277,67 @@ public sealed class ContactSystem
 
     private static int CellOf(float coordinate) => (int)MathF.Floor(Math.Clamp(coordinate / CellSize, -1e9f, 1e9f));
 
-    /// <summary>Drops the pairs of <paramref name="id"/> that ended and records those that begin.</summary>
+    /// <summary>Finds the colliders that <paramref name="id"/> touches now: new ones enter, lost ones are dropped.</summary>
+    /// <remarks>Current partners are marked first; the query keeps those it meets again, so a pair that lasts
+    /// costs no more than any other candidate.</remarks>
     private void Retest(int id)
     {
-        var partners = slots[id].Partners;
-        for (var k = partners.Count - 1; k >= 0; k--)
-        {
-            var other = partners[k];
-            if (!bounds[id].Meets(in bounds[other], Touch) || !Allowed(ref slots[id], ref slots[other]))
-            {
-                partners.RemoveAt(k);
-                slots[other].Partners.Remove(id);
-            }
-        }
         var stamp = ++queryStamp;
-        bounds[id].SeenStamp = stamp;
+        var edges = bounds;
+        var partners = slots[id].Partners;
+        for (var k = 0; k < partners.Count; k++)
+        {
+            edges[partners[k]].PartnerStamp = stamp;
+        }
+        edges[id].SeenStamp = stamp;
         if (slots[id].Oversize)
         {
             for (var i = 0; i < active.Count; i++)
             {
                 Consider(id, active[i], stamp);
             }
-            return;
         }
-        // The inner loop does the cheap tests inline: seen already, then the bounds; only a hit goes further.
-        var nodes = cells.Nodes;
-        var edges = bounds;
-        var own = edges[id];
-        int fromX = slots[id].CellMinX, toX = slots[id].CellMaxX, fromY = slots[id].CellMinY, toY = slots[id].CellMaxY;
-        for (var x = fromX; x <= toX; x++)
+        else
         {
-            for (var y = fromY; y <= toY; y++)
+            // The inner loop does the cheap tests inline: seen already, then the bounds.
+            var nodes = cells.Nodes;
+            int fromX = slots[id].CellMinX, toX = slots[id].CellMaxX, fromY = slots[id].CellMinY, toY = slots[id].CellMaxY;
+            for (var x = fromX; x <= toX; x++)
             {
-                for (var node = cells.First(x, y); node >= 0; node = nodes[node].Next)
+                for (var y = fromY; y <= toY; y++)
                 {
-                    var otherId = nodes[node].Slot;
-                    ref var other = ref edges[otherId];
-                    if (other.SeenStamp == stamp)
+                    for (var node = cells.First(x, y); node >= 0; node = nodes[node].Next)
                     {
-                        continue;
-                    }
-                    other.SeenStamp = stamp;
-                    if (own.Meets(in other, Touch))
-                    {
-                        Pair(id, otherId);
+                        var otherId = nodes[node].Slot;
+                        ref var other = ref edges[otherId];
+                        if (other.SeenStamp == stamp)
+                        {
+                            continue;
+                        }
+                        other.SeenStamp = stamp;
+                        if (edges[id].Meets(in other, Touch))
+                        {
+                            Pair(id, otherId, stamp);
+                        }
                     }
                 }
             }
+            for (var i = 0; i < oversize.Count; i++)
+            {
+                Consider(id, oversize[i], stamp);
+            }
         }
-        for (var i = 0; i < oversize.Count; i++)
+        for (var k = partners.Count - 1; k >= 0; k--)
         {
-            Consider(id, oversize[i], stamp);
+            var other = partners[k];
+            if (edges[other].KeptStamp != stamp)
+            {
+                partners.RemoveAt(k);
+                slots[other].Partners.Remove(id);
+            }
         }
     }
 
-    /// <summary>A candidate: a new pair if the boxes meet under the rules and it is not a pair already.</summary>
     private void Consider(int id, int otherId, int stamp)
     {
         ref var edges = ref bounds[otherId];
@@ -344,36 +348,40 @@ public sealed class ContactSystem
         edges.SeenStamp = stamp;
         if (bounds[id].Meets(in edges, Touch))
         {
-            Pair(id, otherId);
+            Pair(id, otherId, stamp);
         }
     }
 
-    /// <summary>Two colliders whose bounds meet: a new pair if the rules allow it and it is not one already.</summary>
-    private void Pair(int id, int otherId)
+    /// <summary>Two colliders whose bounds meet: kept or new as a pair if the rules allow it.</summary>
+    private void Pair(int id, int otherId, int stamp)
     {
-        ref var self = ref slots[id];
-        ref var other = ref slots[otherId];
-        if (!Allowed(ref self, ref other) || self.Partners.Contains(otherId))
+        ref var other = ref bounds[otherId];
+        if (!Allowed(id, otherId))
         {
             return;
         }
-        self.Partners.Add(otherId);
-        other.Partners.Add(id);
-        entered.Add(id < otherId ? (self.Collider!, other.Collider!) : (other.Collider!, self.Collider!));
+        other.KeptStamp = stamp;
+        if (other.PartnerStamp == stamp)
+        {
+            return;
+        }
+        slots[id].Partners.Add(otherId);
+        slots[otherId].Partners.Add(id);
+        var a = slots[id].Collider!;
+        var b = slots[otherId].Collider!;
+        entered.Add(id < otherId ? (a, b) : (b, a));
     }
 
     /// <summary>The rules past the bounds: a body on either side, two objects, and the boxes themselves meeting.</summary>
-    private static bool Allowed(ref ContactSlot a, ref ContactSlot b)
+    private bool Allowed(int id, int otherId)
     {
-        if (!a.HasBody && !b.HasBody)
+        ref var a = ref bounds[id];
+        ref var b = ref bounds[otherId];
+        if ((!a.HasBody && !b.HasBody) || a.Owner == b.Owner)
         {
             return false;
         }
-        if (a.Owner == b.Owner)
-        {
-            return false;
-        }
-        return (a.AxisAligned && b.AxisAligned) || a.Box.Overlaps(b.Box);
+        return (a.AxisAligned && b.AxisAligned) || slots[id].Box.Overlaps(slots[otherId].Box);
     }
 
     internal static bool HasBody(Collider2D collider)
