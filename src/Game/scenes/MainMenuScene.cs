@@ -62,17 +62,17 @@ public static class MainMenuScene
     {
         var root = Dimmed(b, canvas, "privacy_Policy");
         var panel = Prefabs.Image(b, root, "Privacy panel", "panel", Vector2.Zero).GameObject;
-        Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 195), new Vector2(760, 80), 56f);
+        Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 205), new Vector2(760, 80), 56f);
         Prefabs.Text(b, panel, "Privacy text",
             "We care about your family's privacy.\nPlease read our privacy policy\nbefore your child starts to play.",
-            new Vector2(0, 50), new Vector2(800, 180), 36f);
+            new Vector2(0, 70), new Vector2(800, 180), 36f);
         var pill = new Vector2(270, 101);
-        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-255, -110), menu.OnCheckVisit, pill);
-        Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-255, -200), new Vector2(260, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -110), menu.OnPrivacyPolicy);
-        Prefabs.Text(b, panel, "Policy caption", "Policy & links", new Vector2(0, -200), new Vector2(240, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(255, -110), menu.OnCheckAccept, pill);
-        Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(255, -200), new Vector2(260, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-255, -80), menu.OnCheckVisit, pill);
+        Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-255, -165), new Vector2(260, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -80), menu.OnPrivacyPolicy);
+        Prefabs.Text(b, panel, "Policy caption", "Policy & links", new Vector2(0, -165), new Vector2(240, 50), 32f);
+        Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(255, -80), menu.OnCheckAccept, pill);
+        Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(255, -165), new Vector2(260, 50), 32f);
         return root;
     }
 
