@@ -219,6 +219,9 @@ public sealed partial class World
         updaters.Add(component);
     }
 
+    /// <summary>Components the frame loop calls Update on: live, started, and of a type that overrides it.</summary>
+    public int UpdatingComponents => updaters.Count - removedUpdaters;
+
     private void RemoveUpdater(Component component)
     {
         if (component.UpdateSlot < 0)

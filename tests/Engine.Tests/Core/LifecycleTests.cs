@@ -51,6 +51,47 @@ public sealed class LifecycleTests
         Assert.Equal(["late.Start", "late.Update"], Journal.Take());
     }
 
+    private sealed class Inert : Component
+    {
+    }
+
+    private sealed class Ticking : Component
+    {
+        public int Ticks;
+
+        protected override void Update() => Ticks++;
+    }
+
+    private sealed class StartsOnly : Component
+    {
+        public bool Started;
+
+        protected override void Start() => Started = true;
+    }
+
+    [Fact]
+    public void Only_types_that_override_Update_join_the_frame_loop()
+    {
+        Ticking? ticking = null;
+        using var world = TestScene.With(scene =>
+        {
+            for (var i = 0; i < 50; i++)
+            {
+                var host = scene.Create($"inert {i}");
+                host.AddComponent<Inert>();
+                host.AddComponent<StartsOnly>();
+            }
+            ticking = scene.Create("ticking").AddComponent<Ticking>();
+        });
+
+        world.Steps(3);
+
+        Assert.Equal(3, ticking!.Ticks);
+        Assert.Equal(1, world.UpdatingComponents);
+        ticking.Enabled = false;
+        Assert.Equal(0, world.UpdatingComponents);
+    }
+
     private sealed class Spawner : Component
     {
         protected override void Update()
