@@ -1,11 +1,21 @@
 namespace TinyCare.Engine;
 
 /// <summary>
-/// A sparse uniform grid: each occupied cell lists the slots filed under it. Flat arrays only (an open-addressing
-/// table of cells and a pool of list nodes), so a query stays in cache and nothing allocates once it has grown.
+/// A uniform grid: each occupied cell lists the slots filed under it. Cells inside a dense window (grown to cover
+/// where boxes are, up to a cap) are found by index; cells outside it sit in an open-addressing table. Flat arrays
+/// only (window, table and a pool of list nodes), so a query stays in cache and nothing allocates once it has grown.
 /// </summary>
 internal sealed class CellGrid
 {
+    /// <summary>The most cells the dense window may span: 1 MiB of list heads.</summary>
+    private const long MaxWindowCells = 1 << 18;
+
+    /// <summary>Cells added around the occupied extent when the window grows, so boxes appearing one by one
+    /// do not rebuild it each time.</summary>
+    private const int WindowMargin = 8;
+
+    private int[] window = [];
+    private int windowX, windowY, windowWidth, windowHeight;
     private Entry[] entries = NewEntries(64);
     private int occupied;
     private Node[] nodes = new Node[64];
@@ -15,6 +25,16 @@ internal sealed class CellGrid
     /// <summary>The first node of the cell's list, or -1 when the cell is empty.</summary>
     public int First(int x, int y)
     {
+        var dx = (uint)(x - windowX);
+        var dy = (uint)(y - windowY);
+        if (dx < (uint)windowWidth && dy < (uint)windowHeight)
+        {
+            return window[(int)dy * windowWidth + (int)dx];
+        }
+        if (occupied == 0)
+        {
+            return -1;
+        }
         var at = Find(Key(x, y));
         return at < 0 ? -1 : entries[at].Head;
     }
@@ -24,6 +44,14 @@ internal sealed class CellGrid
 
     public void Add(int x, int y, int slot)
     {
+        if (InWindow(x, y) || Widen(x, y))
+        {
+            ref var head = ref window[(y - windowY) * windowWidth + (x - windowX)];
+            var fresh = NewNode();
+            nodes[fresh] = new Node { Slot = slot, Next = head };
+            head = fresh;
+            return;
+        }
         var key = Key(x, y);
         var at = Find(key);
         if (at < 0)
@@ -42,13 +70,30 @@ internal sealed class CellGrid
 
     public void Remove(int x, int y, int slot)
     {
+        if (InWindow(x, y))
+        {
+            Unlink(ref window[(y - windowY) * windowWidth + (x - windowX)], slot);
+            return;
+        }
         var at = Find(Key(x, y));
         if (at < 0)
         {
             return;
         }
+        Unlink(ref entries[at].Head, slot);
+        if (entries[at].Head < 0)
+        {
+            Delete(at);
+        }
+    }
+
+    private bool InWindow(int x, int y) => (uint)(x - windowX) < (uint)windowWidth && (uint)(y - windowY) < (uint)windowHeight;
+
+    /// <summary>Takes the slot out of the list that starts at <paramref name="head"/>.</summary>
+    private void Unlink(ref int head, int slot)
+    {
         var previous = -1;
-        for (var node = entries[at].Head; node >= 0; previous = node, node = nodes[node].Next)
+        for (var node = head; node >= 0; previous = node, node = nodes[node].Next)
         {
             if (nodes[node].Slot != slot)
             {
@@ -56,7 +101,7 @@ internal sealed class CellGrid
             }
             if (previous < 0)
             {
-                entries[at].Head = nodes[node].Next;
+                head = nodes[node].Next;
             }
             else
             {
@@ -64,12 +109,52 @@ internal sealed class CellGrid
             }
             nodes[node].Next = freeNode;
             freeNode = node;
-            break;
+            return;
         }
-        if (entries[at].Head < 0)
+    }
+
+    /// <summary>Grows the window to take in the cell, with a margin, if it stays under the cap.</summary>
+    /// <remarks>No cell of the table ever falls inside the grown window: the window only grows, and a cell went to
+    /// the table because the window and that cell did not fit under the cap together.</remarks>
+    private bool Widen(int x, int y)
+    {
+        long fromX = x, toX = x, fromY = y, toY = y;
+        if (windowWidth > 0)
         {
-            Delete(at);
+            fromX = Math.Min(fromX, windowX);
+            toX = Math.Max(toX, (long)windowX + windowWidth - 1);
+            fromY = Math.Min(fromY, windowY);
+            toY = Math.Max(toY, (long)windowY + windowHeight - 1);
         }
+        if ((toX - fromX + 1) * (toY - fromY + 1) > MaxWindowCells)
+        {
+            return false;
+        }
+        var padded = (toX - fromX + 1 + 2 * WindowMargin) * (toY - fromY + 1 + 2 * WindowMargin) <= MaxWindowCells
+            && fromX - WindowMargin >= int.MinValue && toX + WindowMargin <= int.MaxValue
+            && fromY - WindowMargin >= int.MinValue && toY + WindowMargin <= int.MaxValue;
+        if (padded)
+        {
+            fromX -= WindowMargin;
+            toX += WindowMargin;
+            fromY -= WindowMargin;
+            toY += WindowMargin;
+        }
+        var width = (int)(toX - fromX + 1);
+        var height = (int)(toY - fromY + 1);
+        var fresh = new int[width * height];
+        Array.Fill(fresh, -1);
+        for (var row = 0; row < windowHeight; row++)
+        {
+            var to = (int)(windowY + row - fromY) * width + (int)(windowX - fromX);
+            Array.Copy(window, row * windowWidth, fresh, to, windowWidth);
+        }
+        window = fresh;
+        windowX = (int)fromX;
+        windowY = (int)fromY;
+        windowWidth = width;
+        windowHeight = height;
+        return true;
     }
 
     private static long Key(int x, int y) => ((long)x << 32) | (uint)y;

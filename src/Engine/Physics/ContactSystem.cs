@@ -299,12 +299,15 @@ public sealed class ContactSystem
         }
         else
         {
-            // The inner loop does the cheap tests inline: seen already, then the bounds.
+            // The inner loop does the cheap tests inline: seen already, then the bounds, without branching
+            // between the four edge tests. Rows outside, so a row's cells are neighbours in the grid's window.
             var nodes = cells.Nodes;
+            ref readonly var self = ref edges[id];
+            float minX = self.MinX, maxX = self.MaxX + Touch, minY = self.MinY, maxY = self.MaxY + Touch;
             int fromX = slots[id].CellMinX, toX = slots[id].CellMaxX, fromY = slots[id].CellMinY, toY = slots[id].CellMaxY;
-            for (var x = fromX; x <= toX; x++)
+            for (var y = fromY; y <= toY; y++)
             {
-                for (var y = fromY; y <= toY; y++)
+                for (var x = fromX; x <= toX; x++)
                 {
                     for (var node = cells.First(x, y); node >= 0; node = nodes[node].Next)
                     {
@@ -315,7 +318,7 @@ public sealed class ContactSystem
                             continue;
                         }
                         other.SeenStamp = stamp;
-                        if (edges[id].Meets(in other, Touch))
+                        if ((other.MinX <= maxX) & (minX <= other.MaxX + Touch) & (other.MinY <= maxY) & (minY <= other.MaxY + Touch))
                         {
                             Pair(id, otherId, stamp);
                         }

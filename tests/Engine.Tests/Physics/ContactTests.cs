@@ -185,6 +185,46 @@ public sealed class ContactTests
         Assert.Equal(0, Enters(lost));
     }
 
+    /// <summary>Pairs spread wider than the grid's dense window holds: near cells, far ones, and a box travelling
+    /// from a far place to a near one all meet their partners exactly once.</summary>
+    [Fact]
+    public void Boxes_far_apart_meet_their_neighbours_wherever_they_are()
+    {
+        (float X, float Y)[] places = [(0, 0), (3000, 0), (3000, 3000), (-1e6f, 5), (-20, -700)];
+        var movers = new List<GameObject>();
+        var stills = new List<GameObject>();
+        using var world = TestScene.With(scene =>
+        {
+            for (var i = 0; i < places.Length; i++)
+            {
+                var mover = TestScene.Box(scene, $"mover {i}", places[i].X + 3, places[i].Y);
+                mover.AddComponent<Rigidbody2D>();
+                mover.AddComponent<Counter>();
+                movers.Add(mover);
+                var still = TestScene.Box(scene, $"still {i}", places[i].X, places[i].Y);
+                still.AddComponent<Counter>();
+                stills.Add(still);
+            }
+        });
+        world.Step();
+        Assert.All(stills, still => Assert.Equal(0, Enters(still)));
+
+        for (var i = 0; i < places.Length; i++)
+        {
+            movers[i].Transform.Position = new Vector3(places[i].X + 0.5f, places[i].Y + 0.5f, 0);
+        }
+        world.Step();
+        for (var i = 0; i < places.Length; i++)
+        {
+            Assert.Equal([$"mover {i}"], stills[i].GetComponent<Counter>()!.Entered);
+        }
+
+        movers[3].Transform.Position = new Vector3(-0.6f, -0.3f, 0);
+        world.Step();
+        Assert.Equal(["mover 0", "mover 3"], stills[0].GetComponent<Counter>()!.Entered);
+        Assert.Equal(["still 3", "still 0"], movers[3].GetComponent<Counter>()!.Entered);
+    }
+
     /// <summary>
     /// Many turning, moving, appearing and vanishing boxes: the enters reported must be exactly the pairs that
     /// a test of every pair against every other finds beginning to overlap.
