@@ -18,7 +18,4 @@ internal struct ContactSlot
 
     /// <summary>Position in the list of registered slots.</summary>
     public int ActiveIndex;
-
-    /// <summary>Slots this collider is touching now; kept with capacity, never shared.</summary>
-    public List<int> Partners;
 }

@@ -24,6 +24,7 @@ public sealed class ContactSystem
     private readonly List<int> dirty = [];
     private readonly List<(Collider2D A, Collider2D B)> entered = [];
     private readonly CellGrid cells = new();
+    private readonly PartnerLists partners = new();
     private ContactSlot[] slots = new ContactSlot[16];
     private ContactBounds[] bounds = new ContactBounds[16];
     private int slotCount;
@@ -54,15 +55,14 @@ public sealed class ContactSystem
             }
             id = slotCount++;
         }
-        var partners = slots[id].Partners ?? [];
-        partners.Clear();
+        partners.EnsureSlots(slots.Length);
+        partners.Clear(id);
         slots[id] = new ContactSlot
         {
             Collider = collider,
             CellMinX = 1,
             CellMaxX = 0,
             ActiveIndex = active.Count,
-            Partners = partners,
         };
         bounds[id] = new ContactBounds { Owner = collider.GameObject.CreationIndex, HasBody = HasBody(collider) };
         active.Add(id);
@@ -81,12 +81,11 @@ public sealed class ContactSystem
             return;
         }
         ref var slot = ref slots[id];
-        var partners = slot.Partners;
-        for (var i = 0; i < partners.Count; i++)
+        foreach (var other in partners.Of(id))
         {
-            slots[partners[i]].Partners.Remove(id);
+            partners.Remove(other, id);
         }
-        partners.Clear();
+        partners.Clear(id);
         Unfile(id);
         var last = active[^1];
         active[slot.ActiveIndex] = last;
@@ -284,10 +283,9 @@ public sealed class ContactSystem
     {
         var stamp = ++queryStamp;
         var edges = bounds;
-        var partners = slots[id].Partners;
-        for (var k = 0; k < partners.Count; k++)
+        foreach (var partner in partners.Of(id))
         {
-            edges[partners[k]].PartnerStamp = stamp;
+            edges[partner].PartnerStamp = stamp;
         }
         edges[id].SeenStamp = stamp;
         if (slots[id].Oversize)
@@ -330,13 +328,14 @@ public sealed class ContactSystem
                 Consider(id, oversize[i], stamp);
             }
         }
-        for (var k = partners.Count - 1; k >= 0; k--)
+        // Backwards, so the partner that fills a removed place has been looked at already.
+        for (var k = partners.Count(id) - 1; k >= 0; k--)
         {
-            var other = partners[k];
+            var other = partners.At(id, k);
             if (edges[other].KeptStamp != stamp)
             {
-                partners.RemoveAt(k);
-                slots[other].Partners.Remove(id);
+                partners.RemoveAt(id, k);
+                partners.Remove(other, id);
             }
         }
     }
@@ -368,8 +367,8 @@ public sealed class ContactSystem
         {
             return;
         }
-        slots[id].Partners.Add(otherId);
-        slots[otherId].Partners.Add(id);
+        partners.Add(id, otherId);
+        partners.Add(otherId, id);
         var a = slots[id].Collider!;
         var b = slots[otherId].Collider!;
         entered.Add(id < otherId ? (a, b) : (b, a));
