@@ -246,7 +246,17 @@ public sealed class Transform
         {
             return;
         }
-        var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        // Unrotated objects (most of a 2D scene) skip the two matrix products.
+        Matrix4x4 local;
+        if (localRotation == Quaternion.Identity)
+        {
+            local = Matrix4x4.CreateScale(localScale);
+            local.Translation = localPosition;
+        }
+        else
+        {
+            local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+        }
         if (Parent is null)
         {
             worldMatrix = local;
