@@ -7,7 +7,7 @@ namespace TinyCare.Engine;
 /// <see cref="Rebind"/> puts back. A disabled animator holds its pose. Events fire once per pass of a clip,
 /// when its time reaches theirs; an event that changes the state ends the events of the old one.
 /// </remarks>
-public sealed class Animator : Component, ISystemMember
+public sealed class Animator : Component, ILiveListMember<Animator>
 {
     [NonSerialized] private readonly List<AnimatorBinding> bindings = [];
     [NonSerialized] private AnimatorStatePlan[] plans = [];
@@ -19,11 +19,7 @@ public sealed class Animator : Component, ISystemMember
 
     public AnimatorController? Controller;
 
-    int ISystemMember.SystemSlot
-    {
-        get => systemSlot;
-        set => systemSlot = value;
-    }
+    static ref int ILiveListMember<Animator>.SlotOf(Animator member) => ref member.systemSlot;
 
     public AnimatorState? CurrentState { get; internal set; }
 

@@ -14,7 +14,7 @@ namespace TinyCare.Engine;
 /// <see cref="OnDestroy"/> when it is destroyed. The engine calls a hook only on types that override it, and
 /// a hook that throws is logged with its object and component names while the frame goes on.
 /// </remarks>
-public abstract class Component : Object
+public abstract class Component : Object, ILiveListMember<Component>
 {
     private bool enabled = true;
     private bool destroyed;
@@ -31,6 +31,8 @@ public abstract class Component : Object
     {
         Hooks = HookTable.For(GetType());
     }
+
+    static ref int ILiveListMember<Component>.SlotOf(Component member) => ref member.UpdateSlot;
 
     /// <summary>The object this component is attached to.</summary>
     public GameObject GameObject { get; internal set; } = null!;

@@ -8,7 +8,7 @@ namespace TinyCare.Engine;
 /// </summary>
 /// <remarks>Particles live in world space from their birth at the emitter's position; they are pooled per
 /// emitter, up to <see cref="MaxParticles"/>. Deactivating the emitter's object clears them.</remarks>
-public sealed class ParticleEmitter : Component, ISystemMember
+public sealed class ParticleEmitter : Component, ILiveListMember<ParticleEmitter>
 {
     /// <summary>Live particles an emitter holds at most; births beyond it are dropped with one warning.</summary>
     public const int MaxParticles = 512;
@@ -73,11 +73,7 @@ public sealed class ParticleEmitter : Component, ISystemMember
 
     internal Vector3 Origin => Transform.Position;
 
-    int ISystemMember.SystemSlot
-    {
-        get => systemSlot;
-        set => systemSlot = value;
-    }
+    static ref int ILiveListMember<ParticleEmitter>.SlotOf(ParticleEmitter member) => ref member.systemSlot;
 
     protected internal override void OnEnable()
     {

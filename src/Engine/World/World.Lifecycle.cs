@@ -114,7 +114,7 @@ public sealed partial class World
         }
         else
         {
-            RemoveUpdater(component);
+            updaters.Remove(component);
             if (!component.IsDestroyed && (component.Hooks & Hooks.OnDisable) != 0)
             {
                 try
@@ -211,27 +211,14 @@ public sealed partial class World
 
     private void AddUpdater(Component component)
     {
-        if ((component.Hooks & Hooks.Update) == 0 || component.UpdateSlot >= 0)
+        if ((component.Hooks & Hooks.Update) != 0)
         {
-            return;
+            updaters.Add(component);
         }
-        component.UpdateSlot = updaters.Count;
-        updaters.Add(component);
     }
 
     /// <summary>Components the frame loop calls Update on: live, started, and of a type that overrides it.</summary>
-    public int UpdatingComponents => updaters.Count - removedUpdaters;
-
-    private void RemoveUpdater(Component component)
-    {
-        if (component.UpdateSlot < 0)
-        {
-            return;
-        }
-        updaters[component.UpdateSlot] = null!;
-        component.UpdateSlot = -1;
-        removedUpdaters++;
-    }
+    public int UpdatingComponents => updaters.Count;
 
     private void RunStarts()
     {
@@ -281,7 +268,8 @@ public sealed partial class World
 
     private void RunUpdates()
     {
-        var count = updaters.Count;
+        // Components that join during the pass update from the next frame.
+        var count = updaters.Length;
         for (var i = 0; i < count; i++)
         {
             var component = updaters[i];
@@ -298,27 +286,7 @@ public sealed partial class World
                 ReportFault(component, "Update", e);
             }
         }
-        if (removedUpdaters > 0)
-        {
-            CompactUpdaters();
-        }
-    }
-
-    private void CompactUpdaters()
-    {
-        var write = 0;
-        for (var read = 0; read < updaters.Count; read++)
-        {
-            var component = updaters[read];
-            if (component is null)
-            {
-                continue;
-            }
-            component.UpdateSlot = write;
-            updaters[write++] = component;
-        }
-        updaters.RemoveRange(write, updaters.Count - write);
-        removedUpdaters = 0;
+        updaters.Compact();
     }
 
     /// <summary>Bumped whenever an object is destroyed, so systems holding targets look for destroyed ones only then.</summary>
@@ -389,7 +357,7 @@ public sealed partial class World
         component.MarkDestroyed();
         component.Live = false;
         component.OnStopped();
-        RemoveUpdater(component);
+        updaters.Remove(component);
         Scheduler.StopRoutines(component);
         teardown.Add(component);
     }

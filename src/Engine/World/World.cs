@@ -10,14 +10,13 @@ public sealed partial class World : IDisposable
 {
     private static World? current;
     private readonly List<GameObject> objects = [];
-    private readonly List<Component> updaters = [];
+    private readonly LiveList<Component> updaters = new();
     private readonly List<Component> pendingStarts = [];
     private readonly List<Component> startBatch = [];
     private readonly List<Object> pendingDestroy = [];
     private readonly List<Component> teardown = [];
     private long nextCreationIndex;
     private long buildStartIndex;
-    private int removedUpdaters;
     private int building;
 
     public World(WorldOptions? options = null)

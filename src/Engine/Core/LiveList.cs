@@ -1,10 +1,10 @@
 namespace TinyCare.Engine;
 
 /// <summary>
-/// The live members of a per-frame system (animators, particle emitters), in the order they became live.
+/// The live members of a per-frame pass (updating components, animators, particle emitters), in the order they became live.
 /// Removal leaves a hole until <see cref="Compact"/>, so a pass may run while members come and go.
 /// </summary>
-internal sealed class LiveList<T> where T : class, ISystemMember
+internal sealed class LiveList<T> where T : class, ILiveListMember<T>
 {
     private readonly List<T?> members = [];
     private int holes;
@@ -18,23 +18,24 @@ internal sealed class LiveList<T> where T : class, ISystemMember
 
     public void Add(T member)
     {
-        if (member.SystemSlot >= 0)
+        ref var slot = ref T.SlotOf(member);
+        if (slot >= 0)
         {
             return;
         }
-        member.SystemSlot = members.Count;
+        slot = members.Count;
         members.Add(member);
     }
 
     public void Remove(T member)
     {
-        var slot = member.SystemSlot;
+        ref var slot = ref T.SlotOf(member);
         if (slot < 0 || slot >= members.Count || members[slot] != member)
         {
             return;
         }
         members[slot] = null;
-        member.SystemSlot = -1;
+        slot = -1;
         holes++;
     }
 
@@ -53,7 +54,7 @@ internal sealed class LiveList<T> where T : class, ISystemMember
             {
                 continue;
             }
-            member.SystemSlot = write;
+            T.SlotOf(member) = write;
             members[write++] = member;
         }
         members.RemoveRange(write, members.Count - write);
