@@ -43,10 +43,11 @@ public sealed class GameConfig
             }
             try
             {
-                var layer = JsonSerializer.Deserialize<GameConfig>(File.ReadAllText(path), Options);
+                var json = File.ReadAllText(path);
+                var layer = JsonSerializer.Deserialize<GameConfig>(json, Options);
                 if (layer is not null)
                 {
-                    config.Merge(layer, File.ReadAllText(path));
+                    config.Merge(layer, json);
                 }
             }
             catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
