@@ -9,9 +9,8 @@ public sealed class Drag : DragMember
 
     protected override void OnPointerDown()
     {
-        var start = Transform.Position;
-        offset = start - PointerWorldPoint();
-        GameManager.Instance.is_old_position = start;
+        TakeOffset();
+        RememberOldPosition();
         LiftUp();
         RaiseIfAny(ActionDownEvent);
     }
