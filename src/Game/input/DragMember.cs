@@ -49,11 +49,24 @@ public abstract class DragMember : Component
     /// </summary>
     protected void CarryOutOfList(ScrollView? list, GameObject? carrier)
     {
-        SetScrolling(list, false);
+        SetEnabled(list, false);
         Reparent(carrier);
         TakeOffset();
         RememberOldPosition();
         RaiseIfAny(ActionDownEvent);
+    }
+
+    /// <summary>
+    /// Puts a carried list item back: under <paramref name="content"/> where it was picked up, the list
+    /// scrolling again, the cursor shown; then tells the up listeners.
+    /// </summary>
+    protected void ReturnToList(ScrollView? list, GameObject? content)
+    {
+        Reparent(content);
+        ReturnToOldPosition();
+        SetEnabled(list, true);
+        Cursor.Visible = true;
+        RaiseIfAny(ActionUpEvent);
     }
 
     /// <summary>Moves the object under another, keeping its world placement; a missing parent leaves it where it is.</summary>
@@ -65,11 +78,11 @@ public abstract class DragMember : Component
         }
     }
 
-    protected static void SetScrolling(ScrollView? list, bool on)
+    protected static void SetEnabled(Component? component, bool on)
     {
-        if (list is not null)
+        if (component is not null)
         {
-            list.Enabled = on;
+            component.Enabled = on;
         }
     }
 

@@ -20,12 +20,5 @@ public sealed class Drag_Shopping : DragMember
 
     protected override void OnPointerDrag() => FollowFinger();
 
-    protected override void OnPointerUp()
-    {
-        SetScrolling(scrollView, true);
-        Reparent(contentobj);
-        Cursor.Visible = true;
-        ReturnToOldPosition();
-        RaiseIfAny(ActionUpEvent);
-    }
+    protected override void OnPointerUp() => ReturnToList(scrollView, contentobj);
 }

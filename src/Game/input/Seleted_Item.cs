@@ -39,14 +39,7 @@ public sealed class Seleted_Item : DragMember
 
     protected override void OnPointerDrag() => FollowFinger();
 
-    protected override void OnPointerUp()
-    {
-        Reparent(content);
-        ReturnToOldPosition();
-        SetScrolling(scrollView, true);
-        Cursor.Visible = true;
-        RaiseIfAny(ActionUpEvent);
-    }
+    protected override void OnPointerUp() => ReturnToList(scrollView, content);
 
     protected override void OnTriggerEnter(Collider2D other)
     {
@@ -61,7 +54,7 @@ public sealed class Seleted_Item : DragMember
         }
         slot.Transform.LocalScale = Vector3.Zero;
         slot.Transform.TweenScale(Vector3.One, 0.5f);
-        SetScrolling(scrollView, true);
+        SetEnabled(scrollView, true);
         SoundEfect_COntroller.Praise();
         if (PlayingMain_Controller.instance is { } board)
         {
@@ -90,14 +83,6 @@ public sealed class Seleted_Item : DragMember
         if (content?.GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = on;
-        }
-    }
-
-    private static void SetEnabled(BoxCollider2D? box, bool on)
-    {
-        if (box is not null)
-        {
-            box.Enabled = on;
         }
     }
 }
