@@ -49,20 +49,20 @@ public sealed class PlayingMain_Controller : Component
         for (var i = 0; i < playing_Item.Count; i++)
         {
             playing_Item[i]?.SetActive(false);
-            At(playing_Grid, i)?.SetActive(false);
+            playing_Grid.ElementAtOrDefault(i)?.SetActive(false);
         }
         var index = Board - 1;
-        var picture = At(playing_Item, index);
+        var picture = playing_Item.ElementAtOrDefault(index);
         if (picture is null)
         {
             Log.Warning($"Puzzle board {Board} is not one of the {playing_Item.Count} boards; no board is shown");
             yield break;
         }
         picture.SetActive(true);
-        At(playing_Grid, index)?.SetActive(true);
+        playing_Grid.ElementAtOrDefault(index)?.SetActive(true);
         yield return Wait.Seconds(2.5f);
         Tweens.KillAll();
-        if (At(playing_GridContent, index) is { IsDestroyed: false })
+        if (playing_GridContent.ElementAtOrDefault(index) is { IsDestroyed: false })
         {
             Tweens.Reset();
         }
@@ -87,11 +87,12 @@ public sealed class PlayingMain_Controller : Component
     /// <summary>Placements that complete a board.</summary>
     public static int PlacementsFor(int board) => board switch
     {
-        1 or 2 or 3 or 7 or 8 or 10 => 5,
+        _ when ResetsCount(board) => 5,
         9 => 4,
         _ => 6,
     };
 
+    /// <summary>The five-piece boards, whose completion also restarts the run-wide placement count.</summary>
     private static bool ResetsCount(int board) => board is 1 or 2 or 3 or 7 or 8 or 10;
 
     public void wait() => levelComlete?.SetActive(true);
@@ -99,17 +100,17 @@ public sealed class PlayingMain_Controller : Component
     public void waitAnimationStart()
     {
         var index = Board - 1;
-        if (At(playing_Item, index)?.GetComponent<Animator>() is { } animator)
+        if (playing_Item.ElementAtOrDefault(index)?.GetComponent<Animator>() is { } animator)
         {
             animator.Enabled = true;
         }
-        At(playing_Grid, index)?.SetActive(false);
-        Invoke(nameof(waitcollider), index >= 0 && index < timeSave.Count ? timeSave[index] : 0f);
+        playing_Grid.ElementAtOrDefault(index)?.SetActive(false);
+        Invoke(nameof(waitcollider), timeSave.ElementAtOrDefault(index));
     }
 
     public void waitcollider()
     {
-        if (At(playing_Item, Board - 1)?.GetComponent<BoxCollider2D>() is { } box)
+        if (playing_Item.ElementAtOrDefault(Board - 1)?.GetComponent<BoxCollider2D>() is { } box)
         {
             box.Enabled = true;
         }
@@ -128,7 +129,4 @@ public sealed class PlayingMain_Controller : Component
         Settings.SetInt("Watch_video (3522)", 1);
         levelCOmplete?.SetActive(true);
     }
-
-    private static GameObject? At(List<GameObject> list, int index) =>
-        index >= 0 && index < list.Count ? list[index] : null;
 }
