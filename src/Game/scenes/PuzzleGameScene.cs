@@ -56,7 +56,7 @@ public static class PuzzleGameScene
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
         cheer.kidsRenderer = child.kidsRenderer;
-        cheer.happyMesh = [.. Enumerable.Range(0, child.kidsMesh.Count).Select(i => new SpriteMesh($"kid_{i}_happy", Prefabs.Sprite($"kid_{i}_happy")))];
+        cheer.happyMesh = Prefabs.KidMeshes("_happy");
         var boardWorld = BoardCentre * Canvas.UnitScale();
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 

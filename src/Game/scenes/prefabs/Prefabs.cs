@@ -260,9 +260,9 @@ public static class Prefabs
         return hand.GameObject;
     }
 
-    /// <summary>The four children as sprite meshes, in character order.</summary>
-    public static List<SpriteMesh> KidMeshes() =>
-        [.. Enumerable.Range(0, 4).Select(i => new SpriteMesh($"kid_{i}", Sprite($"kid_{i}")))];
+    /// <summary>The four children as sprite meshes, in character order; a suffix such as "_happy" picks another look.</summary>
+    public static List<SpriteMesh> KidMeshes(string suffix = "") =>
+        [.. Enumerable.Range(0, 4).Select(i => new SpriteMesh($"kid_{i}{suffix}", Sprite($"kid_{i}{suffix}")))];
 
     /// <summary>
     /// An activity's character: a sprite-mesh body (world space, 4 × 7 units at scale 1) dressed by
