@@ -19,16 +19,7 @@ public sealed class Loading : Component
 
     protected override void Update()
     {
-        if (fillBar is null)
-        {
-            Scenes.Load("1_Main_Menu");
-            return;
-        }
-        if (fillBar.FillAmount <= 1f)
-        {
-            fillBar.FillAmount += Time.DeltaTime * 0.15f;
-        }
-        if (fillBar.FillAmount == 1f)
+        if (fillBar is null || FillBar.Advance(fillBar, 0.15f))
         {
             Scenes.Load("1_Main_Menu");
         }

@@ -22,16 +22,7 @@ public sealed class forLoading : Component
 
     protected override void Update()
     {
-        if (fillBar is null)
-        {
-            GameObject.SetActive(false);
-            return;
-        }
-        if (fillBar.FillAmount <= 1f)
-        {
-            fillBar.FillAmount += Time.DeltaTime * 0.3f;
-        }
-        if (fillBar.FillAmount == 1f)
+        if (fillBar is null || FillBar.Advance(fillBar, 0.3f))
         {
             GameObject.SetActive(false);
         }
