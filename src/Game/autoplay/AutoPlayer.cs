@@ -212,14 +212,12 @@ public sealed class AutoPlayer(World world)
     private IEnumerable<GameObject> PiecesInPlay() =>
         world.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<Seleted_Item>() is not null);
 
-    private bool PiecesAreTouchable()
-    {
-        var pieces = PiecesInPlay().ToList();
-        return SceneIs(PuzzleGameScene.Name)
-            && Active("Loading overlay") is null
-            && pieces.Count > 0
-            && pieces.All(p => p.GetComponent<BoxCollider2D>() is { Enabled: true });
-    }
+    /// <summary>The world's objects are walked only once the board is up and its overlay gone.</summary>
+    private bool PiecesAreTouchable() =>
+        SceneIs(PuzzleGameScene.Name)
+        && Active("Loading overlay") is null
+        && PiecesInPlay().ToList() is { Count: > 0 } pieces
+        && pieces.All(p => p.GetComponent<BoxCollider2D>() is { Enabled: true });
 
     /// <summary>The open slot a piece goes to: an object with the piece's tag that can still be matched.</summary>
     private GameObject? SlotFor(GameObject piece) => world.Objects.FirstOrDefault(o =>
