@@ -12,7 +12,6 @@ public sealed partial class SpriteCatalog
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
-    private readonly HashSet<string> reportedMissing = new(StringComparer.Ordinal);
 
     public SpriteCatalog(string? directory)
     {
@@ -54,10 +53,8 @@ public sealed partial class SpriteCatalog
         {
             return sprite;
         }
-        if (reportedMissing.Add(name))
-        {
-            Log.Warning($"Sprite '{name}' is missing; a placeholder is drawn");
-        }
+        // The placeholder is kept under the name, so the warning comes once per name.
+        Log.Warning($"Sprite '{name}' is missing; a placeholder is drawn");
         var placeholder = new Sprite(name, 100, 100);
         sprites[name] = placeholder;
         return placeholder;
