@@ -46,11 +46,7 @@ public sealed class PcmBuffer
             {
                 f *= 1f + vibratoDepth * MathF.Sin(TwoPi * vibratoHz * t);
             }
-            phase += TwoPi * f * dt;
-            if (phase > TwoPi)
-            {
-                phase -= TwoPi;
-            }
+            phase = Wrap(phase + TwoPi * f * dt);
         }
     }
 
