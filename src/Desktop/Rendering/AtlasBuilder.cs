@@ -60,28 +60,26 @@ internal static class AtlasBuilder
         foreach (var (name, path, width, height) in source.Sprites.OrderBy(s => s.Name, StringComparer.Ordinal))
         {
             sha.AppendData(Encoding.UTF8.GetBytes($"{name}:{width}x{height}:"));
-            try
-            {
-                sha.AppendData(File.ReadAllBytes(path));
-            }
-            catch (IOException)
-            {
-                sha.AppendData("unreadable"u8);
-            }
+            AppendFile(sha, path);
         }
         if (source.FontPath is { } font)
         {
             sha.AppendData(Encoding.UTF8.GetBytes($"font:{Path.GetFileName(font)}:"));
-            try
-            {
-                sha.AppendData(File.ReadAllBytes(font));
-            }
-            catch (IOException)
-            {
-                sha.AppendData("unreadable"u8);
-            }
+            AppendFile(sha, font);
         }
         return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+    }
+
+    private static void AppendFile(IncrementalHash sha, string path)
+    {
+        try
+        {
+            sha.AppendData(File.ReadAllBytes(path));
+        }
+        catch (IOException)
+        {
+            sha.AppendData("unreadable"u8);
+        }
     }
 
     internal static AtlasImage Rasterise(AtlasSource source)
