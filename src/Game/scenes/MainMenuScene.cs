@@ -14,8 +14,6 @@ public static class MainMenuScene
     /// <summary>How long after the menu opens the pop-up step runs (the rate-us panel, every fourth time).</summary>
     public const float PopUpDelay = 1.2f;
 
-    private static readonly Vector2 FullScreen = new(Canvas.ReferenceWidth, Canvas.ReferenceHeight);
-
     public static void Build(SceneBuilder b)
     {
         Prefabs.Camera(b, "#ffe9d6");
@@ -55,12 +53,9 @@ public static class MainMenuScene
         intro.Delay = PopUpDelay;
     }
 
-    private static GameObject Dimmed(SceneBuilder b, GameObject canvas, string name) =>
-        Prefabs.Rectangle(b, canvas, name, Vector2.Zero, FullScreen, Prefabs.Ink.WithAlpha(0.55f)).GameObject;
-
     private static GameObject PrivacyNotice(SceneBuilder b, GameObject canvas, Main_Menu menu)
     {
-        var root = Dimmed(b, canvas, "privacy_Policy");
+        var root = Prefabs.Dimmed(b, canvas, "privacy_Policy");
         var panel = Prefabs.Image(b, root, "Privacy panel", "panel", Vector2.Zero).GameObject;
         Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 205), new Vector2(760, 80), 56f);
         Prefabs.Text(b, panel, "Privacy text",
@@ -78,7 +73,7 @@ public static class MainMenuScene
 
     private static GameObject ExitPanel(SceneBuilder b, GameObject canvas, Main_Menu menu)
     {
-        var root = Dimmed(b, canvas, "exit");
+        var root = Prefabs.Dimmed(b, canvas, "exit");
         var panel = Prefabs.Image(b, root, "Exit panel", "panel", Vector2.Zero).GameObject;
         Prefabs.Text(b, panel, "Exit question", "Leave the game?", new Vector2(0, 130), new Vector2(760, 100), 60f);
         Prefabs.ImageButton(b, panel, "Exit yes", "btn_yes", new Vector2(-170, -90), menu.OnCheckYes);
@@ -89,7 +84,7 @@ public static class MainMenuScene
 
     private static GameObject RatePanel(SceneBuilder b, GameObject canvas, Main_Menu menu)
     {
-        var root = Dimmed(b, canvas, "rate_Us");
+        var root = Prefabs.Dimmed(b, canvas, "rate_Us");
         var panel = Prefabs.Image(b, root, "Rate panel", "panel", new Vector2(0, -10)).GameObject;
         Prefabs.Image(b, panel, "Rate ribbon", "panel_ribbon", new Vector2(0, 300));
         Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 175), new Vector2(800, 70), 34f);

@@ -14,6 +14,9 @@ public static class Prefabs
 
     public static readonly Color Ink = Color.FromHex("#3b2a4a");
 
+    /// <summary>The whole canvas, in canvas units.</summary>
+    public static readonly Vector2 FullScreen = new(Engine.Canvas.ReferenceWidth, Engine.Canvas.ReferenceHeight);
+
     public static Sprite Sprite(string name) => GameContent.Current.Sprites.Get(name);
 
     public static AudioClip Sound(string name) => GameContent.Current.Sounds.Get(name);
@@ -37,7 +40,7 @@ public static class Prefabs
     /// <summary>A full-bleed background picture that lets presses through.</summary>
     public static Image Background(SceneBuilder b, GameObject canvas, string sprite)
     {
-        var image = Image(b, canvas, "Background", sprite, Vector2.Zero, new Vector2(Engine.Canvas.ReferenceWidth, Engine.Canvas.ReferenceHeight));
+        var image = Image(b, canvas, "Background", sprite, Vector2.Zero, FullScreen);
         image.RaycastTarget = false;
         return image;
     }
@@ -66,6 +69,10 @@ public static class Prefabs
         image.RaycastTarget = blocksPresses;
         return image;
     }
+
+    /// <summary>A full-screen ink backdrop that dims the scene under a panel and stops presses to it.</summary>
+    public static GameObject Dimmed(SceneBuilder b, GameObject canvas, string name) =>
+        Rectangle(b, canvas, name, Vector2.Zero, FullScreen, Ink.WithAlpha(0.55f)).GameObject;
 
     /// <summary>An image that clicks: it plays a short sound, then runs <paramref name="onClick"/>.</summary>
     public static Button ImageButton(SceneBuilder b, GameObject parent, string name, string sprite, Vector2 position, Action? onClick, Vector2? size = null, string? sound = "tap")
@@ -197,7 +204,7 @@ public static class Prefabs
     /// </summary>
     public static SceneCompleted CompletionPanel(SceneBuilder b, GameObject canvas, string nextScene, string homeScene = HomeScene, int stars = 3)
     {
-        var root = Rectangle(b, canvas, "levelCOmplete", Vector2.Zero, new Vector2(Engine.Canvas.ReferenceWidth, Engine.Canvas.ReferenceHeight), Ink.WithAlpha(0.55f)).GameObject;
+        var root = Dimmed(b, canvas, "levelCOmplete");
         var panel = Image(b, root, "Panel", "panel", new Vector2(0, -40)).GameObject;
         Image(b, panel, "Ribbon", "panel_ribbon", new Vector2(0, 300));
         var completed = root.AddComponent<SceneCompleted>();
@@ -207,8 +214,9 @@ public static class Prefabs
             var y = i == (stars - 1) / 2f ? 90f : 60f;
             Image(b, panel, $"Star place {i + 1}", "star_empty", new Vector2(x, y));
             var star = Image(b, panel, $"Star {i + 1}", "star", new Vector2(x, y)).GameObject;
-            star.AddComponent<AudioSource>().Clip = Sound("star");
-            star.GetComponent<AudioSource>()!.PlayOnAwake = true;
+            var chime = star.AddComponent<AudioSource>();
+            chime.Clip = Sound("star");
+            chime.PlayOnAwake = true;
             IdleMotion.Add(star, breathe: 1.08f, halfPeriod: 0.6f, delay: 0.2f * i);
             star.SetActive(false);
             completed.star.Add(star);
