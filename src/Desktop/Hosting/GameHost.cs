@@ -97,7 +97,11 @@ internal sealed class GameHost
         }
         var sprites = content.Sprites.Names
             .Order(StringComparer.Ordinal)
-            .Select(name => (name, content.Sprites.PathOf(name)!, (int)content.Sprites.Get(name).Rect.Width, (int)content.Sprites.Get(name).Rect.Height))
+            .Select(name =>
+            {
+                var rect = content.Sprites.Get(name).Rect;
+                return (name, content.Sprites.PathOf(name)!, (int)rect.Width, (int)rect.Height);
+            })
             .ToList();
         var atlasTask = Task.Run(() => AtlasBuilder.Load(new AtlasSource(sprites, fontPath), dataDirectory));
 
@@ -145,11 +149,12 @@ internal sealed class GameHost
     private Action? ChooseScene(World world, GameContent content)
     {
         var buildList = world.Scenes.BuildList;
+        Action showcase = () => world.Scenes.LoadAdHoc(ShowcaseName, ShowcaseScene.Build(content));
         if (options.Scene is { } name)
         {
             if (name == ShowcaseName)
             {
-                return () => world.Scenes.LoadAdHoc(ShowcaseName, ShowcaseScene.Build(content));
+                return showcase;
             }
             if (world.Scenes.IndexOf(name) < 0)
             {
@@ -163,7 +168,7 @@ internal sealed class GameHost
         if (buildList.Count == 0)
         {
             Log.Info("The build list is empty; opening the showcase");
-            return () => world.Scenes.LoadAdHoc(ShowcaseName, ShowcaseScene.Build(content));
+            return showcase;
         }
         return () => world.Scenes.LoadNow(0);
     }
