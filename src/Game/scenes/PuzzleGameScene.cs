@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyCare.Engine;
-using TinyCare.Game.Content;
 
 namespace TinyCare.Game.SceneBuilders;
 
@@ -87,8 +86,7 @@ public static class PuzzleGameScene
 
     private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces)
     {
-        var sprites = GameContent.Current.Sprites;
-        var picture = sprites.Get(PuzzleCuts.PictureName(board));
+        var picture = Prefabs.Sprite(PuzzleCuts.PictureName(board));
         var cuts = PuzzleCuts.For(board);
 
         controller.playing_Item.Add(BuildFinishedPicture(b, canvas, board, picture));
@@ -98,7 +96,7 @@ public static class PuzzleGameScene
         var slots = b.Create("Slots", grid, BoardCentre);
         var ghost = AddImage(b, "Ghost", slots, picture, new Vector2(PictureArea));
         ghost.Color = Color.White.WithAlpha(0.22f);
-        var slotSprite = sprites.Get("slot");
+        var slotSprite = Prefabs.Sprite("slot");
         for (var k = 0; k < cuts.Count; k++)
         {
             var cut = cuts[k];
@@ -111,7 +109,7 @@ public static class PuzzleGameScene
         controller.playing_GridContent.Add(slots);
 
         var list = b.Create("PieceList", grid, ListCentre);
-        AddImage(list, sprites.Get("list_panel"), ListSize, raycast: true);
+        AddImage(list, Prefabs.Sprite("list_panel"), ListSize, raycast: true);
         var scroll = list.AddComponent<ScrollView>();
         var listContent = b.Create("Content", list);
         scroll.Content = listContent.Transform;
@@ -153,8 +151,7 @@ public static class PuzzleGameScene
     /// <summary>The framed picture, whose art appears when its animation plays at completion.</summary>
     private static GameObject BuildFinishedPicture(SceneBuilder b, GameObject canvas, int board, Sprite picture)
     {
-        var sprites = GameContent.Current.Sprites;
-        var frame = AddImage(b, $"Picture{board}", canvas, sprites.Get("board_frame"), new Vector2(FrameSize), BoardCentre);
+        var frame = AddImage(b, $"Picture{board}", canvas, Prefabs.Sprite("board_frame"), new Vector2(FrameSize), BoardCentre);
         var art = AddImage(b, "art", frame.GameObject, picture, new Vector2(PictureArea));
         art.GameObject.SetActive(false);
         var item = frame.GameObject;
@@ -172,8 +169,7 @@ public static class PuzzleGameScene
     /// <summary>A big pulsing next button over the empty list area; its click starts the level-complete sequence.</summary>
     private static GameObject BuildLevelComlete(SceneBuilder b, GameObject canvas, GameObject controllerObject)
     {
-        var sprites = GameContent.Current.Sprites;
-        var image = AddImage(b, "levelComlete", canvas, sprites.Get("btn_next"), new Vector2(300), ListCentre, raycast: true);
+        var image = AddImage(b, "levelComlete", canvas, Prefabs.Sprite("btn_next"), new Vector2(300), ListCentre, raycast: true);
         var shown = image.GameObject;
         var button = shown.AddComponent<Button>();
         button.AddListener(Prefabs.Audio(b, "Tap sound", "pop", shown.Transform).Play);
