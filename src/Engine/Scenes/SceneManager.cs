@@ -87,25 +87,19 @@ public sealed class SceneManager
         var index = pendingIndex;
         pending = null;
         pendingIndex = -1;
-        Unload(Active);
-        var scene = new Scene(definition.Name, index);
-        Active = scene;
-        Build(scene, definition.Build);
+        var scene = Open(definition.Name, index, definition.Build);
         Log.Info($"Scene '{scene.Name}' loaded");
     }
 
     /// <summary>Builds a scene outside the build list, for tests and tools.</summary>
-    public Scene LoadAdHoc(string name, Action<SceneBuilder> build)
+    public Scene LoadAdHoc(string name, Action<SceneBuilder> build) => Open(name, -1, build);
+
+    /// <summary>Unloads the active scene and builds the new one in its place.</summary>
+    private Scene Open(string name, int buildIndex, Action<SceneBuilder> build)
     {
         Unload(Active);
-        var scene = new Scene(name, -1);
+        var scene = new Scene(name, buildIndex);
         Active = scene;
-        Build(scene, build);
-        return scene;
-    }
-
-    private void Build(Scene scene, Action<SceneBuilder> build)
-    {
         world.BeginBuilding();
         try
         {
@@ -119,6 +113,7 @@ public sealed class SceneManager
         {
             world.EndBuilding();
         }
+        return scene;
     }
 
     private void Unload(Scene scene)
