@@ -6,7 +6,7 @@ namespace TinyCare.Game.SceneBuilders;
 public static class PuzzleAnimations
 {
     /// <summary>The list content's resting local x after the selection's slide.</summary>
-    public const float ListRestX = 5760f;
+    public const float ListRestX = Selected_Playing.ListRestX;
 
     /// <summary>Seconds the board list takes to slide in from the right and settle.</summary>
     public const float ListIntroSeconds = 2.2f;

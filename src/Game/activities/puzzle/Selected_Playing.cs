@@ -11,6 +11,9 @@ public sealed class Selected_Playing : Component
 
     static Selected_Playing() => StaticState.Register(() => selectedPlayingId = 0);
 
+    /// <summary>The local x the list content slides to 3 s after the selection starts.</summary>
+    public const float ListRestX = 5760f;
+
     public GameObject? indicator;
     public GameObject? unlockbutton;
     public List<GameObject> lockitem = [];
@@ -36,7 +39,7 @@ public sealed class Selected_Playing : Component
         if (content is not null)
         {
             content.Enabled = false;
-            content.Transform.TweenLocalMoveX(5760f, 0.1f);
+            content.Transform.TweenLocalMoveX(ListRestX, 0.1f);
         }
     }
 
