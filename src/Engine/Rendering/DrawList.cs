@@ -260,7 +260,7 @@ public sealed class DrawList
         foreach (ref readonly var particle in emitter.Particles)
         {
             var half = particle.Size / 2f;
-            var placement = Matrix3x2.CreateRotation(particle.Rotation * (MathF.PI / 180f))
+            var placement = Matrix3x2.CreateRotation(particle.Rotation * MathUtil.Deg2Rad)
                 * Matrix3x2.CreateTranslation(particle.Position.X, particle.Position.Y);
             Add(new DrawItem
             {
