@@ -154,29 +154,9 @@ internal sealed class PointerDispatcher(World world)
         }
         for (var i = 0; i < handlers.Count; i++)
         {
-            var component = handlers[i];
-            if (!component.IsLive)
+            if (handlers[i].IsLive)
             {
-                continue;
-            }
-            try
-            {
-                switch (hook)
-                {
-                    case Hooks.OnPointerDown:
-                        component.OnPointerDown();
-                        break;
-                    case Hooks.OnPointerDrag:
-                        component.OnPointerDrag();
-                        break;
-                    case Hooks.OnPointerUp:
-                        component.OnPointerUp();
-                        break;
-                }
-            }
-            catch (Exception e)
-            {
-                world.ReportFault(component, hook.ToString(), e);
+                world.RunHook(handlers[i], hook);
             }
         }
     }

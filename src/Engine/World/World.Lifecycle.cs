@@ -61,17 +61,7 @@ public sealed partial class World
         if (!component.Awoken)
         {
             component.Awoken = true;
-            if ((component.Hooks & Hooks.Awake) != 0)
-            {
-                try
-                {
-                    component.Awake();
-                }
-                catch (Exception e)
-                {
-                    ReportFault(component, "Awake", e);
-                }
-            }
+            RunHook(component, Hooks.Awake);
         }
         RefreshLive(component);
     }
@@ -100,32 +90,59 @@ public sealed partial class World
             {
                 AddUpdater(component);
             }
-            if ((component.Hooks & Hooks.OnEnable) != 0)
-            {
-                try
-                {
-                    component.OnEnable();
-                }
-                catch (Exception e)
-                {
-                    ReportFault(component, "OnEnable", e);
-                }
-            }
+            RunHook(component, Hooks.OnEnable);
         }
         else
         {
             updaters.Remove(component);
-            if (!component.IsDestroyed && (component.Hooks & Hooks.OnDisable) != 0)
+            if (!component.IsDestroyed)
             {
-                try
-                {
-                    component.OnDisable();
-                }
-                catch (Exception e)
-                {
-                    ReportFault(component, "OnDisable", e);
-                }
+                RunHook(component, Hooks.OnDisable);
             }
+        }
+    }
+
+    /// <summary>Runs a parameterless lifecycle or pointer hook if the component's type overrides it; a fault is
+    /// logged and the frame goes on.</summary>
+    internal void RunHook(Component component, Hooks hook)
+    {
+        if ((component.Hooks & hook) == 0)
+        {
+            return;
+        }
+        try
+        {
+            switch (hook)
+            {
+                case Hooks.Awake:
+                    component.Awake();
+                    break;
+                case Hooks.OnEnable:
+                    component.OnEnable();
+                    break;
+                case Hooks.OnDisable:
+                    component.OnDisable();
+                    break;
+                case Hooks.Start:
+                    component.Start();
+                    break;
+                case Hooks.OnDestroy:
+                    component.OnDestroy();
+                    break;
+                case Hooks.OnPointerDown:
+                    component.OnPointerDown();
+                    break;
+                case Hooks.OnPointerDrag:
+                    component.OnPointerDrag();
+                    break;
+                case Hooks.OnPointerUp:
+                    component.OnPointerUp();
+                    break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFault(component, hook.ToString(), e);
         }
     }
 
@@ -235,17 +252,7 @@ public sealed partial class World
                     continue;
                 }
                 component.Started = true;
-                if ((component.Hooks & Hooks.Start) != 0)
-                {
-                    try
-                    {
-                        component.Start();
-                    }
-                    catch (Exception e)
-                    {
-                        ReportFault(component, "Start", e);
-                    }
-                }
+                RunHook(component, Hooks.Start);
                 if ((component.Hooks & Hooks.StartTimed) != 0 && component.Live)
                 {
                     try
@@ -372,27 +379,13 @@ public sealed partial class World
         for (var i = 0; i < teardown.Count; i++)
         {
             var component = teardown[i];
-            if (component.WasLiveAtDestroy && (component.Hooks & Hooks.OnDisable) != 0)
+            if (component.WasLiveAtDestroy)
             {
-                try
-                {
-                    component.OnDisable();
-                }
-                catch (Exception e)
-                {
-                    ReportFault(component, "OnDisable", e);
-                }
+                RunHook(component, Hooks.OnDisable);
             }
-            if (component.Awoken && (component.Hooks & Hooks.OnDestroy) != 0)
+            if (component.Awoken)
             {
-                try
-                {
-                    component.OnDestroy();
-                }
-                catch (Exception e)
-                {
-                    ReportFault(component, "OnDestroy", e);
-                }
+                RunHook(component, Hooks.OnDestroy);
             }
         }
         teardown.Clear();
