@@ -84,13 +84,7 @@ public sealed class Transform
         }
         set
         {
-            if (Parent is null)
-            {
-                LocalPosition = value;
-                return;
-            }
-            Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
-            LocalPosition = Vector3.Transform(value, inverse);
+            LocalPosition = Parent is null ? value : Parent.InverseTransformPoint(value);
         }
     }
 
