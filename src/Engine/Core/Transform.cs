@@ -32,9 +32,6 @@ public sealed class Transform
 
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever this transform or an ancestor changes; lets readers cache derived values.</summary>
-    public int Version { get; private set; }
-
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -218,7 +215,6 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        Version++;
         if (dirty)
         {
             return;
