@@ -41,7 +41,18 @@ internal sealed class GameHost
             return ExitCode.BadOption;
         }
 
-        var fileLog = new FileLogSink(Path.Combine(dataDirectory, "tinycare.log"));
+        var logSinks = new List<ILogSink> { new ConsoleLogSink() };
+        var logPath = Path.Combine(dataDirectory, "tinycare.log");
+        string? logProblem = null;
+        try
+        {
+            logSinks.Add(new FileLogSink(logPath));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot be written must not keep the game from starting.
+            logProblem = $"The log file '{logPath}' cannot be opened ({e.Message}); this run logs to the console only";
+        }
         var settings = new HostSettingsStore();
         var audio = new DeferredAudioOutput();
         var world = new World(new WorldOptions
@@ -49,11 +60,15 @@ internal sealed class GameHost
             Settings = settings,
             AudioOutput = audio,
             AppHost = new SystemAppHost(() => quitRequested = true),
-            LogSinks = [new ConsoleLogSink(), fileLog],
+            LogSinks = logSinks,
             Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        if (logProblem is not null)
+        {
+            Log.Warning(logProblem);
+        }
         try
         {
             return RunWorld(world, settings, audio);

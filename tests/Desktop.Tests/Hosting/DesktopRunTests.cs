@@ -83,6 +83,20 @@ public sealed class DesktopRunTests
         Assert.Contains("DISPLAY", run.Error);
     }
 
+    [Fact]
+    public void A_log_file_that_cannot_be_opened_leaves_the_run_to_the_console()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "the X display check is Linux's");
+        using var data = new TempFolder();
+        Directory.CreateDirectory(data.File("tinycare.log"));
+
+        var run = DesktopProcess.Run(["--frames", "1", "--data-dir", data.Path], display: null);
+
+        Assert.True(run.ExitCode == 3, run.All);
+        Assert.Contains("logs to the console only", run.All);
+        Assert.Contains("DISPLAY", run.Error);
+    }
+
     private static int CountDarkPixels(Picture picture, int left, int top, int right, int bottom)
     {
         var count = 0;
