@@ -76,7 +76,7 @@ internal static class AtlasBuilder
         {
             sha.AppendData(File.ReadAllBytes(path));
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             sha.AppendData("unreadable"u8);
         }

@@ -70,6 +70,21 @@ public sealed class AtlasBuilderTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_file_that_cannot_be_read_draws_the_placeholder()
+    {
+        var source = Source(("good", RedSquare, 40, 20));
+        // A folder where the file should be cannot be read, even by an administrator.
+        var unreadable = folder.File("unreadable.svg");
+        Directory.CreateDirectory(unreadable);
+        source = source with { Sprites = [.. source.Sprites, ("unreadable", unreadable, 10, 10)] };
+
+        var atlas = AtlasBuilder.Load(source, folder.File("cache"));
+
+        Assert.Equal(["unreadable"], atlas.Index.Broken);
+        Assert.Contains("good", atlas.Index.Sprites.Keys);
+    }
+
+    [Fact]
     public void A_second_load_of_the_same_files_comes_from_the_cache_and_a_changed_file_does_not()
     {
         var cache = folder.File("cache");
