@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Raylib_cs;
 
 namespace TinyCare.Desktop.Rendering;
@@ -99,6 +100,21 @@ internal sealed unsafe class QuadBatch : IDisposable
         c[0] = rgba; c[1] = rgba; c[2] = rgba; c[3] = rgba;
         count++;
     }
+
+    /// <summary>
+    /// One quad from a local rectangle, (<paramref name="left"/>, <paramref name="bottom"/>) to
+    /// (<paramref name="right"/>, <paramref name="top"/>) with y up, placed by <paramref name="transform"/>; its
+    /// top-left corner takes (u0, v0) and its bottom-right (u1, v1).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public void AddRect(float left, float bottom, float right, float top, in Matrix3x2 transform, float u0, float v0, float u1, float v1, uint rgba) =>
+        Add(
+            Vector2.Transform(new Vector2(left, top), transform),
+            Vector2.Transform(new Vector2(right, top), transform),
+            Vector2.Transform(new Vector2(right, bottom), transform),
+            Vector2.Transform(new Vector2(left, bottom), transform),
+            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1),
+            rgba);
 
     /// <summary>Draws what is pending; anything raylib's own batch holds is drawn first so order is kept.</summary>
     public void Flush()

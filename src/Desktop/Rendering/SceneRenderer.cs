@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Raylib_cs;
 using TinyCare.Engine;
 using static TinyCare.Desktop.Rendering.Atlas;
@@ -184,20 +183,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             (v0, v1) = (v1, v0);
         }
-        AddQuad(rect.X, rect.Y, right, top, transform, u0, v0, u0 + (u1 - u0) * fill, v1, QuadBatch.Premultiply(item.Color));
+        batch.AddRect(rect.X, rect.Y, right, top, transform, u0, v0, u0 + (u1 - u0) * fill, v1, QuadBatch.Premultiply(item.Color));
     }
-
-    /// <summary>Queues the local rectangle from (<paramref name="left"/>, <paramref name="bottom"/>) to
-    /// (<paramref name="right"/>, <paramref name="top"/>), its top-left corner at (u0, v0).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void AddQuad(float left, float bottom, float right, float top, in Matrix3x2 transform, float u0, float v0, float u1, float v1, uint colour) =>
-        batch.Add(
-            Vector2.Transform(new Vector2(left, top), transform),
-            Vector2.Transform(new Vector2(right, top), transform),
-            Vector2.Transform(new Vector2(right, bottom), transform),
-            Vector2.Transform(new Vector2(left, bottom), transform),
-            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1),
-            colour);
 
     private void SubmitMesh(in DrawItem item, in Matrix3x2 transform)
     {
@@ -388,7 +375,7 @@ internal sealed class SceneRenderer : IDisposable
             var transform = mask.Transform * worldToWindow;
             var uv = atlas.Lookup(mask.Sprite);
             var r = mask.Rect;
-            AddQuad(r.X, r.Y, r.X + r.Width, r.Y + r.Height, transform, uv.U0, uv.V0, uv.U1, uv.V1, white);
+            batch.AddRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height, transform, uv.U0, uv.V0, uv.U1, uv.V1, white);
         }
         batch.Flush();
         batch.UseShader(null);

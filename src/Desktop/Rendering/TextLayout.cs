@@ -82,13 +82,7 @@ internal static class TextLayout
                     var right = left + glyph.Region.Width * fit.Scale;
                     var bottom = top - glyph.Region.Height * fit.Scale;
                     var uv = atlas.ToUv(glyph.Region);
-                    batch.Add(
-                        Vector2.Transform(new Vector2(left, top), transform),
-                        Vector2.Transform(new Vector2(right, top), transform),
-                        Vector2.Transform(new Vector2(right, bottom), transform),
-                        Vector2.Transform(new Vector2(left, bottom), transform),
-                        new Vector2(uv.U0, uv.V0), new Vector2(uv.U1, uv.V0), new Vector2(uv.U1, uv.V1), new Vector2(uv.U0, uv.V1),
-                        colour);
+                    batch.AddRect(left, bottom, right, top, transform, uv.U0, uv.V0, uv.U1, uv.V1, colour);
                 }
                 pen += glyph.Advance * fit.Scale;
             }
