@@ -87,8 +87,7 @@ public sealed class ParticleEmitter : Component, ILiveListMember<ParticleEmitter
     protected internal override void OnDisable()
     {
         World.Current.Particles.Remove(this);
-        emitting = false;
-        liveCount = 0;
+        Clear();
     }
 
     /// <summary>Emits the burst now, then the rate for <see cref="Duration"/> seconds or until stopped.</summary>
@@ -117,6 +116,7 @@ public sealed class ParticleEmitter : Component, ILiveListMember<ParticleEmitter
 
     internal void Simulate(float deltaTime)
     {
+        var births = 0;
         if (emitting)
         {
             var span = deltaTime;
@@ -127,13 +127,12 @@ public sealed class ParticleEmitter : Component, ILiveListMember<ParticleEmitter
             }
             emitTime += deltaTime;
             rateCarry += span * Rate;
-            var count = (int)rateCarry;
-            rateCarry -= count;
-            Advance(deltaTime);
-            Emit(count);
-            return;
+            births = (int)rateCarry;
+            rateCarry -= births;
         }
+        // The living age first, so this frame's births start at age 0.
         Advance(deltaTime);
+        Emit(births);
     }
 
     private void Advance(float deltaTime)
