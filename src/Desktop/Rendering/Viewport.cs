@@ -1,23 +1,22 @@
 using System.Numerics;
+using TinyCare.Engine;
 
 namespace TinyCare.Desktop.Rendering;
 
-/// <summary>The 16:9 game view inside the window, in window pixels (origin top-left); the rest is letterbox.</summary>
+/// <summary>The game view inside the window, at the camera's 16:9, in window pixels (origin top-left); the rest is letterbox.</summary>
 internal readonly record struct Viewport(int X, int Y, int Width, int Height)
 {
-    public const float Aspect = 16f / 9f;
-
     /// <summary>The largest 16:9 rectangle centred in a window of the given size.</summary>
     public static Viewport Fit(int windowWidth, int windowHeight)
     {
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
         var width = windowWidth;
-        var height = (int)MathF.Round(windowWidth / Aspect);
+        var height = (int)MathF.Round(windowWidth / Camera.Aspect);
         if (height > windowHeight)
         {
             height = windowHeight;
-            width = (int)MathF.Round(windowHeight * Aspect);
+            width = (int)MathF.Round(windowHeight * Camera.Aspect);
         }
         width = Math.Max(1, width);
         height = Math.Max(1, height);
