@@ -13,7 +13,10 @@ public sealed class Camera : Component
 
     public float OrthographicSize = 5f;
 
-    public Color Background = Color.FromHex("#fdf3e1");
+    /// <summary>The warm cream a camera clears to unless a scene picks another colour.</summary>
+    public static readonly Color DefaultBackground = Color.FromHex("#fdf3e1");
+
+    public Color Background = DefaultBackground;
 
     /// <summary>The camera of the current scene: the last one to wake.</summary>
     public static Camera? Main => main is { IsDestroyed: false } ? main : null;

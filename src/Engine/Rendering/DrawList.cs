@@ -37,7 +37,7 @@ public sealed class DrawList
     /// <summary>World size of the view.</summary>
     public Vector2 ViewSize { get; private set; } = DefaultViewSize;
 
-    public Color Background { get; private set; } = Color.FromHex("#fdf3e1");
+    public Color Background { get; private set; } = Camera.DefaultBackground;
 
     /// <summary>Whether any item asks to be masked (so the host knows whether masking work is needed).</summary>
     public bool HasMaskedItems { get; private set; }
