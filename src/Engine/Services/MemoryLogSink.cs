@@ -1,10 +1,15 @@
 namespace TinyCare.Engine;
 
-/// <summary>Keeps log lines in memory; tests read them.</summary>
-public sealed class MemoryLogSink : ILogSink
+/// <summary>
+/// Keeps the most recent log lines in memory; tests read them. A long session drops its oldest lines
+/// once <see cref="Capacity"/> is reached, so the sink never grows without bound.
+/// </summary>
+public sealed class MemoryLogSink(int capacity = 20_000) : ILogSink
 {
     private readonly List<LogLine> lines = [];
     private readonly Lock gate = new();
+
+    public int Capacity { get; } = Math.Max(2, capacity);
 
     public IReadOnlyList<LogLine> Lines
     {
@@ -21,6 +26,10 @@ public sealed class MemoryLogSink : ILogSink
     {
         lock (gate)
         {
+            if (lines.Count >= Capacity)
+            {
+                lines.RemoveRange(0, Capacity / 2);
+            }
             lines.Add(new LogLine(level, message));
         }
     }
