@@ -9,7 +9,7 @@ namespace TinyCare.Game.Autoplay;
 /// exactly as a finger would; the host calls <see cref="BeforeFrame"/> before each step. It reads what the
 /// scenes show but never calls game code: every action is a press, a drag or a release.
 /// </summary>
-public sealed class AutoPlayer(World world)
+public sealed partial class AutoPlayer(World world)
 {
     private const float StepTimeout = 20f;
     private const float RetapSeconds = 2f;
@@ -41,20 +41,59 @@ public sealed class AutoPlayer(World world)
         }
     }
 
-    /// <summary>The run, step by step; later activities add their steps here.</summary>
+    /// <summary>
+    /// The run, step by step: the way in, then one leg per activity in the order their locks chain them.
+    /// Each activity's leg lives in its own file.
+    /// </summary>
     private IEnumerable<AutoStep> Steps() =>
     [
         new("wait for the main menu", StepTimeout, WaitUntil(() => SceneIs("1_Main_Menu"))),
         new("accept the privacy notice", StepTimeout, AcceptPrivacyNotice()),
-        new("tap play", StepTimeout, TapUntil("Play", () => SceneIs("2_Activity_Selection"))),
-        new("tap the puzzle card", StepTimeout, TapUntil("Card 1", () => SceneIs("3_Character_Selection"))),
-        new("tap a child", StepTimeout, TapUntil("Kid 0", () => SceneIs(PuzzleSelectionScene.Name))),
-        new("tap board 1", StepTimeout, TapUntil("Board 1", () => SceneIs(PuzzleGameScene.Name))),
-        new("wait for the pieces", StepTimeout, WaitUntil(PiecesAreTouchable)),
-        new("place every piece", 3 * StepTimeout, PlaceEveryPiece()),
-        new("tap the level-complete button", StepTimeout, TapUntil("levelComlete", () => Active("levelCOmplete") is not null)),
-        new("wait for the stars", StepTimeout, WaitUntil(StarsAndNextButtonAreShown)),
+        .. PuzzleLeg(),
     ];
+
+    /// <summary>
+    /// From wherever the last leg ended, back to the menu and through the activity card and a child into
+    /// the activity's first scene.
+    /// </summary>
+    private IEnumerable<AutoStep> EnterActivity(int card, int kid, string firstScene) =>
+    [
+        new($"go back to the main menu for card {card}", StepTimeout, BackToMainMenu()),
+        new("tap play", StepTimeout, TapUntil("Play", () => SceneIs("2_Activity_Selection"))),
+        new($"tap card {card}", StepTimeout, TapUntil($"Card {card}", () => SceneIs("3_Character_Selection"))),
+        new($"tap kid {kid}", StepTimeout, TapUntil($"Kid {kid}", () => SceneIs(firstScene))),
+    ];
+
+    /// <summary>Taps the home buttons (or the star panel's home) until the main menu is up.</summary>
+    private IEnumerable<object?> BackToMainMenu()
+    {
+        while (!SceneIs("1_Main_Menu"))
+        {
+            foreach (var frame in DismissPopUps())
+            {
+                yield return frame;
+            }
+            var home = world.Scenes.LoadPending ? null : Active("Panel home") ?? Active("Home");
+            if (home is null)
+            {
+                yield return null;
+                continue;
+            }
+            foreach (var frame in Tap(home.Transform.Position))
+            {
+                yield return frame;
+            }
+            var retapAt = world.Now + RetapSeconds;
+            while (!world.Scenes.LoadPending && world.Now < retapAt)
+            {
+                yield return null;
+            }
+            while (world.Scenes.LoadPending)
+            {
+                yield return null;
+            }
+        }
+    }
 
     private IEnumerable<object?> Run()
     {
@@ -138,23 +177,6 @@ public sealed class AutoPlayer(World world)
         }
     }
 
-    private IEnumerable<object?> PlaceEveryPiece()
-    {
-        while (PiecesInPlay().FirstOrDefault() is { } piece)
-        {
-            if (SlotFor(piece) is not { } slot)
-            {
-                Log.Warning($"Autoplay: piece '{piece.Name}' has no open slot tagged '{piece.Tag}'");
-                yield return null;
-                continue;
-            }
-            foreach (var frame in Drag(piece.Transform.Position, slot.Transform.Position))
-            {
-                yield return frame;
-            }
-        }
-    }
-
     private IEnumerable<object?> WaitUntil(Func<bool> condition)
     {
         while (!condition())
@@ -208,24 +230,4 @@ public sealed class AutoPlayer(World world)
     private bool SceneIs(string name) => world.Scenes.Active.Name == name && !world.Scenes.LoadPending;
 
     private static GameObject? Active(string name) => GameObject.Find(name);
-
-    private IEnumerable<GameObject> PiecesInPlay() =>
-        world.Objects.Where(o => o.ActiveInHierarchy && o.GetComponent<Seleted_Item>() is not null);
-
-    /// <summary>The world's objects are walked only once the board is up and its overlay gone.</summary>
-    private bool PiecesAreTouchable() =>
-        SceneIs(PuzzleGameScene.Name)
-        && Active("Loading overlay") is null
-        && PiecesInPlay().ToList() is { Count: > 0 } pieces
-        && pieces.All(p => p.GetComponent<BoxCollider2D>() is { Enabled: true });
-
-    /// <summary>The open slot a piece goes to: an object with the piece's tag that can still be matched.</summary>
-    private GameObject? SlotFor(GameObject piece) => world.Objects.FirstOrDefault(o =>
-        o != piece && o.ActiveInHierarchy && o.CompareTag(piece.Tag)
-        && o.GetComponent<Seleted_Item>() is null && o.GetComponent<BoxCollider2D>() is { Enabled: true });
-
-    private static bool StarsAndNextButtonAreShown() =>
-        Active("levelCOmplete")?.GetComponent<SceneCompleted>() is { nextbtn: { } next } panel
-        && panel.star.All(s => s.ActiveSelf)
-        && next.Transform.LocalScale.X >= 0.999f;
 }

@@ -4,14 +4,14 @@ using TinyCare.Engine;
 namespace TinyCare.Game.SceneBuilders;
 
 /// <summary>
-/// "2_Activity_Selection": five activity cards in a row, puzzle first. A card whose activity scene is not in the
+/// "2_Activity_Selection": five activity cards in a row, in the order their video locks chain them: puzzle, bath, meal, dusting, shopping. A card whose activity scene is not in the
 /// build yet is dimmed under a padlock and cannot be chosen.
 /// </summary>
 public static class ActivitySelectionScene
 {
     public const string Name = "2_Activity_Selection";
 
-    private static readonly string[] Cards = ["card_puzzle", "card_bath", "card_feeding", "card_shopping", "card_dusting"];
+    private static readonly string[] Cards = ["card_puzzle", "card_bath", "card_feeding", "card_dusting", "card_shopping"];
 
     private const float CardSize = 330f;
     private const float CardPitch = 360f;

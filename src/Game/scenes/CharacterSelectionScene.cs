@@ -9,7 +9,7 @@ public static class CharacterSelectionScene
     public const string Name = "3_Character_Selection";
 
     /// <summary>The scene of each activity, entry 1 first, in the activity selection's order.</summary>
-    public static readonly IReadOnlyList<string> ActivityScenes = ["4_Puzzle_Selection", "5_Bath", "7_Feeding", "8_Shopping", "9_Dusting"];
+    public static readonly IReadOnlyList<string> ActivityScenes = ["4_Puzzle_Selection", "5_Bath", "7_Feeding", "9_Dusting", "8_Shopping"];
 
     public const int Children = 4;
 

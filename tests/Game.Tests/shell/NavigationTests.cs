@@ -122,6 +122,9 @@ public sealed class NavigationTests : IDisposable
     [Fact]
     public void Activities_not_built_yet_cannot_be_chosen()
     {
+        // Only the puzzle's scenes are left in the build, whatever activities the game has by now.
+        var others = CharacterSelectionScene.ActivityScenes.Skip(1).ToHashSet();
+        kit.World.Scenes.SetBuildList([.. GameSetup.BuildList(TinyCare.Game.Content.GameContent.Current).Where(d => !others.Contains(d.Name))]);
         kit.Load(ActivitySelectionScene.Name);
         kit.RunUntil(() => GameObject.Find("Loading overlay") is null, 4f);
         for (var card = 2; card <= 5; card++)

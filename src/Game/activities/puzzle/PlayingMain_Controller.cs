@@ -7,7 +7,7 @@ namespace TinyCare.Game;
 /// Runs the chosen puzzle board: shows it, counts its placements, and when the last piece is in, swaps the
 /// grid for the finished picture and shows <see cref="levelComlete"/>; then the level-complete sequence.
 /// </summary>
-public sealed class PlayingMain_Controller : Component
+public sealed class PlayingMain_Controller : LevelCompleteController
 {
     public static PlayingMain_Controller? instance;
 
@@ -29,18 +29,12 @@ public sealed class PlayingMain_Controller : Component
 
     public bool IsFive;
 
-    public ParticleEmitter? particle1;
-    public ParticleEmitter? particle2;
-
-    /// <summary>The completion panel.</summary>
-    public GameObject? levelCOmplete;
-
-    public AudioSource? soundcomplete;
-
     /// <summary>Seconds between the start of each finished picture's animation and the moment it becomes touchable.</summary>
     public List<float> timeSave = [];
 
     private static int Board => Selected_Playing.selectedPlayingId;
+
+    protected override string VideoLockKey => "Watch_video (3522)";
 
     protected override IEnumerator StartTimed()
     {
@@ -114,19 +108,5 @@ public sealed class PlayingMain_Controller : Component
         {
             box.Enabled = true;
         }
-    }
-
-    public void OnCheckLevelCOmplete()
-    {
-        particle1?.Play();
-        particle2?.Play();
-        soundcomplete?.Play();
-        Invoke(nameof(waitLevel), 1f);
-    }
-
-    public void waitLevel()
-    {
-        Settings.SetInt("Watch_video (3522)", 1);
-        levelCOmplete?.SetActive(true);
     }
 }

@@ -1,0 +1,80 @@
+using System.Numerics;
+using TinyCare.Engine;
+using TinyCare.Game.Content;
+
+namespace TinyCare.Game.SceneBuilders;
+
+/// <summary>The completion panel, the loading overlay and bar, the hint hand.</summary>
+public static partial class Prefabs
+{
+    /// <summary>
+    /// The completion panel (inactive until the activity shows it): a dimmed screen, a ribbon, three stars
+    /// that <see cref="SceneCompleted"/> brings up one by one, a home button and a next button that grows in.
+    /// Put it last on the top canvas so it covers the scene.
+    /// </summary>
+    public static SceneCompleted CompletionPanel(SceneBuilder b, GameObject canvas, string nextScene, string homeScene = HomeScene, int stars = 3)
+    {
+        var root = Dimmed(b, canvas, "levelCOmplete");
+        var panel = Image(b, root, "Panel", "panel", new Vector2(0, -40)).GameObject;
+        Image(b, panel, "Ribbon", "panel_ribbon", new Vector2(0, 300));
+        var completed = root.AddComponent<SceneCompleted>();
+        for (var i = 0; i < stars; i++)
+        {
+            var x = (i - (stars - 1) / 2f) * 220f;
+            var y = i == (stars - 1) / 2f ? 90f : 60f;
+            Image(b, panel, $"Star place {i + 1}", "star_empty", new Vector2(x, y));
+            var star = Image(b, panel, $"Star {i + 1}", "star", new Vector2(x, y)).GameObject;
+            var chime = star.AddComponent<AudioSource>();
+            chime.Clip = Sound("star");
+            chime.PlayOnAwake = true;
+            IdleMotion.Add(star, breathe: 1.08f, halfPeriod: 0.6f, delay: 0.2f * i);
+            star.SetActive(false);
+            completed.star.Add(star);
+        }
+        HomeButton(b, panel, new Vector2(-150, -190), homeScene, "Panel home");
+        var next = NextButton(b, panel, new Vector2(150, -190), nextScene, "Panel next").GameObject;
+        next.Transform.LocalScale = Vector3.Zero;
+        completed.nextbtn = next;
+        Confetti(b, "Panel confetti", new Vector3(0, -120, 0), root.Transform).PlayOnAwake = true;
+        Audio(b, "Panel fanfare", "fanfare", root.Transform).PlayOnAwake = true;
+        root.SetActive(false);
+        return completed;
+    }
+
+    /// <summary>
+    /// An in-scene loading overlay on its own top canvas: the scene's picture, the mascot and a bar that
+    /// fills in about 3.3 s, after which <see cref="forLoading"/> hides it.
+    /// </summary>
+    public static forLoading LoadingOverlay(SceneBuilder b, string background = "bg_startup", int sortingOrder = 100)
+    {
+        var canvas = Canvas(b, "Loading overlay", sortingOrder);
+        Background(b, canvas, background).RaycastTarget = true;
+        var mascot = Image(b, canvas, "Loading mascot", "mascot", new Vector2(0, 90), new Vector2(420, 420)).GameObject;
+        IdleMotion.Add(mascot, bob: 24f, halfPeriod: 0.5f);
+        var fill = LoadingBar(b, canvas, new Vector2(0, -300));
+        var loading = canvas.AddComponent<forLoading>();
+        loading.fillBar = fill;
+        return loading;
+    }
+
+    /// <summary>A loading bar: the track and a fill image filled from the left, empty at first.</summary>
+    public static Image LoadingBar(SceneBuilder b, GameObject parent, Vector2 position)
+    {
+        var back = Image(b, parent, "Bar back", "bar_back", position).GameObject;
+        var fill = Image(b, back, "Bar fill", "bar_fill", Vector2.Zero);
+        fill.Filled = true;
+        fill.FillAmount = 0f;
+        fill.RaycastTarget = false;
+        back.GetComponent<Image>()!.RaycastTarget = false;
+        return fill;
+    }
+
+    /// <summary>A pointing hand that nudges towards what to do next.</summary>
+    public static GameObject HintHand(SceneBuilder b, GameObject parent, Vector2 position, string name = "Hint hand")
+    {
+        var hand = Image(b, parent, name, "hint_hand", position);
+        hand.RaycastTarget = false;
+        IdleMotion.Add(hand.GameObject, bob: -26f, halfPeriod: 0.45f);
+        return hand.GameObject;
+    }
+}
