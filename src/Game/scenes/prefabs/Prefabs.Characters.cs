@@ -18,6 +18,7 @@ public static partial class Prefabs
     /// An activity's character: a sprite-mesh body (world space, 4 × 7 units at scale 1) dressed by
     /// <see cref="KidsCategory_Controller"/> in the chosen child, with a face that blinks (<see cref="KidFaceOf"/>)
     /// and, unless <paramref name="rocks"/> is false (for a scene that turns the body itself), a head that rocks gently.
+    /// The child cheers briefly when asked (<see cref="CharacterCheer"/>, which the praise player calls).
     /// </summary>
     public static KidsCategory_Controller CharacterRig(SceneBuilder b, Vector3 position, float scale = 1f, Transform? parent = null, string name = "Character", bool rocks = true)
     {
@@ -31,6 +32,10 @@ public static partial class Prefabs
         controller.kidsMesh = meshes;
         var face = Face(b, body, kid: -1, bodyPixel: 1f / Engine.Sprite.PixelsPerUnit, spritePixel: 1f);
         face.SortingOrder = renderer.SortingOrder;
+        var cheer = body.AddComponent<CharacterCheer>();
+        cheer.kidsRenderer = renderer;
+        cheer.face = face;
+        cheer.happyFace = Sprite(HappyFace);
         if (rocks)
         {
             body.AddComponent<headEffect>();
