@@ -10,10 +10,10 @@ namespace TinyCare.Game;
 /// </summary>
 public sealed class KidMealMood : Component
 {
-    public KidsCategory_Controller? kid;
-
-    /// <summary>The happy looks, in character order.</summary>
-    public List<SpriteMesh> happyMesh = [];
+    /// <summary>The face drawn over the child's body, and its happy and usual pictures.</summary>
+    public SpriteRenderer? face;
+    public Sprite? happyFace;
+    public Sprite? usualFace;
 
     /// <summary>The chewing and drinking pictures; whichever shows picks the chewing sound.</summary>
     public GameObject? eating;
@@ -42,7 +42,7 @@ public sealed class KidMealMood : Component
     /// <summary>The jump after a swallow.</summary>
     public void Cheer()
     {
-        Dress(happyMesh);
+        SetFace(happyFace);
         if (afterFirstMeal is { ActiveSelf: false } control)
         {
             control.Transform.LocalScale = Vector3.Zero;
@@ -55,14 +55,13 @@ public sealed class KidMealMood : Component
     public void Giggle() => giggle?.Play();
 
     /// <summary>Back to idle.</summary>
-    public void Settle() => Dress(kid?.kidsMesh ?? []);
+    public void Settle() => SetFace(usualFace);
 
-    private void Dress(List<SpriteMesh> meshes)
+    private void SetFace(Sprite? picture)
     {
-        var index = GameManager.Instance.kidsCount;
-        if (kid?.kidsRenderer is { IsDestroyed: false } renderer && index >= 0 && index < meshes.Count)
+        if (face is { IsDestroyed: false } && picture is not null)
         {
-            renderer.Mesh = meshes[index];
+            face.Sprite = picture;
         }
     }
 }

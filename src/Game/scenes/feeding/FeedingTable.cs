@@ -26,11 +26,13 @@ public static class FeedingTable
         var root = b.Create("Kid", localPosition: spot);
         var body = Prefabs.CharacterRig(b, Vector3.Zero, parent: root.Transform);
 
-        var eating = Face(b, root, FeedingAnimations.Eating, "eating");
-        var drinking = Face(b, root, FeedingAnimations.Drinking, "drinking");
+        // The mouth and its faces go on the body, so they rock with the head.
+        var head = body.GameObject;
+        var eating = Face(b, head, FeedingAnimations.Eating, "eating");
+        var drinking = Face(b, head, FeedingAnimations.Drinking, "drinking");
 
-        var expression = b.Create("expression", root, FeedingScene.MouthOffset);
-        var mouth = b.Create("Mouth", root, FeedingScene.MouthOffset);
+        var expression = b.Create("expression", head, FeedingScene.MouthOffset);
+        var mouth = b.Create("Mouth", head, FeedingScene.MouthOffset);
         mouth.AddComponent<BoxCollider2D>().Size = new Vector2(1.1f, 0.8f);
         mouth.AddComponent<Rigidbody2D>();
         var panda = mouth.AddComponent<Eating_Panda>();
@@ -43,8 +45,9 @@ public static class FeedingTable
         panda.drinking = drinking;
 
         var mood = root.AddComponent<KidMealMood>();
-        mood.kid = body;
-        mood.happyMesh = Prefabs.KidMeshes("_happy");
+        mood.face = Prefabs.KidFaceOf(body);
+        mood.happyFace = Prefabs.Sprite(Prefabs.HappyFace);
+        mood.usualFace = Prefabs.Sprite(Prefabs.NormalFace);
         mood.eating = eating;
         mood.drinking = drinking;
         mood.munch = Prefabs.Audio(b, "Munch sound", "munch", root.Transform);
