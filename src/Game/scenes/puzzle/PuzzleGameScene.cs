@@ -27,6 +27,9 @@ public static class PuzzleGameScene
     private const float ListColumnOffset = 128f;
     private const float ListRowPitch = 290f;
 
+    /// <summary>Seconds after which the board's tween-driven life starts, once the board has stopped every tween.</summary>
+    private const float PuzzleLifeDelay = 3f;
+
     /// <summary>Where the chosen child watches the board from, in world units.</summary>
     private static readonly Vector3 CharacterSpot = new(-7.45f, -2.75f, 0);
 
@@ -34,7 +37,9 @@ public static class PuzzleGameScene
     {
         Prefabs.Camera(b);
         PuzzleScenery.WorldBackdrop(b, "bg_puzzle_game");
-        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f);
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f, rocks: false);
+        // The board stops every tween in its first seconds; the blink runs on a routine, the rocking starts after.
+        StartsLater.Add(child.GameObject, PuzzleLifeDelay, child.GameObject.AddComponent<headEffect>());
         var canvas = Prefabs.Canvas(b);
 
         var controllerObject = b.Create("PlayingMain_Controller");
@@ -57,7 +62,8 @@ public static class PuzzleGameScene
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
         cheer.kidsRenderer = child.kidsRenderer;
-        cheer.happyMesh = Prefabs.KidMeshes("_happy");
+        cheer.face = Prefabs.KidFaceOf(child);
+        cheer.happyFace = Prefabs.Sprite(Prefabs.HappyFace);
         var boardWorld = BoardCentre * Canvas.UnitScale();
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 

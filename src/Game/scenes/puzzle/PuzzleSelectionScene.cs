@@ -27,8 +27,13 @@ public static class PuzzleSelectionScene
     {
         Prefabs.Camera(b);
         PuzzleScenery.WorldBackdrop(b, "bg_puzzle_select");
-        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.62f).GameObject;
-        IdleMotion.Add(child, sway: 5f, halfPeriod: 0.7f);
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.62f, rocks: false).GameObject;
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, -2.5f);
+        var sway = child.AddComponent<iTweenRotateHelper>();
+        sway.EndingRotation = new Vector3(0, 0, 2.5f);
+        sway.EaseType = Ease.InOutSine;
+        sway.loopType = LoopMode.PingPong;
+        sway.time = 0.7f;
         var canvas = Prefabs.Canvas(b);
 
         var selection = b.Create("Selected_Playing").AddComponent<Selected_Playing>();

@@ -211,7 +211,7 @@ public sealed class PuzzleBoardTests : IDisposable
             play.Place(n);
         }
         kit.RunFor(1.1f);
-        Assert.Equal("kid_2_happy", child.Mesh!.Name);
+        Assert.Equal(Prefabs.HappyFace, child.Transform.Find("Face")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         kit.Tap("levelComlete");
         kit.RunFor(0.8f);
         kit.AssertKey("Watch_video (3522)", 0);
