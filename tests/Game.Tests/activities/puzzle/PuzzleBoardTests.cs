@@ -119,7 +119,7 @@ public sealed class PuzzleBoardTests : IDisposable
         Assert.True(Vector3.Distance(home, piece.Transform.Position) > 1f);
         kit.RunFor(0.25f);
         Assert.Equal(home, piece.Transform.Position);
-        Assert.Equal("slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
+        Assert.Equal("jigsaw_04_2_slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
         Assert.NotNull(play.Slot(2).GetComponent<BoxCollider2D>());
         Assert.Equal(0, play.Controller.LevelCompleteCount);
     }
@@ -138,7 +138,7 @@ public sealed class PuzzleBoardTests : IDisposable
 
         Assert.True(piece.IsDestroyed);
         Assert.True(scroll.Enabled);
-        Assert.StartsWith("puzzle_02_piece3", slot.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Equal("jigsaw_02_3", slot.GetComponent<Image>()!.Sprite!.Name);
         Assert.Null(slot.GetComponent<BoxCollider2D>());
         Assert.Equal(1, play.Controller.LevelCompleteCount);
 
