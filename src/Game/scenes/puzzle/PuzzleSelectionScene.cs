@@ -58,6 +58,10 @@ public static class PuzzleSelectionScene
                 () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail), sound: "pop");
             Prefabs.Image(b, button.GameObject, "Picture", PuzzleCuts.PictureName(board), Vector2.Zero, new Vector2(Thumbnail * 600f / 680f))
                 .RaycastTarget = false;
+            if (board == VideoLockedBoard.Number)
+            {
+                VideoLockedBoard.Lock(b, button, () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail));
+            }
             if (board == 1)
             {
                 var indicator = Prefabs.Image(b, button.GameObject, "indicator", "indicator", new Vector2(0, Thumbnail / 2f + 95f));
