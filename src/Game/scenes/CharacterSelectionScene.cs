@@ -49,7 +49,7 @@ public static class CharacterSelectionScene
         selection.indicator = indicator;
 
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 40);
-        Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop");
+        BackKey.Add(Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop"));
         Prefabs.SelectionAds(b);
     }
 }

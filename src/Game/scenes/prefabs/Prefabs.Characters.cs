@@ -13,7 +13,8 @@ public static partial class Prefabs
 
     /// <summary>
     /// An activity's character: a sprite-mesh body (world space, 4 × 7 units at scale 1) dressed by
-    /// <see cref="KidsCategory_Controller"/> in the chosen child.
+    /// <see cref="KidsCategory_Controller"/> in the chosen child, who cheers briefly when asked
+    /// (<see cref="CharacterCheer"/>, which the praise player calls).
     /// </summary>
     public static KidsCategory_Controller CharacterRig(SceneBuilder b, Vector3 position, float scale = 1f, Transform? parent = null, string name = "Character")
     {
@@ -25,6 +26,9 @@ public static partial class Prefabs
         var controller = body.AddComponent<KidsCategory_Controller>();
         controller.kidsRenderer = renderer;
         controller.kidsMesh = meshes;
+        var cheer = body.AddComponent<CharacterCheer>();
+        cheer.kidsRenderer = renderer;
+        cheer.happyMesh = KidMeshes("_happy");
         return controller;
     }
 }

@@ -40,9 +40,10 @@ public static class PuzzleGameScene
         var controllerObject = b.Create("PlayingMain_Controller");
         var controller = controllerObject.AddComponent<PlayingMain_Controller>();
         var pieces = new List<Seleted_Item>();
+        var returnSound = Prefabs.Audio(b, "Piece back", "swish", volume: 0.5f);
         for (var board = 1; board <= PuzzleCuts.Boards; board++)
         {
-            BuildBoard(b, canvas, board, controller, pieces);
+            BuildBoard(b, canvas, board, controller, pieces, returnSound);
         }
 
         // Carried pieces move under this object, drawn above every board and list.
@@ -51,6 +52,7 @@ public static class PuzzleGameScene
         {
             piece.canvas = carry;
         }
+        BuildHint(b, canvas, controller);
 
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
@@ -60,11 +62,10 @@ public static class PuzzleGameScene
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        Prefabs.NextButton(b, canvas, new Vector2(830, 410), PuzzleSelectionScene.Name);
         controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
 
         // Sparkles go on the canvas after the boards and the panel, so they burst in front of both.
-        Prefabs.PraisePlayer(b, boardWorld, canvas);
+        Prefabs.PraisePlayer(b, boardWorld, canvas, child);
         controller.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(boardWorld + new Vector3(0, -2, 0)), canvas.Transform);
         controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(boardWorld), canvas.Transform, burst: 40);
         KeepMascotBobbing(Prefabs.LoadingOverlay(b, "bg_puzzle_game"));
@@ -84,7 +85,7 @@ public static class PuzzleGameScene
         mascot.AddComponent<Animator>().Controller = PuzzleAnimations.Bob(mascot.Transform.LocalPosition.Y, motion.Bob);
     }
 
-    private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces)
+    private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces, AudioSource returnSound)
     {
         var picture = Prefabs.Sprite(PuzzleCuts.PictureName(board));
         var cuts = PuzzleCuts.For(board);
@@ -132,11 +133,10 @@ public static class PuzzleGameScene
             var x = inLastOddRow ? 0f : (column == 0 ? -ListColumnOffset : ListColumnOffset);
             var y = ((rows - 1) / 2f - row) * ListRowPitch;
             var pieceSprite = picture.Cut($"{picture.Name}_piece{k + 1}", cut);
-            var image = AddImage(b, $"Piece{board}_{k + 1}", listContent, pieceSprite,
-                new Vector2(cut.Width, cut.Height) * ListScale, new Vector3(x, y, 0));
-            var piece = image.GameObject;
+            var size = new Vector2(cut.Width, cut.Height) * ListScale;
+            var piece = b.Create($"Piece{board}_{k + 1}", listContent, new Vector3(x, y, 0));
             piece.Tag = PuzzleCuts.TagOf(k);
-            piece.AddComponent<BoxCollider2D>().Size = image.Size * 0.85f;
+            piece.AddComponent<BoxCollider2D>().Size = size * 0.85f;
             piece.AddComponent<Rigidbody2D>();
             var item = piece.AddComponent<Seleted_Item>();
             item.scrollView = scroll;
@@ -144,8 +144,61 @@ public static class PuzzleGameScene
             item.id = k + 1;
             item.sprite = pieceSprite;
             pieces.Add(item);
+            var shadow = AddImage(b, "Shadow", piece, pieceSprite, size, new Vector3(10, -14, 0));
+            shadow.Color = Prefabs.Ink.WithAlpha(0.3f);
+            AddImage(b, "Art", piece, pieceSprite, size);
+            var feel = piece.AddComponent<CarryFeel>();
+            // Carried, a piece takes the size it has on the board.
+            feel.HeldScale = BoardScale / ListScale;
+            feel.Shadow = shadow.GameObject;
+            feel.ReturnSound = returnSound;
         }
         grid.SetActive(false);
+    }
+
+    /// <summary>
+    /// The hint hand: after 6 s without a placement it glides from the first piece left in the list to its slot,
+    /// a faint copy of the piece under it.
+    /// </summary>
+    private static void BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
+    {
+        var root = b.Create("Hint", canvas);
+        var hand = b.Create("Hint glide", root);
+        var ghost = hand.AddComponent<Image>();
+        ghost.Color = Color.White.WithAlpha(0.6f);
+        ghost.RaycastTarget = false;
+        // The fingertip sits at the top left of the picture: the hand hangs below and right of the point.
+        Prefabs.Image(b, hand, "Hint hand", "hint_hand", new Vector2(55, -85)).RaycastTarget = false;
+        var hint = root.AddComponent<IdleHint>();
+        hint.Hand = hand;
+        hint.Ghost = ghost;
+        hint.Progress = () => controller.LevelCompleteCount;
+        hint.Next = () => NextHint(controller);
+    }
+
+    private static (Vector3 From, Vector3 To, Sprite? Sprite, Vector2 Size)? NextHint(PlayingMain_Controller controller)
+    {
+        var grid = controller.playing_Grid.ElementAtOrDefault(Selected_Playing.selectedPlayingId - 1);
+        if (grid is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+        var list = grid.Transform.Find("PieceList")?.Find("Content");
+        foreach (var entry in list?.Children ?? [])
+        {
+            if (entry.GameObject.GetComponent<Seleted_Item>() is not { } item || !item.IsLive || item.GetComponent<BoxCollider2D>() is not { Enabled: true } || item.GetComponent<CarryFeel>() is { IsCarried: true })
+            {
+                continue;
+            }
+            var slot = grid.Transform.Find("Slots")?.Children.FirstOrDefault(c => c.GameObject.CompareTag(item.Tag) && c.GameObject.GetComponent<BoxCollider2D>() is not null);
+            if (slot is null)
+            {
+                continue;
+            }
+            var art = item.Transform.Find("Art")?.GameObject.GetComponent<Image>();
+            return (item.Transform.Position, slot.Position, art?.Sprite, (art?.Size ?? Vector2.Zero) * (BoardScale / ListScale));
+        }
+        return null;
     }
 
     /// <summary>The framed picture, whose art appears when its animation plays at completion.</summary>

@@ -115,7 +115,10 @@ public sealed class PuzzleBoardTests : IDisposable
 
         Assert.False(piece.IsDestroyed);
         Assert.Same(listContent, piece.Transform.Parent);
-        Assert.True(Vector3.Distance(home, piece.Transform.Position) < 1e-3f);
+        // It flies home rather than jumping, and lands exactly where it was picked up.
+        Assert.True(Vector3.Distance(home, piece.Transform.Position) > 1f);
+        kit.RunFor(0.25f);
+        Assert.Equal(home, piece.Transform.Position);
         Assert.Equal("slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
         Assert.NotNull(play.Slot(2).GetComponent<BoxCollider2D>());
         Assert.Equal(0, play.Controller.LevelCompleteCount);

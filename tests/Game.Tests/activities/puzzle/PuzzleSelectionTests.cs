@@ -1,3 +1,4 @@
+using System.Numerics;
 using TinyCare.Engine;
 using TinyCare.Game.SceneBuilders;
 
@@ -63,5 +64,24 @@ public sealed class PuzzleSelectionTests : IDisposable
 
         Assert.Equal(PuzzleGameScene.Name, kit.ActiveScene);
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(250f, false)]
+    [InlineData(-250f, false)]
+    public void A_press_on_a_picture_opens_it_but_a_swipe_of_the_list_only_scrolls(float swipe, bool opens)
+    {
+        kit.Load(PuzzleSelectionScene.Name);
+        kit.RunFor(3.2f);
+        var board = kit.Find("Board 2").Transform.Position;
+
+        kit.PressAt(board);
+        kit.DragTo(board + new Vector3(swipe * 10f / 1080f, 0, 0), frames: 12);
+        kit.Release();
+        kit.World.Step();
+
+        Assert.Equal(opens ? PuzzleGameScene.Name : PuzzleSelectionScene.Name, kit.ActiveScene);
+        Assert.Equal(opens ? 2 : 0, Selected_Playing.selectedPlayingId);
     }
 }
