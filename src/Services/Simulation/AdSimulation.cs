@@ -32,5 +32,5 @@ public sealed class AdSimulation
 
     public bool ShowFails() => Knobs.ShowFailRate > 0 && Random.NextFloat() < Knobs.ShowFailRate;
 
-    public double Revenue() => Knobs.RevenueMin + (Knobs.RevenueMax - Knobs.RevenueMin) * Random.NextFloat();
+    public double Revenue() => Knobs.RevenueMin + (Knobs.RevenueMax - Knobs.RevenueMin) * (Random.NextUInt() / 4294967296.0);
 }

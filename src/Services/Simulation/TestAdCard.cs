@@ -36,20 +36,20 @@ internal sealed class TestAdCard
             : Rect(root, "Test ad panel", new Vector2(0, -10), new Vector2(1180, 780), Color.FromHex("#fff6e6"));
         var badge = Rect(panel.GameObject, "Test ad badge", new Vector2(0, 265), new Vector2(420, 110), Color.FromHex("#ffd45c"));
         Label(badge.GameObject, "Test ad title", "Test ad", Vector2.Zero, new Vector2(400, 100), 72f);
-        Label(panel.GameObject, "Test ad network", $"{ad.Network} · {ad.Format}", new Vector2(0, 160), new Vector2(1000, 70), 50f);
+        Label(panel.GameObject, "Test ad network", $"{ad.Network} · {ad.Format}", new Vector2(0, 165), new Vector2(1000, 70), 50f);
         if (look.Mascot is { } mascot)
         {
-            Picture(panel.GameObject, "Test ad picture", mascot, new Vector2(0, -10), new Vector2(250, 250) * (mascot.PixelSize.Y > 0 ? 1f : 1f));
+            Picture(panel.GameObject, "Test ad picture", mascot, new Vector2(0, 25), new Vector2(220, 220));
         }
-        Label(panel.GameObject, "Test ad note", "A pretend ad for testing. Nothing leaves this computer.", new Vector2(0, -170), new Vector2(1050, 50), 34f);
+        Label(panel.GameObject, "Test ad note", "A pretend ad for testing. Nothing leaves this computer.", new Vector2(0, -125), new Vector2(1050, 50), 34f);
 
         if (ad.RewardSeconds is not null)
         {
-            Rect(panel.GameObject, "Test ad bar back", new Vector2(0, -245), new Vector2(720, 44), Ink.WithAlpha(0.18f));
-            bar = Rect(panel.GameObject, "Test ad bar", new Vector2(0, -245), new Vector2(720, 44), Color.FromHex("#7bd389"));
+            Rect(panel.GameObject, "Test ad bar back", new Vector2(0, -195), new Vector2(720, 44), Ink.WithAlpha(0.18f));
+            bar = Rect(panel.GameObject, "Test ad bar", new Vector2(0, -195), new Vector2(720, 44), Color.FromHex("#7bd389"));
             bar.Filled = true;
             bar.FillAmount = 0f;
-            countdown = Label(panel.GameObject, CountdownName, RewardText(), new Vector2(0, -310), new Vector2(1000, 60), 44f);
+            countdown = Label(panel.GameObject, CountdownName, RewardText(), new Vector2(0, -258), new Vector2(1000, 56), 42f);
         }
 
         close = look.CloseButton is { } closeSprite

@@ -49,10 +49,9 @@ public static partial class Prefabs
         return veil.GameObject.AddComponent<T>();
     }
 
-    /// <summary>The big banner (it starts hidden and trades places with the mediation banner) and an interstitial request as the scene starts.</summary>
-    public static void SelectionAds(SceneBuilder b)
-    {
-        b.Create("BigBanner").AddComponent<BigBanner>();
-        b.Create("showInstertial").AddComponent<showInstertial>();
-    }
+    /// <summary>The big banner: it starts hidden and trades places with the mediation banner when shown.</summary>
+    public static void BigBanner(SceneBuilder b) => b.Create("BigBanner").AddComponent<BigBanner>();
+
+    /// <summary>An interstitial request as the scene starts, for a screen that is not entered through a loading overlay or a home button.</summary>
+    public static void InterstitialAtStart(SceneBuilder b) => b.Create("showInstertial").AddComponent<showInstertial>();
 }
