@@ -63,6 +63,11 @@ public static class PuzzleSelectionScene
                 () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail), sound: "pop");
             Prefabs.Image(b, button.GameObject, "Picture", PuzzleCuts.PictureName(board), Vector2.Zero, new Vector2(Thumbnail * 600f / 680f))
                 .RaycastTarget = false;
+            var badge = Prefabs.Image(b, button.GameObject, "Finished badge", "star", new Vector2(Thumbnail / 2f - 30f, Thumbnail / 2f - 30f), new Vector2(110, 110));
+            badge.RaycastTarget = false;
+            var mark = button.GameObject.AddComponent<FinishedPicture>();
+            mark.board = board;
+            mark.badge = badge.GameObject;
             if (board == 1)
             {
                 var indicator = Prefabs.Image(b, button.GameObject, "indicator", "indicator", new Vector2(0, Thumbnail / 2f + 95f));

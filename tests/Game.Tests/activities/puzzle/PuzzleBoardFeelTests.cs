@@ -24,6 +24,7 @@ public sealed class PuzzleBoardFeelTests : IDisposable
 
         play.DragOnto(piece, play.Slot(4).Transform.Position, frames: 20);
         Assert.True(shadow.ActiveSelf);
+        Assert.False(piece.IsDestroyed, "placed on the way");
         var art = piece.Transform.Find("Art")!.GameObject.GetComponent<Image>()!;
         var slotSize = play.Slot(1).GetComponent<Image>()!.Size;
         Assert.Equal(slotSize.X, art.Size.X * piece.Transform.LocalScale.X, 1f);
