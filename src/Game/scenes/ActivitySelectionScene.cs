@@ -49,7 +49,8 @@ public static class ActivitySelectionScene
             if (available)
             {
                 IdleMotion.Add(card.GameObject, bob: 14f, halfPeriod: 0.8f, delay: 0.15f * i);
-                if (LockKeys[i] is { } key)
+                // A lock opens when the activity before it is finished; while that one is not built, there is no lock.
+                if (LockKeys[i] is { } key && IsAvailable(number - 1))
                 {
                     Prefabs.VideoLock<RewardedVideoAdCaller>(b, card.GameObject, key, new Vector2(CardSize, CardSize));
                 }

@@ -27,6 +27,9 @@ public sealed class CarryFeel : Component
     /// <summary>Whether the object's collider sleeps during the flight back, so it cannot land anywhere on the way.</summary>
     public bool QuietWhileReturning = true;
 
+    /// <summary>Whether the collider keeps its resting size while the object grows, so drops are judged as before.</summary>
+    public bool KeepContactSize;
+
     /// <summary>A release that moves the object less than this (world units) is no flight.</summary>
     private const float NoFlight = 0.05f;
 
@@ -40,6 +43,8 @@ public sealed class CarryFeel : Component
     [NonSerialized] private BoxCollider2D? sleepingBox;
     [NonSerialized] private Transform? homeParent;
     [NonSerialized] private Vector3 homeLocal;
+    [NonSerialized] private BoxCollider2D? contact;
+    [NonSerialized] private Vector2 contactSize;
 
     public bool IsCarried => carried;
 
@@ -49,6 +54,11 @@ public sealed class CarryFeel : Component
     {
         restScale = Transform.LocalScale;
         RememberHome();
+        if (KeepContactSize && GetComponent<BoxCollider2D>() is { } box)
+        {
+            contact = box;
+            contactSize = box.Size;
+        }
         Shadow?.SetActive(false);
     }
 
@@ -116,7 +126,12 @@ public sealed class CarryFeel : Component
         // About 95 % of the way in GrowSeconds, then exactly there.
         var k = GrowSeconds <= 0f ? 1f : 1f - MathF.Exp(-3f * dt / GrowSeconds);
         var next = Vector3.Lerp(scale, target, k);
-        Transform.LocalScale = Vector3.DistanceSquared(next, target) < 1e-6f ? target : next;
+        next = Vector3.DistanceSquared(next, target) < 1e-6f ? target : next;
+        Transform.LocalScale = next;
+        if (contact is { IsDestroyed: false } && next.X != 0f && next.Y != 0f)
+        {
+            contact.Size = new Vector2(contactSize.X * restScale.X / next.X, contactSize.Y * restScale.Y / next.Y);
+        }
     }
 
     protected override void OnDisable()

@@ -4,8 +4,8 @@ using TinyCare.Engine;
 namespace TinyCare.Game;
 
 /// <summary>
-/// A short cheer of an activity's character at each praise: the happy twin of the chosen child's mesh and a
-/// little hop, then the usual face again. Driven frame by frame, so stopping every tween leaves it alone.
+/// A short cheer of an activity's character at each praise: a happy face (or the happy twin of the chosen
+/// child's mesh, for a body without a face of its own) and a little hop, then the usual face again. Driven frame by frame, so stopping every tween leaves it alone.
 /// </summary>
 public sealed class CharacterCheer : Component
 {
@@ -13,6 +13,11 @@ public sealed class CharacterCheer : Component
 
     /// <summary>The happy meshes, in the same order as the character meshes.</summary>
     public List<SpriteMesh> happyMesh = [];
+
+    /// <summary>The face drawn over the body; when set, the cheer swaps its sprite instead of the mesh.</summary>
+    public SpriteRenderer? face;
+
+    public Sprite? happyFace;
 
     public float HopHeight = 0.35f;
 
@@ -23,6 +28,7 @@ public sealed class CharacterCheer : Component
 
     [NonSerialized] private Vector3 rest;
     [NonSerialized] private SpriteMesh? usual;
+    [NonSerialized] private Sprite? usualFace;
     [NonSerialized] private float time = -1f;
 
     public bool IsCheering => time >= 0f;
@@ -38,9 +44,14 @@ public sealed class CharacterCheer : Component
         if (time < 0f)
         {
             usual = kidsRenderer.Mesh;
+            usualFace = face?.Sprite;
         }
         var index = GameManager.Instance.kidsCount;
-        if (index >= 0 && index < happyMesh.Count)
+        if (face is not null && happyFace is not null)
+        {
+            face.Sprite = happyFace;
+        }
+        else if (index >= 0 && index < happyMesh.Count)
         {
             kidsRenderer.Mesh = happyMesh[index];
         }
@@ -77,6 +88,10 @@ public sealed class CharacterCheer : Component
         if (kidsRenderer is { IsDestroyed: false } && usual is not null)
         {
             kidsRenderer.Mesh = usual;
+        }
+        if (face is { IsDestroyed: false } && usualFace is not null)
+        {
+            face.Sprite = usualFace;
         }
     }
 }

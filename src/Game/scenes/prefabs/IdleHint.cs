@@ -20,8 +20,11 @@ public sealed class IdleHint : Component
 
     public float GlideSeconds = 1.4f;
 
-    /// <summary>The next hint: where the thing is and where it goes (world points), its sprite and size; null when there is none now.</summary>
-    [NonSerialized] public Func<(Vector3 From, Vector3 To, Sprite? Sprite, Vector2 Size)?>? Next;
+    /// <summary>
+    /// The next hint: where the thing is and where it goes (world points), its sprite, and its size there and
+    /// in its place (the ghost's units); null when there is none now.
+    /// </summary>
+    [NonSerialized] public Func<(Vector3 From, Vector3 To, Sprite? Sprite, Vector2 FromSize, Vector2 ToSize)?>? Next;
 
     /// <summary>A number that grows with progress (placements, items used).</summary>
     [NonSerialized] public Func<int>? Progress;
@@ -31,6 +34,8 @@ public sealed class IdleHint : Component
     [NonSerialized] private float glide = -1f;
     [NonSerialized] private Vector3 glideFrom;
     [NonSerialized] private Vector3 glideTo;
+    [NonSerialized] private Vector2 sizeFrom;
+    [NonSerialized] private Vector2 sizeTo;
 
     public bool IsShowing => glide >= 0f;
 
@@ -71,10 +76,12 @@ public sealed class IdleHint : Component
         }
         glideFrom = hint.From;
         glideTo = hint.To;
+        sizeFrom = hint.FromSize;
+        sizeTo = hint.ToSize;
         if (Ghost is not null)
         {
             Ghost.Sprite = hint.Sprite;
-            Ghost.Size = hint.Size;
+            Ghost.Size = sizeFrom;
         }
         glide = 0f;
         Hand.Transform.Position = glideFrom with { Z = Hand.Transform.Position.Z };
@@ -87,8 +94,13 @@ public sealed class IdleHint : Component
         // A beat on the thing, the glide, a beat at its place.
         const float Beat = 0.35f;
         var t = Math.Clamp((glide - Beat) / GlideSeconds, 0f, 1f);
-        var at = Vector3.Lerp(glideFrom, glideTo, Easing.Evaluate(Ease.InOutSine, t));
+        var eased = Easing.Evaluate(Ease.InOutSine, t);
+        var at = Vector3.Lerp(glideFrom, glideTo, eased);
         Hand!.Transform.Position = at with { Z = Hand.Transform.Position.Z };
+        if (Ghost is not null)
+        {
+            Ghost.Size = Vector2.Lerp(sizeFrom, sizeTo, eased);
+        }
         if (glide >= GlideSeconds + 2 * Beat)
         {
             Hide();

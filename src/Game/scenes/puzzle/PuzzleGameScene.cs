@@ -27,6 +27,9 @@ public static class PuzzleGameScene
     private const float ListColumnOffset = 128f;
     private const float ListRowPitch = 290f;
 
+    /// <summary>Seconds after which the board's tween-driven life starts, once the board has stopped every tween.</summary>
+    private const float PuzzleLifeDelay = 3f;
+
     /// <summary>Where the chosen child watches the board from, in world units.</summary>
     private static readonly Vector3 CharacterSpot = new(-7.45f, -2.75f, 0);
 
@@ -34,7 +37,9 @@ public static class PuzzleGameScene
     {
         Prefabs.Camera(b);
         PuzzleScenery.WorldBackdrop(b, "bg_puzzle_game");
-        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f);
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f, rocks: false);
+        // The board stops every tween in its first seconds; the blink runs on a routine, the rocking starts after.
+        StartsLater.Add(child.GameObject, PuzzleLifeDelay, child.GameObject.AddComponent<headEffect>());
         var canvas = Prefabs.Canvas(b);
 
         var controllerObject = b.Create("PlayingMain_Controller");
@@ -57,12 +62,14 @@ public static class PuzzleGameScene
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
         cheer.kidsRenderer = child.kidsRenderer;
-        cheer.happyMesh = Prefabs.KidMeshes("_happy");
+        cheer.face = Prefabs.KidFaceOf(child);
+        cheer.happyFace = Prefabs.Sprite(Prefabs.HappyFace);
         var boardWorld = BoardCentre * Canvas.UnitScale();
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
+        controller.levelCOmplete.AddComponent<FinishedPicture>();
 
         // Sparkles go on the canvas after the boards and the panel, so they burst in front of both.
         Prefabs.PraisePlayer(b, boardWorld, canvas, child);
@@ -97,14 +104,17 @@ public static class PuzzleGameScene
         var slots = b.Create("Slots", grid, BoardCentre);
         var ghost = AddImage(b, "Ghost", slots, picture, new Vector2(PictureArea));
         ghost.Color = Color.White.WithAlpha(0.22f);
-        var slotSprite = Prefabs.Sprite("slot");
         for (var k = 0; k < cuts.Count; k++)
         {
             var cut = cuts[k];
-            var slot = AddImage(b, $"Slot{k + 1}", slots, slotSprite, new Vector2(cut.Width, cut.Height) * BoardScale,
-                OnBoard(cut));
+            // The slot's picture covers the piece's tabs; its collider stays on the cut, where it always was.
+            var shift = PuzzleJigsaw.CentreOffset(board, k) * BoardScale;
+            var slot = AddImage(b, $"Slot{k + 1}", slots, Prefabs.Sprite(PuzzleJigsaw.SlotSprite(board, k)),
+                JigsawSize(board, k) * BoardScale, OnBoard(cut) + new Vector3(shift, 0));
             slot.GameObject.Tag = PuzzleCuts.TagOf(k);
-            slot.GameObject.AddComponent<BoxCollider2D>().Size = slot.Size * 0.9f;
+            var box = slot.GameObject.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(cut.Width, cut.Height) * BoardScale * 0.9f;
+            box.Offset = -shift;
         }
         controller.playing_Grid.Add(grid);
         controller.playing_GridContent.Add(slots);
@@ -132,11 +142,12 @@ public static class PuzzleGameScene
             var inLastOddRow = cuts.Count % 2 == 1 && spot == cuts.Count - 1;
             var x = inLastOddRow ? 0f : (column == 0 ? -ListColumnOffset : ListColumnOffset);
             var y = ((rows - 1) / 2f - row) * ListRowPitch;
-            var pieceSprite = picture.Cut($"{picture.Name}_piece{k + 1}", cut);
-            var size = new Vector2(cut.Width, cut.Height) * ListScale;
+            var pieceSprite = Prefabs.Sprite(PuzzleJigsaw.PieceSprite(board, k));
+            var size = JigsawSize(board, k) * ListScale;
+            var artAt = new Vector3(PuzzleJigsaw.CentreOffset(board, k) * ListScale, 0);
             var piece = b.Create($"Piece{board}_{k + 1}", listContent, new Vector3(x, y, 0));
             piece.Tag = PuzzleCuts.TagOf(k);
-            piece.AddComponent<BoxCollider2D>().Size = size * 0.85f;
+            piece.AddComponent<BoxCollider2D>().Size = new Vector2(cut.Width, cut.Height) * ListScale * 0.85f;
             piece.AddComponent<Rigidbody2D>();
             var item = piece.AddComponent<Seleted_Item>();
             item.scrollView = scroll;
@@ -144,12 +155,13 @@ public static class PuzzleGameScene
             item.id = k + 1;
             item.sprite = pieceSprite;
             pieces.Add(item);
-            var shadow = AddImage(b, "Shadow", piece, pieceSprite, size, new Vector3(10, -14, 0));
+            var shadow = AddImage(b, "Shadow", piece, pieceSprite, size, artAt + new Vector3(8, -12, 0));
             shadow.Color = Prefabs.Ink.WithAlpha(0.3f);
-            AddImage(b, "Art", piece, pieceSprite, size);
+            AddImage(b, "Art", piece, pieceSprite, size, artAt);
             var feel = piece.AddComponent<CarryFeel>();
             // Carried, a piece takes the size it has on the board.
             feel.HeldScale = BoardScale / ListScale;
+            feel.KeepContactSize = true;
             feel.Shadow = shadow.GameObject;
             feel.ReturnSound = returnSound;
         }
@@ -165,7 +177,7 @@ public static class PuzzleGameScene
         var root = b.Create("Hint", canvas);
         var hand = b.Create("Hint glide", root);
         var ghost = hand.AddComponent<Image>();
-        ghost.Color = Color.White.WithAlpha(0.6f);
+        ghost.Color = Color.White.WithAlpha(0.75f);
         ghost.RaycastTarget = false;
         // The fingertip sits at the top left of the picture: the hand hangs below and right of the point.
         Prefabs.Image(b, hand, "Hint hand", "hint_hand", new Vector2(55, -85)).RaycastTarget = false;
@@ -176,7 +188,7 @@ public static class PuzzleGameScene
         hint.Next = () => NextHint(controller);
     }
 
-    private static (Vector3 From, Vector3 To, Sprite? Sprite, Vector2 Size)? NextHint(PlayingMain_Controller controller)
+    private static (Vector3 From, Vector3 To, Sprite? Sprite, Vector2 FromSize, Vector2 ToSize)? NextHint(PlayingMain_Controller controller)
     {
         var grid = controller.playing_Grid.ElementAtOrDefault(Selected_Playing.selectedPlayingId - 1);
         if (grid is not { ActiveInHierarchy: true })
@@ -196,7 +208,8 @@ public static class PuzzleGameScene
                 continue;
             }
             var art = item.Transform.Find("Art")?.GameObject.GetComponent<Image>();
-            return (item.Transform.Position, slot.Position, art?.Sprite, (art?.Size ?? Vector2.Zero) * (BoardScale / ListScale));
+            var size = art?.Size ?? Vector2.Zero;
+            return (art?.Transform.Position ?? item.Transform.Position, slot.Position, art?.Sprite, size, size * (BoardScale / ListScale));
         }
         return null;
     }
@@ -230,6 +243,13 @@ public static class PuzzleGameScene
         shown.AddComponent<Animator>().Controller = PuzzleAnimations.Pulse();
         shown.SetActive(false);
         return shown;
+    }
+
+    /// <summary>A jigsaw piece's full size with its tabs, in picture pixels.</summary>
+    private static Vector2 JigsawSize(int board, int piece)
+    {
+        var box = PuzzleJigsaw.Bounds(board, piece);
+        return new Vector2(box.Width, box.Height);
     }
 
     private static Vector3 OnBoard(RectF cut) => new(

@@ -24,6 +24,7 @@ public sealed class PuzzleBoardFeelTests : IDisposable
 
         play.DragOnto(piece, play.Slot(4).Transform.Position, frames: 20);
         Assert.True(shadow.ActiveSelf);
+        Assert.False(piece.IsDestroyed, "placed on the way");
         var art = piece.Transform.Find("Art")!.GameObject.GetComponent<Image>()!;
         var slotSize = play.Slot(1).GetComponent<Image>()!.Size;
         Assert.Equal(slotSize.X, art.Size.X * piece.Transform.LocalScale.X, 1f);
@@ -75,11 +76,13 @@ public sealed class PuzzleBoardFeelTests : IDisposable
             var middle = (praise.particle1!.Transform.Position + praise.particle2!.Transform.Position) / 2f;
             Assert.True(Vector2.Distance(new Vector2(middle.X, middle.Y), new Vector2(slot.X, slot.Y)) < 0.01f, $"bursts at {middle}, slot at {slot}");
             Assert.True(praise.particle1.IsPlaying);
-            Assert.EndsWith("_happy", character.GetComponent<SpriteMeshRenderer>()!.Mesh!.Name, StringComparison.Ordinal);
+            var face = character.Transform.Find("Face")!.GameObject.GetComponent<SpriteRenderer>()!;
+            Assert.Equal(Prefabs.HappyFace, face.Sprite!.Name);
             kit.RunFor(0.2f);
             Assert.True(character.Transform.LocalPosition.Y > rest.Y + 0.1f, "hops");
             kit.RunFor(0.8f);
             Assert.Same(usual, character.GetComponent<SpriteMeshRenderer>()!.Mesh);
+            Assert.Equal(Prefabs.NormalFace, face.Sprite!.Name);
             Assert.Equal(rest, character.Transform.LocalPosition);
         }
     }

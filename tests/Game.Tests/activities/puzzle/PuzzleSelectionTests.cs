@@ -84,4 +84,22 @@ public sealed class PuzzleSelectionTests : IDisposable
         Assert.Equal(opens ? PuzzleGameScene.Name : PuzzleSelectionScene.Name, kit.ActiveScene);
         Assert.Equal(opens ? 2 : 0, Selected_Playing.selectedPlayingId);
     }
+
+    [Fact]
+    public void A_picture_whose_star_panel_has_shown_wears_a_star_badge_on_the_list_from_then_on()
+    {
+        Selected_Playing.selectedPlayingId = 3;
+        kit.Load(PuzzleGameScene.Name);
+        kit.RunFor(1f);
+        Assert.Equal(0, kit.World.Settings.GetInt(FinishedPicture.KeyFor(3)));
+        kit.Find<PlayingMain_Controller>("PlayingMain_Controller").waitLevel();
+        kit.World.Step();
+        kit.AssertKey(FinishedPicture.KeyFor(3), 1);
+
+        kit.Load(PuzzleSelectionScene.Name);
+        for (var board = 1; board <= PuzzleCuts.Boards; board++)
+        {
+            Assert.Equal(board == 3, kit.Find($"Board {board}").Transform.Find("Finished badge")!.GameObject.ActiveSelf);
+        }
+    }
 }
