@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TinyCare.Desktop.Audio;
+using TinyCare.Desktop.Input;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
 using TinyCare.Engine;
@@ -131,6 +132,7 @@ internal sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            MouseButtonHook.Install();
             Raylib.SetWindowMinSize(320, 180);
             if (!options.Autoplay)
             {
@@ -250,8 +252,7 @@ internal sealed class GameHost
             }
             else
             {
-                var (position, held) = pointer.Read(viewport);
-                world.Input.SetPointer(position, held);
+                pointer.ReadInto(world.Input, viewport);
             }
 
             world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
