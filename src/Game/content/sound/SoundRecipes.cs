@@ -23,5 +23,6 @@ public static partial class SoundRecipes
         new("unlock", 0.9f, 0.65f, false, Unlock),
         new("star", 0.35f, 0.55f, false, Star),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop),
+        .. BathSounds,
     ];
 }
