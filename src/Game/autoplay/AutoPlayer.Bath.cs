@@ -37,7 +37,7 @@ public sealed partial class AutoPlayer
             if (Active("Shampoo") is { } bottle && bottle.GetComponent<BoxCollider2D>() is { Enabled: true })
             {
                 // The bottle floats above the finger, so the finger goes under the head.
-                foreach (var frame in Drag(bottle.Transform.Position, BathChild.Head + new Vector3(0, -0.6f, 0)))
+                foreach (var frame in Drag(bottle.Transform.Position, FacePoint() + new Vector3(0, -0.45f, 0)))
                 {
                     yield return frame;
                 }
@@ -111,7 +111,7 @@ public sealed partial class AutoPlayer
                 yield return null;
                 continue;
             }
-            var over = BathChild.Head + new Vector3(0, 1.6f, 0);
+            var over = FacePoint() + new Vector3(0, 1.75f, 0);
             for (var i = 0; i < 2; i++)
             {
                 SetPointer(shower.Transform.Position, held: true);
@@ -157,11 +157,12 @@ public sealed partial class AutoPlayer
                 SetPointer(from + new Vector3(0, 0.08f * i, 0), held: true);
                 yield return null;
             }
-            foreach (var frame in Glide(from + new Vector3(0, 0.24f, 0), BathChild.Chest))
+            var chest = Active("Neck")?.Transform.Position ?? from;
+            foreach (var frame in Glide(from + new Vector3(0, 0.24f, 0), chest))
             {
                 yield return frame;
             }
-            SetPointer(BathChild.Chest, held: false);
+            SetPointer(chest, held: false);
             yield return null;
         }
     }
@@ -175,4 +176,7 @@ public sealed partial class AutoPlayer
             yield return null;
         }
     }
+
+    /// <summary>The middle of the child's face, wherever this child's drawing puts it.</summary>
+    private static Vector3 FacePoint() => Active("Face")?.Transform.Position ?? Vector3.Zero;
 }

@@ -51,6 +51,7 @@ public sealed partial class AutoPlayer(World world)
         new("accept the privacy notice", StepTimeout, AcceptPrivacyNotice()),
         .. PuzzleLeg(),
         .. BathLeg(),
+        .. MealLeg(),
     ];
 
     /// <summary>

@@ -46,7 +46,7 @@ internal sealed class BathPlay(SceneTestKit kit)
     public void PourShampoo()
     {
         kit.PressAt(kit.Find("Shampoo").Transform.Position);
-        kit.DragTo(BathChild.Head + new Vector3(0, -0.6f, 0), 8);
+        kit.DragTo(kit.Find("Face").Transform.Position + new Vector3(0, -0.45f, 0), 8);
         kit.Release();
         kit.RunFor(2.1f);
     }
@@ -72,6 +72,6 @@ internal sealed class BathPlay(SceneTestKit kit)
     public void TakeShower(string name)
     {
         kit.PressAt(kit.Find(name).Transform.Position);
-        kit.DragTo(BathChild.Head + new Vector3(0, 1.6f, 0), 5);
+        kit.DragTo(kit.Find("Face").Transform.Position + new Vector3(0, 1.75f, 0), 5);
     }
 }

@@ -4,18 +4,22 @@ using TinyCare.Engine;
 namespace TinyCare.Game.SceneBuilders;
 
 /// <summary>
-/// The chosen child in the tub and everything laid on it: the face, the shampoo foam, the sponge's and the
-/// soap's hidden spots, the soap's lather, the wet drops and the place a necklace goes. Positions are given
-/// in world units and turned into the child's own, so they follow the child when it hops.
+/// The chosen child in the tub and everything laid on it: the shared face, the shampoo foam, the sponge's and
+/// the soap's hidden spots, the soap's lather, the wet drops and the place a necklace goes. They hang on an
+/// anchor at the face that fits each child's drawing the way the face does, and are laid out here in world
+/// units around where the face of an average child sits; they follow the child when it hops.
 /// </summary>
 public sealed class BathChild
 {
     public const float Scale = 0.9f;
-    public static readonly Vector3 Position = new(BathRoom.TubX, 1.05f, 0);
+    public static readonly Vector3 Position = new(BathRoom.TubX, -0.31f, 0);
+
+    /// <summary>Where the face of an average child sits; the layout below is drawn around it.</summary>
+    private static readonly Vector3 FaceAt = new(BathRoom.TubX, 1.185f, 0);
 
     /// <summary>The middle of the child's head, and the part of the chest a necklace hangs on.</summary>
-    public static readonly Vector3 Head = Position + new Vector3(0, 0.45f, 0);
-    public static readonly Vector3 Chest = Position + new Vector3(0, -1.2f, 0);
+    public static readonly Vector3 Head = FaceAt + new Vector3(0, 0.165f, 0);
+    public static readonly Vector3 Chest = FaceAt + new Vector3(0, -1.335f, 0);
 
     public const int BodyOrder = -10;
     public const int FaceOrder = -9;
@@ -43,28 +47,37 @@ public sealed class BathChild
 
     public static BathChild Build(SceneBuilder b)
     {
-        var rig = Prefabs.CharacterRig(b, Position, Scale);
-        rig.kidsMesh = Prefabs.KidMeshes("_bath");
+        var rig = Prefabs.CharacterRig(b, Position, Scale, rocks: false);
+        rig.kidsMesh = [.. Enumerable.Range(0, KidFace.Children).Select(i => new SpriteMesh($"kid_{i}_bath", Prefabs.Sprite($"kid_{i}_bath")))];
         rig.kidsRenderer!.Mesh = rig.kidsMesh[0];
         rig.kidsRenderer.SortingOrder = BodyOrder;
         var body = rig.GameObject;
         body.Tag = "Player";
         var head = body.AddComponent<BoxCollider2D>();
-        head.Size = new Vector2(2.6f, 2.3f);
-        head.Offset = new Vector2(0f, 0.75f);
+        head.Size = new Vector2(2.6f, 2.5f);
+        head.Offset = new Vector2(0f, 2.2f);
 
-        var face = BathRoom.Sprite(b, "Face", "kid_face_calm", Local(new Vector3(BathRoom.TubX, 1.185f, 0)), FaceOrder, body.Transform).GetComponent<SpriteRenderer>()!;
+        var face = Prefabs.KidFaceOf(rig);
+        face.SortingOrder = FaceOrder;
+        if (face.Transform.Find("Lids")?.GameObject.GetComponent<SpriteRenderer>() is { } lids)
+        {
+            lids.SortingOrder = FaceOrder;
+        }
         var reaction = body.AddComponent<Animator>();
-        reaction.Controller = BathAnimations.KidSplash(Position.Y, Scale, Prefabs.Sprite("kid_face_happy"));
+        reaction.Controller = BathAnimations.KidSplash(Position.Y, Scale, Prefabs.Sprite(Prefabs.HappyFace));
         reaction.Enabled = false;
 
-        var foam = BathRoom.Sprite(b, "shampo", "hair_foam", Local(new Vector3(BathRoom.TubX, 2.47f, 0)), HairFoamOrder, body.Transform);
+        var anchor = b.Create("Head anchor", body);
+        var fit = anchor.AddComponent<KidFace>();
+        fit.Fit();
+
+        var foam = BathRoom.Sprite(b, "shampo", "hair_foam", Local(new Vector3(BathRoom.TubX, 2.47f, 0)), HairFoamOrder, anchor.Transform);
         foam.Transform.LocalScale = Vector3.Zero;
 
-        var lather = BathRoom.Sprite(b, "Soap lather", "soap_lather", Local(new Vector3(BathRoom.TubX, -0.27f, 0)), LatherOrder, body.Transform);
+        var lather = BathRoom.Sprite(b, "Soap lather", "soap_lather", Local(new Vector3(BathRoom.TubX, -0.27f, 0)), LatherOrder, anchor.Transform);
         lather.SetActive(false);
 
-        var drops = b.Create("Wet drops", body.Transform);
+        var drops = b.Create("Wet drops", anchor.Transform);
         var dropFrames = new[] { Prefabs.Sprite("drop_1"), Prefabs.Sprite("drop_2"), Prefabs.Sprite("drop_1"), Prefabs.Sprite("drop_1") };
         var k = 0;
         foreach (var at in DropSpots)
@@ -78,7 +91,7 @@ public sealed class BathChild
         }
         drops.SetActive(false);
 
-        var neck = b.Create("Neck", body.Transform, Local(Chest + new Vector3(0, -0.08f, 0)));
+        var neck = b.Create("Neck", anchor.Transform, Local(Chest + new Vector3(0, -0.08f, 0)));
 
         return new BathChild(rig)
         {
@@ -88,18 +101,18 @@ public sealed class BathChild
             Lather = lather,
             Drops = drops,
             Neck = neck,
-            SpongeSpots = Spots(b, body, "Sponge spot", "foam_spot", "Player2", SpongeSpotOrder, SpongeSpotPlaces()),
-            SoapSpots = Spots(b, body, "Soap spot", "soap_spot", "Player1", SoapSpotOrder, SoapSpotPlaces()),
+            SpongeSpots = Spots(b, anchor, "Sponge spot", "foam_spot", "Player2", SpongeSpotOrder, SpongeSpotPlaces()),
+            SoapSpots = Spots(b, anchor, "Soap spot", "soap_spot", "Player1", SoapSpotOrder, SoapSpotPlaces()),
         };
     }
 
     /// <summary>Hidden spots: each shows its foam once a tool reveals it.</summary>
-    private static List<GameObject> Spots(SceneBuilder b, GameObject body, string name, string sprite, string tag, int order, IEnumerable<Vector3> places)
+    private static List<GameObject> Spots(SceneBuilder b, GameObject anchor, string name, string sprite, string tag, int order, IEnumerable<Vector3> places)
     {
         var spots = new List<GameObject>();
         foreach (var at in places)
         {
-            var spot = BathRoom.Sprite(b, $"{name} {spots.Count + 1}", sprite, Local(at), order, body.Transform);
+            var spot = BathRoom.Sprite(b, $"{name} {spots.Count + 1}", sprite, Local(at), order, anchor.Transform);
             spot.Tag = tag;
             spot.Transform.LocalScale = new Vector3(0.72f / Scale, 0.72f / Scale, 1f);
             spot.GetComponent<SpriteRenderer>()!.Enabled = false;
@@ -109,8 +122,8 @@ public sealed class BathChild
         return spots;
     }
 
-    /// <summary>A world point in the child's local units.</summary>
-    private static Vector3 Local(Vector3 world) => (world - Position) / Scale;
+    /// <summary>A point of the layout in the anchor's units.</summary>
+    private static Vector3 Local(Vector3 world) => (world - FaceAt) / Scale;
 
     /// <summary>Three rows over the shoulders and chest, two arcs over the hair, the ears and the neck.</summary>
     private static IEnumerable<Vector3> SpongeSpotPlaces()

@@ -101,7 +101,7 @@ public static class BathScene
         towel.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         // Sparkles go on the canvas after the list and the panel, so they burst in front of both.
-        Prefabs.PraisePlayer(b, BathChild.Head, canvas);
+        Prefabs.PraisePlayer(b, BathChild.Head, canvas, child.Rig);
         towel.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(BathChild.Head + new Vector3(0, -1.5f, 0)), canvas.Transform);
         towel.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(BathChild.Head), canvas.Transform, burst: 40);
         Prefabs.LoadingOverlay(b, "bg_bath");
