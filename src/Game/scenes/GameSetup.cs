@@ -17,6 +17,7 @@ public static class GameSetup
         new(PuzzleGameScene.Name, PuzzleGameScene.Build),
         new(BathScene.Name, BathScene.Build),
         new(FeedingScene.Name, FeedingScene.Build),
+        new(DustingScene.Name, DustingScene.Build),
     ];
 
     public static void Install(World world, GameContent content)

@@ -41,6 +41,7 @@ public sealed class AutoPlayerTests : IDisposable
         kit.AssertKey("Watch_video (3522)", 1);
         kit.AssertKey("Watch_video (3422)", 1);
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
+        kit.AssertKey("Watch_video (3222)", 1);
     }
 
     [Fact]
