@@ -27,7 +27,7 @@ public class RenderSubmitBenchmark
     private readonly Viewport viewport = new(0, 0, 1280, 720);
 
     [GlobalSetup]
-    public unsafe void Setup()
+    public void Setup()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -35,14 +35,11 @@ public class RenderSubmitBenchmark
 
         world = new World();
         var catalog = new SpriteCatalog(SpriteCatalog.FindDirectory());
-        var names = catalog.Names.Where(n => !n.StartsWith("bg_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+        var names = catalog.Names.Where(n => catalog.Get(n).Rect.Width * catalog.Get(n).Rect.Height < 300_000).Order(StringComparer.Ordinal).ToArray();
         var sprites = names.Select(n => (n, catalog.PathOf(n)!, (int)catalog.Get(n).Rect.Width, (int)catalog.Get(n).Rect.Height)).ToList();
-        var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"));
-        fixed (byte* pixels = atlas.Pixels)
-        {
-            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        }
-        renderer = new SceneRenderer(new Atlas(atlas.Index), texture, ownsTexture: false);
+        using var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
+        texture = PictureSet.Upload(atlas.Pages[0], "the benchmark atlas") ?? throw new InvalidOperationException("no texture");
+        renderer = new SceneRenderer(new Atlas(atlas.Index), [texture], pictures: null, ownsTextures: false);
         list = new DrawList();
 
         sources = new Rectangle[SpriteCount];

@@ -88,14 +88,18 @@ internal sealed class GameHost
     private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
-        settings.Open(Path.Combine(dataDirectory, "settings.db"));
-        var content = new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory));
-        GameSetup.Install(world, content);
-
-        var openScene = ChooseScene(world, content);
-        if (openScene is null)
+        // The window opens first; settings, content, sound and the atlas get ready beside it.
+        var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
+        var contentReady = Task.Run(() => new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory)));
+        Action? openScene = null;
+        if (options.Scene is not null)
         {
-            return ExitCode.BadOption;
+            // A scene asked for by name is checked before any window shows.
+            openScene = ChooseScene(world, Install(world, contentReady));
+            if (openScene is null)
+            {
+                return ExitCode.BadOption;
+            }
         }
 
         if (DisplayCheck.Problem() is { } problem)
@@ -105,20 +109,9 @@ internal sealed class GameHost
             return ExitCode.NoDisplay;
         }
 
-        var fontPath = FontLocator.Find(ConfiguredFont(content.Config));
-        if (fontPath is null)
-        {
-            Log.Warning("No TrueType font found in the system font folders; text uses raylib's built-in font");
-        }
-        var sprites = content.Sprites.Names
-            .Order(StringComparer.Ordinal)
-            .Select(name =>
-            {
-                var rect = content.Sprites.Get(name).Rect;
-                return (name, content.Sprites.PathOf(name)!, (int)rect.Width, (int)rect.Height);
-            })
-            .ToList();
-        var atlasTask = Task.Run(() => AtlasBuilder.Load(new AtlasSource(sprites, fontPath), dataDirectory));
+        var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
+        var soundReady = contentReady.ContinueWith(done => new RaylibAudioOutput(done.Result.Sounds), TaskScheduler.Default);
+        audio.Expect(soundReady);
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Autoplay)
@@ -140,23 +133,57 @@ internal sealed class GameHost
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            using var sound = new RaylibAudioOutput(content.Sounds);
-            audio.Attach(sound);
             try
             {
-                var atlas = atlasTask.GetAwaiter().GetResult();
-                using var renderer = new SceneRenderer(new Atlas(atlas.Index), Upload(atlas));
+                var content = Install(world, contentReady);
+                openScene ??= ChooseScene(world, content)!;
+                var art = artReady.GetAwaiter().GetResult();
+                var maxTexture = TextureLimits.MaxTextureSize();
+                if (maxTexture < art.Atlas.Index.PageSize)
+                {
+                    Log.Info($"The graphics card takes textures up to {maxTexture} px; the atlas is made again in smaller pages");
+                    art.Atlas.Dispose();
+                    art = ArtLoader.Prepare(content, dataDirectory, maxTexture);
+                }
+                using var pictures = new PictureSet(art.Pictures, dataDirectory, Math.Min(maxTexture, 8192));
+                var pages = UploadPages(art.Atlas);
+                using var renderer = new SceneRenderer(new Atlas(art.Atlas.Index, pictures.Indices), pages, pictures);
+                settingsReady.GetAwaiter().GetResult();
                 openScene();
-                return Loop(world, renderer, sound);
+                return Loop(world, renderer, pictures, audio);
             }
             finally
             {
-                audio.Detach();
+                audio.Close();
             }
         }
         finally
         {
             Raylib.CloseWindow();
+        }
+    }
+
+    private static GameContent Install(World world, Task<GameContent> contentReady)
+    {
+        var content = contentReady.GetAwaiter().GetResult();
+        if (GameContent.Current != content)
+        {
+            GameSetup.Install(world, content);
+        }
+        return content;
+    }
+
+    /// <summary>Uploads the atlas pages with mipmaps and frees their pixels; a page the driver refuses is logged.</summary>
+    private static Texture2D[] UploadPages(AtlasImage atlas)
+    {
+        using (atlas)
+        {
+            var pages = new Texture2D[atlas.Pages.Length];
+            for (var p = 0; p < pages.Length; p++)
+            {
+                pages[p] = PictureSet.Upload(atlas.Pages[p], $"atlas page {p}", mipmaps: true) ?? default;
+            }
+            return pages;
         }
     }
 
@@ -188,29 +215,7 @@ internal sealed class GameHost
         return () => world.Scenes.LoadNow(0);
     }
 
-    private static string? ConfiguredFont(GameConfig config) =>
-        config.Extra.TryGetValue("Font", out var value) && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
-
-    private static unsafe Texture2D Upload(AtlasImage atlas)
-    {
-        fixed (byte* pixels = atlas.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = atlas.Width,
-                Height = atlas.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-    }
-
-    private int Loop(World world, SceneRenderer renderer, RaylibAudioOutput sound)
+    private int Loop(World world, SceneRenderer renderer, PictureSet pictures, DeferredAudioOutput audio)
     {
         var drawList = new DrawList();
         var pointer = new PointerReader();
@@ -220,6 +225,7 @@ internal sealed class GameHost
         var frames = 0;
         var maxDrawCalls = 0;
         var exitCode = ExitCode.Success;
+        Scene? shownScene = null;
 
         while (true)
         {
@@ -255,7 +261,7 @@ internal sealed class GameHost
             }
 
             world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
-            sound.Tick();
+            audio.Tick();
             frames++;
 
             if (world.Input.CursorVisible != cursorVisible)
@@ -289,6 +295,12 @@ internal sealed class GameHost
             drawList.Build(world);
             Raylib.BeginDrawing();
             renderer.Draw(drawList, viewport, windowWidth, windowHeight);
+            if (!ReferenceEquals(world.Scenes.Active, shownScene))
+            {
+                // The first frame of a new scene has drawn every picture it shows; the others can go.
+                shownScene = world.Scenes.Active;
+                pictures.ReleaseUnused();
+            }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
             if (last && options.Screenshot is { } file)
             {
@@ -305,7 +317,8 @@ internal sealed class GameHost
                 break;
             }
         }
-        Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}");
+        Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+            $"pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }
 

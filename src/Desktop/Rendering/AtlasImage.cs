@@ -1,16 +1,23 @@
 namespace TinyCare.Desktop.Rendering;
 
-/// <summary>The atlas picture in memory: premultiplied RGBA rows, top row first, and what it holds.</summary>
-internal sealed class AtlasImage(AtlasIndex index, byte[] pixels)
+/// <summary>The atlas pages in native memory and what they hold; disposing frees the pixels (after upload).</summary>
+internal sealed class AtlasImage(AtlasIndex index, PixelBuffer[] pages) : IDisposable
 {
     public AtlasIndex Index { get; } = index;
 
-    public byte[] Pixels { get; } = pixels;
-
-    public int Width => Index.Width;
-
-    public int Height => Index.Height;
+    public PixelBuffer[] Pages { get; } = pages;
 
     /// <summary>Whether it came from the data folder's cache rather than fresh rasterising.</summary>
     public bool FromCache { get; init; }
+
+    /// <summary>Sprites rasterised from their files for this atlas (the rest came from a cache).</summary>
+    public int Rasterised { get; init; }
+
+    public void Dispose()
+    {
+        foreach (var page in Pages)
+        {
+            page.Dispose();
+        }
+    }
 }
