@@ -121,6 +121,7 @@ internal sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "TinyCare");
+        DisplayCheck.Release();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
