@@ -115,8 +115,11 @@ public sealed class PuzzleBoardTests : IDisposable
 
         Assert.False(piece.IsDestroyed);
         Assert.Same(listContent, piece.Transform.Parent);
-        Assert.True(Vector3.Distance(home, piece.Transform.Position) < 1e-3f);
-        Assert.Equal("slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
+        // It flies home rather than jumping, and lands exactly where it was picked up.
+        Assert.True(Vector3.Distance(home, piece.Transform.Position) > 1f);
+        kit.RunFor(0.25f);
+        Assert.Equal(home, piece.Transform.Position);
+        Assert.Equal("jigsaw_04_2_slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
         Assert.NotNull(play.Slot(2).GetComponent<BoxCollider2D>());
         Assert.Equal(0, play.Controller.LevelCompleteCount);
     }
@@ -135,7 +138,7 @@ public sealed class PuzzleBoardTests : IDisposable
 
         Assert.True(piece.IsDestroyed);
         Assert.True(scroll.Enabled);
-        Assert.StartsWith("puzzle_02_piece3", slot.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Equal("jigsaw_02_3", slot.GetComponent<Image>()!.Sprite!.Name);
         Assert.Null(slot.GetComponent<BoxCollider2D>());
         Assert.Equal(1, play.Controller.LevelCompleteCount);
 
@@ -208,7 +211,7 @@ public sealed class PuzzleBoardTests : IDisposable
             play.Place(n);
         }
         kit.RunFor(1.1f);
-        Assert.Equal("kid_2_happy", child.Mesh!.Name);
+        Assert.Equal(Prefabs.HappyFace, child.Transform.Find("Face")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         kit.Tap("levelComlete");
         kit.RunFor(0.8f);
         kit.AssertKey("Watch_video (3522)", 0);
