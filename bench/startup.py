@@ -1,7 +1,8 @@
 #!/usr/bin/env python3
 """Start-up, memory and frame-cost figures of the game against a bare Raylib-cs window, side by side in one run.
 
-Builds both in Release (or takes a game build folder with --game), warms the atlas cache, then:
+Publishes both the way the game ships (Release, self-contained, ReadyToRun) into a scratch folder, or takes a
+game build folder with --game, warms the atlas cache, then:
   * start-up: N alternating launches of each with --frames 1, without and with a sound device, timed from
     launch to the "First frame drawn" line each prints after its first frame; prints both medians and the ratio;
   * memory: peak resident memory of each after 1,000 frames (the game in --scene, default the puzzle board);
@@ -14,15 +15,21 @@ ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 READY = "First frame drawn"
 
 
-def build(project):
-    subprocess.run(["dotnet", "build", "-c", "Release", "-v", "q", "-nologo", project], cwd=ROOT, check=True,
-                   stdout=subprocess.DEVNULL)
+RID = {"x86_64": "linux-x64", "aarch64": "linux-arm64"}.get(os.uname().machine, "linux-x64")
 
 
-def find_dll(folder, name):
+def publish(project, output):
+    subprocess.run(["dotnet", "publish", project, "-c", "Release", "-r", RID, "--self-contained", "-p:PublishReadyToRun=true",
+                    "-v", "q", "-nologo", "-o", output], cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+
+
+def command_in(folder, name):
+    """The program in a build folder: its native launcher, or the dll through dotnet for a plain build."""
     for base, _, files in os.walk(folder):
         if name in files and "/ref" not in base:
-            return os.path.join(base, name)
+            return [os.path.join(base, name)]
+        if name + ".dll" in files and "/ref" not in base:
+            return ["dotnet", os.path.join(base, name + ".dll")]
     sys.exit(f"no {name} under {folder}")
 
 
@@ -48,23 +55,22 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--runs", type=int, default=30, help="launches of each per start-up series (default 30)")
     parser.add_argument("--game", help="folder of a game build to measure instead of building this checkout")
-    parser.add_argument("--scene", default="6_Puzzle_Game", help="scene for the memory and CPU figures")
+    parser.add_argument("--scene", default="4_Puzzle_Selection", help="scene for the memory and CPU figures (default: the board list, the one with the most art)")
     parser.add_argument("--memory-frames", type=int, default=1000)
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
 
-    build("bench/BareWindow/BareWindow.csproj")
-    bare = ["dotnet", find_dll(os.path.join(ROOT, "bench/BareWindow/bin/Release"), "BareWindow.dll")]
-    if args.game:
-        game_dll = find_dll(args.game, "TinyCare.dll")
-    else:
-        build("src/Desktop/TinyCare.Desktop.csproj")
-        game_dll = find_dll(os.path.join(ROOT, "src/Desktop/bin/Release"), "TinyCare.dll")
-
     with tempfile.TemporaryDirectory(prefix="tinycare-startup-") as scratch:
+        publish("bench/BareWindow/BareWindow.csproj", os.path.join(scratch, "bare"))
+        bare = command_in(os.path.join(scratch, "bare"), "BareWindow")
+        if args.game:
+            game_program = command_in(args.game, "TinyCare")
+        else:
+            publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "game"))
+            game_program = command_in(os.path.join(scratch, "game"), "TinyCare")
         data = os.path.join(scratch, "data")
-        game = ["dotnet", game_dll, "--data-dir", data]
+        game = game_program + ["--data-dir", data]
         silent_home = os.path.join(scratch, "silent")
         sound_home = os.path.join(scratch, "sound")
         os.makedirs(silent_home)
@@ -80,7 +86,7 @@ def main():
         launch(game, silent, 1)  # fills the atlas cache: every measured launch is a warm one
         launch(game + ["--scene", args.scene], silent, 1)
 
-        print(f"game: {game_dll}")
+        print(f"game: {' '.join(game_program)}")
         print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache (median ms to the first drawn frame)")
         for label, env in (("no sound device", silent), ("sound device", sound)):
             game_times, bare_times = [], []

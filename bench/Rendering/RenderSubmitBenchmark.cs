@@ -22,6 +22,7 @@ public class RenderSubmitBenchmark
     private SceneRenderer renderer = null!;
     private DrawList list = null!;
     private Texture2D texture;
+    private AtlasPages pages = null!;
     private Rectangle[] sources = null!;
     private Vector2[] positions = null!;
     private readonly Viewport viewport = new(0, 0, 1280, 720);
@@ -37,9 +38,10 @@ public class RenderSubmitBenchmark
         var catalog = new SpriteCatalog(SpriteCatalog.FindDirectory());
         var names = catalog.Names.Where(n => catalog.Get(n).Rect.Width * catalog.Get(n).Rect.Height < 300_000).Order(StringComparer.Ordinal).ToArray();
         var sprites = names.Select(n => (n, catalog.PathOf(n)!, (int)catalog.Get(n).Rect.Width, (int)catalog.Get(n).Rect.Height)).ToList();
-        using var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
-        texture = PictureSet.Upload(atlas.Pages[0], "the benchmark atlas") ?? throw new InvalidOperationException("no texture");
-        renderer = new SceneRenderer(new Atlas(atlas.Index), [texture], pictures: null, ownsTextures: false);
+        var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
+        pages = new AtlasPages(atlas);
+        texture = pages[0] ?? throw new InvalidOperationException("no texture");
+        renderer = new SceneRenderer(new Atlas(atlas.Index), pages, pictures: null, ownsTextures: false);
         list = new DrawList();
 
         sources = new Rectangle[SpriteCount];
@@ -70,7 +72,7 @@ public class RenderSubmitBenchmark
     public void Cleanup()
     {
         renderer.Dispose();
-        Raylib.UnloadTexture(texture);
+        pages.Dispose();
         world.Dispose();
         Raylib.CloseWindow();
     }

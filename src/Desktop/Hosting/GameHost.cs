@@ -112,6 +112,15 @@ internal sealed class GameHost
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
         var soundReady = contentReady.ContinueWith(done => new RaylibAudioOutput(done.Result.Sounds), TaskScheduler.Default);
         audio.Expect(soundReady);
+        var chosen = openScene;
+        var sceneReady = Task.Run(() =>
+        {
+            var content = Install(world, contentReady);
+            var open = chosen ?? ChooseScene(world, content)!;
+            var art = artReady.GetAwaiter().GetResult();
+            settingsReady.GetAwaiter().GetResult();
+            return FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
+        });
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Autoplay)
@@ -136,21 +145,18 @@ internal sealed class GameHost
             }
             try
             {
-                var content = Install(world, contentReady);
-                openScene ??= ChooseScene(world, content)!;
-                var art = artReady.GetAwaiter().GetResult();
                 var maxTexture = TextureLimits.MaxTextureSize();
+                var (art, atlas, pictures) = sceneReady.GetAwaiter().GetResult();
+                using var _ = pictures;
+                pictures.LimitTo(maxTexture);
                 if (maxTexture < art.Atlas.Index.PageSize)
                 {
                     Log.Info($"The graphics card takes textures up to {maxTexture} px; the atlas is made again in smaller pages");
                     art.Atlas.Dispose();
-                    art = ArtLoader.Prepare(content, dataDirectory, maxTexture);
+                    art = ArtLoader.Prepare(GameContent.Current, dataDirectory, maxTexture);
+                    atlas = new Atlas(art.Atlas.Index, pictures.Indices);
                 }
-                using var pictures = new PictureSet(art.Pictures, dataDirectory, Math.Min(maxTexture, 8192));
-                var pages = UploadPages(art.Atlas);
-                using var renderer = new SceneRenderer(new Atlas(art.Atlas.Index, pictures.Indices), pages, pictures);
-                settingsReady.GetAwaiter().GetResult();
-                openScene();
+                using var renderer = new SceneRenderer(atlas, new AtlasPages(art.Atlas), pictures);
                 return Loop(world, renderer, pictures, audio);
             }
             finally
@@ -172,20 +178,6 @@ internal sealed class GameHost
             GameSetup.Install(world, content);
         }
         return content;
-    }
-
-    /// <summary>Uploads the atlas pages with mipmaps and frees their pixels; a page the driver refuses is logged.</summary>
-    private static Texture2D[] UploadPages(AtlasImage atlas)
-    {
-        using (atlas)
-        {
-            var pages = new Texture2D[atlas.Pages.Length];
-            for (var p = 0; p < pages.Length; p++)
-            {
-                pages[p] = PictureSet.Upload(atlas.Pages[p], $"atlas page {p}", mipmaps: true) ?? default;
-            }
-            return pages;
-        }
     }
 
     /// <summary>How the first scene opens, or null (after a message) when the named one does not exist.</summary>

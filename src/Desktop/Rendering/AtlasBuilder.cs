@@ -1,4 +1,4 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
 using TinyCare.Engine;
@@ -26,7 +26,7 @@ internal static class AtlasBuilder
         var cached = TryReadCache(prefix, pageSize);
         if (cached is not null)
         {
-            Log.Info($"Atlas cache hit ({cached.Pages.Length} page(s) of {pageSize} px, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
+            Log.Info($"Atlas cache hit ({cached.PageCount} page(s) of {pageSize} px, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
             WarnBroken(cached.Index);
             return cached;
         }
@@ -34,7 +34,7 @@ internal static class AtlasBuilder
         using var previous = PreviousAtlas(cacheDirectory, pageSize);
         var atlas = Build(source, digests, fontDigest, pageSize, previous);
         Log.Info($"Atlas rasterised: {atlas.Rasterised} of {atlas.Index.Sprites.Count + atlas.Index.Broken.Count} sprites drawn from their files" +
-            $"{(previous is null ? "" : ", the rest kept from the last atlas")}, {atlas.Pages.Length} page(s) of {pageSize} px in {started.ElapsedMilliseconds} ms");
+            $"{(previous is null ? "" : ", the rest kept from the last atlas")}, {atlas.PageCount} page(s) of {pageSize} px in {started.ElapsedMilliseconds} ms");
         WarnBroken(atlas.Index);
         TryWriteCache(atlas, cacheDirectory, prefix);
         return atlas;
@@ -67,31 +67,31 @@ internal static class AtlasBuilder
         return digests;
     }
 
-    /// <summary>A digest of one picture: its name, size and file bytes.</summary>
+    /// <summary>A digest of one picture: its name, size and file bytes (a fast 128-bit hash: it tells files apart, no more).</summary>
     internal static string Digest(string name, string path, int width, int height)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(Encoding.UTF8.GetBytes($"{name}:{width}x{height}:"));
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes($"{name}:{width}x{height}:"));
         try
         {
-            sha.AppendData(File.ReadAllBytes(path));
+            hash.Append(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            sha.AppendData("unreadable"u8);
+            hash.Append("unreadable"u8);
         }
-        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+        return Convert.ToHexStringLower(hash.GetCurrentHash())[..16];
     }
 
     private static string HashOf(string[] digests, string? fontDigest, int pageSize)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(Encoding.UTF8.GetBytes($"v{FormatVersion};{pageSize};{Padding};{GlyphBaker.BakeSize};{fontDigest};"));
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes($"v{FormatVersion};{pageSize};{Padding};{GlyphBaker.BakeSize};{fontDigest};"));
         foreach (var digest in digests.Order(StringComparer.Ordinal))
         {
-            sha.AppendData(Encoding.UTF8.GetBytes(digest));
+            hash.Append(Encoding.UTF8.GetBytes(digest));
         }
-        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+        return Convert.ToHexStringLower(hash.GetCurrentHash())[..16];
     }
 
     /// <summary>A picture to place: its own pixels, or a block of a previous page.</summary>
@@ -108,7 +108,7 @@ internal static class AtlasBuilder
             {
                 if (previous.Index.Sprites.TryGetValue(name, out var old) && old.Width == width && old.Height == height)
                 {
-                    pieces[i] = new Piece(previous.Pages[old.Page], old.X, old.Y, width, height, Owned: false);
+                    pieces[i] = new Piece(previous.Page(old.Page)!, old.X, old.Y, width, height, Owned: false);
                     return;
                 }
                 if (previous.Index.Broken.Contains(name))
@@ -133,7 +133,7 @@ internal static class AtlasBuilder
             foreach (var glyph in oldFont.Glyphs)
             {
                 var r = glyph.Region;
-                glyphPieces.Add(new Piece(previous.Pages[r.Page], r.X, r.Y, r.Width, r.Height, Owned: false));
+                glyphPieces.Add(new Piece(previous.Page(r.Page)!, r.X, r.Y, r.Width, r.Height, Owned: false));
                 glyphInfos.Add(glyph);
             }
         }
@@ -172,7 +172,7 @@ internal static class AtlasBuilder
             }
 
             var (regions, heights) = ShelfPacker.Pack(sizes, pageSize, Padding);
-            var pages = heights.Select(h => new PixelBuffer(pageSize, Math.Max(4, (h + 3) / 4 * 4))).ToArray();
+            var pages = heights.Select(h => new PixelBuffer(pageSize, Math.Max(4, (h + 3) / 4 * 4), withMipmaps: true)).ToArray();
             var spriteRegions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
             var slot = 0;
             for (var i = 0; i < pieces.Length; i++)
@@ -203,13 +203,14 @@ internal static class AtlasBuilder
                 font = sheet with { Glyphs = infos };
             }
 
+            Parallel.ForEach(pages, page => page.MakeMipmaps());
             var digestsByName = new Dictionary<string, string>(StringComparer.Ordinal);
             for (var i = 0; i < source.Sprites.Count; i++)
             {
                 digestsByName[source.Sprites[i].Name] = digests[i];
             }
             var index = new AtlasIndex(FormatVersion, pageSize, [.. pages.Select(p => p.Height)], spriteRegions, digestsByName, broken, white, placeholder, font, font is null ? null : fontDigest);
-            return new AtlasImage(index, pages) { Rasterised = rasterised };
+            return new AtlasImage(index, [.. pages]) { Rasterised = rasterised };
         }
         finally
         {
@@ -241,7 +242,7 @@ internal static class AtlasBuilder
         }
     }
 
-    private static string PagePath(string prefix, int page) => $"{prefix}-{page}.px";
+    internal static string PagePath(string prefix, int page) => $"{prefix}-{page}.px";
 
     private static AtlasIndex? ReadIndex(string path)
     {
@@ -256,6 +257,7 @@ internal static class AtlasBuilder
         }
     }
 
+    /// <summary>The cached atlas when its index and page files are all there; the pages are decoded when first used.</summary>
     private static AtlasImage? TryReadCache(string prefix, int pageSize)
     {
         var index = ReadIndex(prefix + ".json");
@@ -263,18 +265,15 @@ internal static class AtlasBuilder
         {
             return null;
         }
-        var pages = new PixelBuffer?[index.PageHeights.Count];
-        Parallel.For(0, pages.Length, p => pages[p] = PixelFile.TryRead(PagePath(prefix, p), pageSize, index.PageHeights[p]));
-        if (pages.Any(p => p is null))
+        for (var page = 0; page < index.PageHeights.Count; page++)
         {
-            foreach (var page in pages)
+            if (!PixelFile.LooksRight(PagePath(prefix, page), pageSize, index.PageHeights[page]))
             {
-                page?.Dispose();
+                Log.Warning("Cached atlas cannot be decoded; rasterising again");
+                return null;
             }
-            Log.Warning("Cached atlas cannot be decoded; rasterising again");
-            return null;
         }
-        return new AtlasImage(index, pages!) { FromCache = true };
+        return new AtlasImage(index, new PixelBuffer?[index.PageHeights.Count], prefix) { FromCache = true };
     }
 
     /// <summary>The atlas a previous launch left (made from other files), to copy unchanged sprites from.</summary>
@@ -285,7 +284,16 @@ internal static class AtlasBuilder
             return null;
         }
         var newest = new DirectoryInfo(directory).EnumerateFiles("atlas-*.json").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
-        return newest is null ? null : TryReadCache(Path.Combine(directory, Path.GetFileNameWithoutExtension(newest.Name)), pageSize);
+        var previous = newest is null ? null : TryReadCache(Path.Combine(directory, Path.GetFileNameWithoutExtension(newest.Name)), pageSize);
+        // Its pages are decoded here, once, before the sprites are copied from them in parallel.
+        var pages = new PixelBuffer?[previous?.PageCount ?? 0];
+        Parallel.For(0, pages.Length, p => pages[p] = previous!.Page(p));
+        if (previous is not null && pages.Any(p => p is null))
+        {
+            previous.Dispose();
+            return null;
+        }
+        return previous;
     }
 
     private static void TryWriteCache(AtlasImage atlas, string directory, string prefix)
@@ -293,7 +301,7 @@ internal static class AtlasBuilder
         try
         {
             Directory.CreateDirectory(directory);
-            Parallel.For(0, atlas.Pages.Length, p => PixelFile.Write(atlas.Pages[p], PagePath(prefix, p)));
+            Parallel.For(0, atlas.PageCount, p => PixelFile.Write(atlas.Page(p)!, PagePath(prefix, p)));
             File.WriteAllText(prefix + ".json", JsonSerializer.Serialize(atlas.Index, AtlasJson.Default.AtlasIndex));
             var keep = Path.GetFileName(prefix);
             foreach (var old in Directory.EnumerateFiles(directory, "atlas-*"))

@@ -22,7 +22,7 @@ internal sealed class PictureSet : IDisposable
 
     private readonly Picture[] pictures;
     private readonly string cacheDirectory;
-    private readonly int maxTextureSize;
+    private int maxTextureSize;
     private long frame;
 
     public PictureSet(IReadOnlyList<(string Name, string Path, int Width, int Height)> sources, string cacheDirectory, int maxTextureSize)
@@ -39,8 +39,29 @@ internal sealed class PictureSet : IDisposable
     /// <summary>Pictures that have a texture now.</summary>
     public int Loaded => pictures.Count(p => p.Texture is not null);
 
+    private int rasterised;
+
     /// <summary>Pictures rasterised from their files (not read from the data folder) since start.</summary>
-    public int Rasterised { get; private set; }
+    public int Rasterised => rasterised;
+
+    /// <summary>Keeps every texture within what the graphics card takes (known once the window is open).</summary>
+    public void LimitTo(int size) => maxTextureSize = Math.Min(maxTextureSize, size);
+
+    /// <summary>
+    /// Reads or rasterises a picture ahead of its first use at <paramref name="shownWidth"/>, off the main thread;
+    /// that use then only uploads it.
+    /// </summary>
+    public void Prefetch(int index, float shownWidth)
+    {
+        var picture = pictures[index];
+        var (width, height, scale) = SizeFor(picture, shownWidth);
+        var pixels = Read(picture, width, height, out var fresh);
+        lock (picture)
+        {
+            picture.Prefetched?.Pixels.Dispose();
+            picture.Prefetched = pixels is null ? null : new PrefetchedPixels(pixels, scale, fresh);
+        }
+    }
 
     /// <summary>Starts a frame: uses from here on count for it.</summary>
     public void BeginFrame() => frame++;
@@ -56,7 +77,7 @@ internal sealed class PictureSet : IDisposable
         {
             return null;
         }
-        var scale = Math.Clamp(shownWidth / picture.Width, 0.05f, MaxScale(picture));
+        var scale = SizeFor(picture, shownWidth).Scale;
         if (picture.LastUsed != frame)
         {
             picture.LastUsed = frame;
@@ -88,21 +109,56 @@ internal sealed class PictureSet : IDisposable
         }
     }
 
-    private float MaxScale(Picture picture) => Math.Min(maxTextureSize / (float)picture.Width, maxTextureSize / (float)picture.Height);
-
-    private void Make(Picture picture, float scale)
+    private (int Width, int Height, float Scale) SizeFor(Picture picture, float shownWidth)
     {
-        var width = Math.Clamp((int)MathF.Round(picture.Width * scale), 1, maxTextureSize);
-        var height = Math.Clamp((int)MathF.Round(picture.Height * scale), 1, maxTextureSize);
-        picture.Digest ??= AtlasBuilder.Digest(picture.Name, picture.Path, picture.Width, picture.Height);
-        var file = Path.Combine(cacheDirectory, $"picture-{SafeName(picture.Name)}-{picture.Digest}-{width}x{height}.px");
-        var pixels = PixelFile.TryRead(file, width, height);
-        var fresh = false;
+        var most = Math.Min(maxTextureSize / (float)picture.Width, maxTextureSize / (float)picture.Height);
+        var scale = Math.Clamp(shownWidth / picture.Width, 0.05f, most);
+        return (Math.Clamp((int)MathF.Round(picture.Width * scale), 1, maxTextureSize),
+            Math.Clamp((int)MathF.Round(picture.Height * scale), 1, maxTextureSize), scale);
+    }
+
+    private string CacheFile(Picture picture, int width, int height)
+    {
+        lock (picture)
+        {
+            picture.Digest ??= AtlasBuilder.Digest(picture.Name, picture.Path, picture.Width, picture.Height);
+        }
+        return Path.Combine(cacheDirectory, $"picture-{SafeName(picture.Name)}-{picture.Digest}-{width}x{height}.px");
+    }
+
+    /// <summary>The picture at that size from the data folder, or rasterised (then <paramref name="fresh"/>).</summary>
+    private PixelBuffer? Read(Picture picture, int width, int height, out bool fresh)
+    {
+        var pixels = PixelFile.TryRead(CacheFile(picture, width, height), width, height);
+        fresh = false;
         if (pixels is null)
         {
             pixels = SvgRasteriser.Rasterise(picture.Path, width, height);
             fresh = pixels is not null;
-            Rasterised++;
+            Interlocked.Increment(ref rasterised);
+        }
+        return pixels;
+    }
+
+    private void Make(Picture picture, float scale)
+    {
+        var (width, height, _) = SizeFor(picture, scale * picture.Width);
+        PixelBuffer? pixels;
+        bool fresh;
+        PrefetchedPixels? ready;
+        lock (picture)
+        {
+            ready = picture.Prefetched;
+            picture.Prefetched = null;
+        }
+        if (ready is not null && ready.Pixels.Width == width && ready.Pixels.Height == height)
+        {
+            (pixels, fresh) = (ready.Pixels, ready.Fresh);
+        }
+        else
+        {
+            ready?.Pixels.Dispose();
+            pixels = Read(picture, width, height, out fresh);
         }
         if (pixels is null)
         {
@@ -124,7 +180,7 @@ internal sealed class PictureSet : IDisposable
             picture.Scale = scale;
             if (fresh)
             {
-                Keep(picture, pixels, file);
+                Keep(picture, pixels, CacheFile(picture, width, height));
                 pixels = null;
             }
         }
@@ -166,14 +222,15 @@ internal sealed class PictureSet : IDisposable
     }
 
     /// <summary>One texture from premultiplied pixels, or null (logged) when the driver refuses it.</summary>
-    internal static unsafe Texture2D? Upload(PixelBuffer pixels, string what, bool mipmaps = false)
+    /// <remarks>Pixels with mipmap levels are filtered trilinearly, the others bilinearly.</remarks>
+    internal static unsafe Texture2D? Upload(PixelBuffer pixels, string what)
     {
         var image = new Raylib_cs.Image
         {
             Data = pixels.Data,
             Width = pixels.Width,
             Height = pixels.Height,
-            Mipmaps = 1,
+            Mipmaps = pixels.Levels,
             Format = PixelFormat.UncompressedR8G8B8A8,
         };
         var texture = Raylib.LoadTextureFromImage(image);
@@ -182,11 +239,7 @@ internal sealed class PictureSet : IDisposable
             Log.Error($"The graphics driver refused the {pixels.Width} x {pixels.Height} texture of {what}; it draws as a placeholder");
             return null;
         }
-        if (mipmaps)
-        {
-            Raylib.GenTextureMipmaps(ref texture);
-        }
-        Raylib.SetTextureFilter(texture, mipmaps && texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
         return texture;
     }
@@ -207,8 +260,12 @@ internal sealed class PictureSet : IDisposable
         foreach (var picture in pictures)
         {
             Unload(picture);
+            picture.Prefetched?.Pixels.Dispose();
+            picture.Prefetched = null;
         }
     }
+
+    private sealed record PrefetchedPixels(PixelBuffer Pixels, float Scale, bool Fresh);
 
     private sealed class Picture(string name, string path, int width, int height)
     {
@@ -222,5 +279,6 @@ internal sealed class PictureSet : IDisposable
         public float FrameScale { get; set; }
         public long LastUsed { get; set; } = -1;
         public bool Broken { get; set; }
+        public PrefetchedPixels? Prefetched { get; set; }
     }
 }

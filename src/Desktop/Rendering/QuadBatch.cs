@@ -58,14 +58,14 @@ internal sealed unsafe class QuadBatch : IDisposable
     }
 
     /// <summary>The atlas pages, for <see cref="UsePage"/>.</summary>
-    public Texture2D[] Pages { get; init; } = [];
+    public AtlasPages? Pages { get; init; }
 
     /// <summary>Draws what follows from atlas page <paramref name="page"/>.</summary>
     public void UsePage(int page)
     {
-        if ((uint)page < (uint)Pages.Length)
+        if (Pages is not null && (uint)page < (uint)Pages.Count && Pages[page] is { } texture)
         {
-            SetTexture(Pages[page]);
+            SetTexture(texture);
         }
     }
 

@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
-    private readonly Texture2D[] pages;
+    private readonly AtlasPages pages;
     private readonly PictureSet? pictures;
     private readonly bool ownsTextures;
     private readonly Stack<Rect> clips = new();
@@ -53,13 +53,13 @@ internal sealed class SceneRenderer : IDisposable
     private bool coverageShaderTried;
 
     /// <summary>Draws from the atlas <paramref name="pages"/> and, for the large pictures, from <paramref name="pictures"/>.</summary>
-    public SceneRenderer(Atlas atlas, Texture2D[] pages, PictureSet? pictures, bool ownsTextures = true)
+    public SceneRenderer(Atlas atlas, AtlasPages pages, PictureSet? pictures, bool ownsTextures = true)
     {
         this.atlas = atlas;
         this.pages = pages;
         this.pictures = pictures;
         this.ownsTextures = ownsTextures;
-        batch = new QuadBatch(pages.Length > 0 ? pages[0] : default) { Pages = pages };
+        batch = new QuadBatch() { Pages = pages };
     }
 
     /// <summary>Draw calls of the last frame: vertex-buffer flushes plus raylib batches this renderer caused.</summary>
@@ -465,10 +465,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (ownsTextures)
         {
-            foreach (var page in pages)
-            {
-                Raylib.UnloadTexture(page);
-            }
+            pages.Dispose();
         }
     }
 

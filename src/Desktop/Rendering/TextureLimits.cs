@@ -11,8 +11,11 @@ internal static unsafe class TextureLimits
 {
     private const int GlMaxTextureSize = 0x0D33;
 
-    /// <summary>The largest texture the atlas pages may use.</summary>
-    public const int PreferredPageSize = 4096;
+    /// <summary>The atlas page size: small enough that a scene uploads only the pages it draws from, and that old cards take.</summary>
+    public const int PreferredPageSize = 2048;
+
+    /// <summary>The largest texture a picture gets before the card's own limit is known.</summary>
+    public const int PreferredPictureSize = 8192;
 
     /// <summary>What every OpenGL 3.3 driver must take.</summary>
     public const int GuaranteedSize = 1024;

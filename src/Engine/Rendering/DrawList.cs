@@ -103,8 +103,13 @@ public sealed class DrawList
                 {
                     continue;
                 }
+                // Renderers first: they are most of what a scene holds.
                 switch (component)
                 {
+                    case Renderer renderer when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
+                        var placed = gameObject.Transform.WorldMatrix2D(out var depth);
+                        worldEntries.Add(new WorldEntry(component, renderer.SortingOrder, depth, placed));
+                        break;
                     case Canvas canvas:
                         canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, gameObject.CreationIndex));
                         break;
@@ -117,9 +122,9 @@ public sealed class DrawList
                             AlphaCutoff = mask.AlphaCutoff,
                         });
                         break;
-                    case Renderer or ParticleEmitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
+                    case ParticleEmitter emitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
                         var transform = gameObject.Transform.WorldMatrix2D(out var z);
-                        worldEntries.Add(new WorldEntry(component, SortingOrderOf(component), z, transform));
+                        worldEntries.Add(new WorldEntry(component, emitter.SortingOrder, z, transform));
                         break;
                 }
             }
@@ -265,16 +270,19 @@ public sealed class DrawList
         switch (component)
         {
             case SpriteRenderer { Sprite: { } sprite } renderer:
-                ref var item = ref Append(renderer.MaskInteraction);
+                var mask = renderer.MaskInteraction;
+                ref var item = ref Append(mask);
                 item.Kind = DrawItemKind.Quad;
                 item.Transform = transform;
-                item.Rect = SpriteRect(sprite);
+                item.Rect = sprite.LocalRect;
                 item.Sprite = sprite;
                 item.Color = renderer.Color;
                 item.Fill = 1f;
                 item.FlipX = renderer.FlipX;
                 item.FlipY = renderer.FlipY;
-                item.Mask = renderer.MaskInteraction;
+                item.Mask = mask;
+                item.Mesh = null;
+                item.Text = null;
                 break;
             case SpriteMeshRenderer or ParticleEmitter:
                 Emit(component, Matrix3x2.Identity, Color.White);
@@ -282,7 +290,7 @@ public sealed class DrawList
         }
     }
 
-    /// <summary>A cleared slot at the end of the list, written in place.</summary>
+    /// <summary>A slot at the end of the list, written in place: the caller sets every field.</summary>
     private ref DrawItem Append(MaskInteraction mask)
     {
         if (mask != MaskInteraction.None)
@@ -295,9 +303,7 @@ public sealed class DrawList
             items.Capacity = Math.Max(64, count * 2);
         }
         CollectionsMarshal.SetCount(items, count + 1);
-        ref var item = ref CollectionsMarshal.AsSpan(items)[count];
-        item = default;
-        return ref item;
+        return ref CollectionsMarshal.AsSpan(items)[count];
     }
 
     /// <summary>
@@ -397,19 +403,8 @@ public sealed class DrawList
         return Vector2.Transform(local, To2D(gameObject.Transform.LocalToWorld));
     }
 
-    private static int SortingOrderOf(Component component) => component switch
-    {
-        Renderer renderer => renderer.SortingOrder,
-        ParticleEmitter emitter => emitter.SortingOrder,
-        _ => 0,
-    };
-
     /// <summary>A sprite's rectangle in world units around its pivot.</summary>
-    public static RectF SpriteRect(Sprite sprite)
-    {
-        var size = sprite.Size;
-        return new RectF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
-    }
+    public static RectF SpriteRect(Sprite sprite) => sprite.LocalRect;
 
     /// <summary>The 2D part of a transform matrix (x, y and the translation; z is dropped).</summary>
     public static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);

@@ -32,7 +32,7 @@ public sealed class AtlasBuilderTests : IDisposable
     }
 
     private static (byte R, byte G, byte B, byte A) PixelAt(AtlasImage atlas, AtlasRegion region, int x, int y) =>
-        atlas.Pages[region.Page].At(region.X + x, region.Y + y);
+        atlas.Page(region.Page)!.At(region.X + x, region.Y + y);
 
     [Fact]
     public void Pixels_are_premultiplied_rgba_in_that_byte_order()
@@ -112,8 +112,12 @@ public sealed class AtlasBuilderTests : IDisposable
 
         using var atlas = AtlasBuilder.Rasterise(Source(many), pageSize: 1024);
 
-        Assert.True(atlas.Pages.Length >= 2, $"{atlas.Pages.Length} page(s)");
-        Assert.All(atlas.Pages, p => Assert.True(p.Width <= 1024 && p.Height <= 1024, $"{p.Width} x {p.Height}"));
+        Assert.True(atlas.PageCount >= 2, $"{atlas.PageCount} page(s)");
+        for (var p = 0; p < atlas.PageCount; p++)
+        {
+            var page = atlas.Page(p)!;
+            Assert.True(page.Width <= 1024 && page.Height <= 1024, $"{page.Width} x {page.Height}");
+        }
         var last = atlas.Index.Sprites["s11"];
         Assert.Equal((255, 0, 0, 255), PixelAt(atlas, last, 10, 10));
     }
