@@ -4,20 +4,31 @@ using TinyCare.Engine;
 namespace TinyCare.Desktop.Hosting;
 
 /// <summary>
-/// The world's audio output while the sound device opens and the sounds are synthesised beside the window.
-/// A loop started before then (the start-up music) starts as soon as the sounds are ready; a one-off sound waits
-/// for them, so no sound is ever lost or played before it exists.
+/// The world's audio output while the sound device opens and the sounds are synthesised, which the host starts
+/// once the first frame is on screen, so that work never delays it. A loop started before then (the start-up
+/// music) starts as soon as the sounds are ready; a one-off sound starts the work if need be and waits for it,
+/// so no sound is ever lost or played before it exists.
 /// </summary>
 internal sealed class DeferredAudioOutput : IAudioOutput
 {
     private readonly Dictionary<int, (AudioClip Clip, float Volume)> pendingLoops = [];
     private readonly Dictionary<int, int> startedLoops = [];
+    private Func<RaylibAudioOutput>? make;
     private Task<RaylibAudioOutput>? coming;
     private RaylibAudioOutput? output;
     private int deferredVoice = -1;
 
-    /// <summary>The output being made; it is taken on at the first frame after it is ready.</summary>
-    public void Expect(Task<RaylibAudioOutput> output) => coming = output;
+    /// <summary>How the output is made, once <see cref="Start"/> (or a one-off sound) asks for it.</summary>
+    public void MakeWith(Func<RaylibAudioOutput> factory) => make = factory;
+
+    /// <summary>Starts making the output off the main thread; it is taken on at the first frame after it is ready.</summary>
+    public void Start()
+    {
+        if (coming is null && make is not null)
+        {
+            coming = Task.Run(make);
+        }
+    }
 
     /// <summary>Takes the output on once it is ready and keeps its loops fed; the host calls it once a frame.</summary>
     public void Tick()
@@ -31,8 +42,9 @@ internal sealed class DeferredAudioOutput : IAudioOutput
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
-        if (output is null && coming is not null && !loop)
+        if (output is null && !loop && make is not null)
         {
+            Start();
             TakeOn();
         }
         if (output is not null)
@@ -40,7 +52,7 @@ internal sealed class DeferredAudioOutput : IAudioOutput
             return output.Play(clip, volume, loop);
         }
         var voice = deferredVoice--;
-        if (loop && coming is not null)
+        if (loop && make is not null)
         {
             pendingLoops[voice] = (clip, volume);
         }
@@ -77,6 +89,7 @@ internal sealed class DeferredAudioOutput : IAudioOutput
         output?.Dispose();
         output = null;
         coming = null;
+        make = null;
     }
 
     private void TakeOn()
@@ -89,6 +102,7 @@ internal sealed class DeferredAudioOutput : IAudioOutput
         {
             Log.Error($"The sound output could not be made ({e.Message}); the game runs silent");
             coming = null;
+            make = null;
             pendingLoops.Clear();
             return;
         }

@@ -110,8 +110,7 @@ internal sealed class GameHost
         }
 
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
-        var soundReady = contentReady.ContinueWith(done => new RaylibAudioOutput(done.Result.Sounds), TaskScheduler.Default);
-        audio.Expect(soundReady);
+        audio.MakeWith(() => new RaylibAudioOutput(contentReady.GetAwaiter().GetResult().Sounds));
         var chosen = openScene;
         var sceneReady = Task.Run(() =>
         {
@@ -304,6 +303,7 @@ internal sealed class GameHost
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+                audio.Start();
             }
             if (last)
             {
