@@ -15,6 +15,8 @@ public static class GameSetup
         new(CharacterSelectionScene.Name, CharacterSelectionScene.Build),
         new(PuzzleSelectionScene.Name, PuzzleSelectionScene.Build),
         new(PuzzleGameScene.Name, PuzzleGameScene.Build),
+        new(FeedingScene.Name, FeedingScene.Build),
+        new(DustingScene.Name, DustingScene.Build),
     ];
 
     public static void Install(World world, GameContent content)
