@@ -169,12 +169,12 @@ internal sealed class GameHost
         }
     }
 
-    private static GameContent Install(World world, Task<GameContent> contentReady)
+    private GameContent Install(World world, Task<GameContent> contentReady)
     {
         var content = contentReady.GetAwaiter().GetResult();
         if (GameContent.Current != content)
         {
-            GameSetup.Install(world, content);
+            GameSetup.Install(world, content, dataDirectory);
         }
         return content;
     }
