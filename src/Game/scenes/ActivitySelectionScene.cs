@@ -44,7 +44,7 @@ public static class ActivitySelectionScene
             }, new Vector2(CardSize, CardSize), sound: "pop");
             if (available)
             {
-                IdleMotion.Add(card.GameObject, bob: 14f, halfPeriod: 0.8f, delay: 0.15f * i);
+                Prefabs.Bob(card.GameObject, 14f, 0.8f, delay: 0.15f * i);
                 continue;
             }
             card.Interactable = false;
