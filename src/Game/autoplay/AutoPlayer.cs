@@ -34,6 +34,10 @@ public sealed partial class AutoPlayer(World world)
         {
             return;
         }
+        if (CloseTestAdFrame())
+        {
+            return;
+        }
         script ??= Run().GetEnumerator();
         if (!script.MoveNext())
         {

@@ -6,7 +6,8 @@ namespace TinyCare.Game.Tests.autoplay;
 
 public sealed class AutoPlayerTests : IDisposable
 {
-    private readonly SceneTestKit kit = new();
+    // Ads fill, so the run meets test ads and closes them as it goes.
+    private readonly SceneTestKit kit = new(adKnobs: ads.AdsTestKit.Predictable);
 
     public void Dispose() => kit.Dispose();
 
@@ -40,6 +41,8 @@ public sealed class AutoPlayerTests : IDisposable
         kit.AssertKey("puzze", 1);
         kit.AssertKey("Watch_video (3522)", 1);
         kit.AssertKey("Watch_video (3422)", 1);
+        kit.AssertKey(VideoLockedBoard.Key, 1);
+        Assert.NotEmpty(kit.LogLinesWith("Test ad closed"));
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
         kit.AssertKey("Watch_video (3222)", 1);
     }
