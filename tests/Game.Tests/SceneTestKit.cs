@@ -15,10 +15,11 @@ public sealed class SceneTestKit : IDisposable
     public static readonly AdSimulationKnobs NoFill = new() { MediationFillRate = 0, SecondNetworkFillRate = 0 };
 
     /// <param name="adKnobs">How the simulated ad networks behave; by default they never fill.</param>
-    public SceneTestKit(ISettingsStore? settings = null, AdSimulationKnobs? adKnobs = null)
+    /// <param name="logSinks">Sinks that see every line as it comes, beside the world's memory log.</param>
+    public SceneTestKit(ISettingsStore? settings = null, AdSimulationKnobs? adKnobs = null, IReadOnlyList<ILogSink>? logSinks = null)
     {
         Host = new RecordingAppHost();
-        World = new World(new WorldOptions { AppHost = Host, Settings = settings });
+        World = new World(new WorldOptions { AppHost = Host, Settings = settings, LogSinks = logSinks ?? [] });
         content ??= GameContent.LoadDefault();
         GameSetup.Install(World, content, knobs: adKnobs ?? NoFill);
     }

@@ -23,7 +23,7 @@ internal static class AtlasBuilder
         var fontDigest = source.FontPath is { } font ? Digest("font:" + Path.GetFileName(font), font, 0, 0) : null;
         var hash = HashOf(digests, fontDigest, pageSize);
         var prefix = Path.Combine(cacheDirectory, $"atlas-{hash}");
-        var cached = TryReadCache(prefix, pageSize);
+        var cached = TryReadCache(prefix, pageSize, source);
         if (cached is not null)
         {
             Log.Info($"Atlas cache hit ({cached.PageCount} page(s) of {pageSize} px, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
@@ -299,7 +299,7 @@ internal static class AtlasBuilder
     }
 
     /// <summary>The cached atlas when its index and page files are all there; the pages are decoded when first used.</summary>
-    private static AtlasImage? TryReadCache(string prefix, int pageSize)
+    private static AtlasImage? TryReadCache(string prefix, int pageSize, AtlasSource? source = null)
     {
         var index = ReadIndex(prefix + ".json");
         if (index is null || index.Version != FormatVersion || index.PageSize != pageSize)
@@ -320,7 +320,55 @@ internal static class AtlasBuilder
                 return null;
             }
         }
-        return new AtlasImage(index, new PixelBuffer?[index.PageHeights.Count], prefix) { FromCache = true };
+        return new AtlasImage(index, new PixelBuffer?[index.PageHeights.Count], prefix)
+        {
+            FromCache = true,
+            Redraw = source is null ? null : page =>
+            {
+                // The next launch caches the atlas afresh.
+                Forget(prefix + ".json");
+                return RedrawPage(source, index, page);
+            },
+        };
+    }
+
+    /// <summary>Draws one page again from the art, for a cached page whose file turns out damaged when first used.</summary>
+    internal static PixelBuffer RedrawPage(AtlasSource source, AtlasIndex index, int page)
+    {
+        var pixels = new PixelBuffer(index.PageSize, index.PageHeights[page], withMipmaps: true);
+        foreach (var (name, path, width, height) in source.Sprites)
+        {
+            if (index.Sprites.TryGetValue(name, out var region) && region.Page == page && SvgRasteriser.Rasterise(path, width, height) is { } raster)
+            {
+                using (raster)
+                {
+                    pixels.CopyFrom(raster, 0, 0, region.X, region.Y, width, height);
+                }
+            }
+        }
+        if (index.White.Page == page)
+        {
+            Fill(pixels, index.White, (_, _) => 0xFFFFFFFFu);
+        }
+        if (index.Placeholder.Page == page)
+        {
+            Fill(pixels, index.Placeholder, (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? 0xFFFF00FFu : 0xFFFFFFFFu);
+        }
+        if (index.Font is { } font && font.Glyphs.Any(g => g.Region.Page == page) && source.FontPath is { } fontPath)
+        {
+            using var baked = GlyphBaker.Bake(fontPath);
+            for (var g = 0; baked is not null && g < baked.Rasters.Count; g++)
+            {
+                var glyph = font.Glyphs.Find(i => i.Codepoint == baked.Metrics[g].Codepoint);
+                var raster = baked.Rasters[g];
+                if (glyph is not null && glyph.Region.Page == page && glyph.Region.Width == raster.Width && glyph.Region.Height == raster.Height)
+                {
+                    pixels.CopyFrom(raster, 0, 0, glyph.Region.X, glyph.Region.Y, raster.Width, raster.Height);
+                }
+            }
+        }
+        pixels.MakeMipmaps();
+        return pixels;
     }
 
     /// <summary>The atlas a previous launch left (made from other files), to copy unchanged sprites from.</summary>

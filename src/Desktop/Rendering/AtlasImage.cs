@@ -16,6 +16,9 @@ internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string?
     /// <summary>Whether it came from the data folder's cache rather than fresh rasterising.</summary>
     public bool FromCache { get; init; }
 
+    /// <summary>Draws a cached page again from the art when its file turns out damaged; null where that cannot be done.</summary>
+    public Func<int, PixelBuffer>? Redraw { get; init; }
+
     /// <summary>Sprites rasterised from their files for this atlas (the rest came from a cache).</summary>
     public int Rasterised { get; init; }
 
@@ -28,7 +31,12 @@ internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string?
         if (pages[page] is null && cachePrefix is not null)
         {
             pages[page] = PixelFile.TryRead(AtlasBuilder.PagePath(cachePrefix, page), Index.PageSize, Index.PageHeights[page]);
-            if (pages[page] is null)
+            if (pages[page] is null && Redraw is not null)
+            {
+                TinyCare.Engine.Log.Warning($"Atlas page {page} in the data folder is damaged; it is drawn again from the art");
+                pages[page] = Redraw(page);
+            }
+            else if (pages[page] is null)
             {
                 TinyCare.Engine.Log.Error($"Atlas page {page} cannot be read back from the data folder; what it holds is not drawn this run");
             }

@@ -139,6 +139,26 @@ public sealed class AtlasBuilderTests : IDisposable
         Assert.Equal(255, PixelAt(again, again.Index.Sprites["flag"], 10, 10).R);
     }
 
+    [Fact]
+    public void A_cached_page_found_damaged_when_first_drawn_is_drawn_again_from_the_art()
+    {
+        var cache = folder.File("cache");
+        var source = Source(("flag", RedSquare, 40, 20));
+        AtlasBuilder.Load(source, cache, 4096).Dispose();
+        var page = Assert.Single(Directory.GetFiles(cache, "atlas-*.px"));
+        var bytes = File.ReadAllBytes(page);
+        Array.Fill(bytes, (byte)0x5A, 40, bytes.Length - 40);
+        File.WriteAllBytes(page, bytes);
+
+        using var cached = AtlasBuilder.Load(source, cache, 4096);
+
+        Assert.True(cached.FromCache);
+        Assert.Equal((255, 0, 0, 255), PixelAt(cached, cached.Index.Sprites["flag"], 10, 10));
+        Assert.Single(world.LogLines, l => l.Message.Contains("drawn again from the art", StringComparison.Ordinal));
+        using var next = AtlasBuilder.Load(source, cache, 4096);
+        Assert.False(next.FromCache);
+    }
+
     public static TheoryData<string, Action<System.Text.Json.Nodes.JsonObject>> DamagedIndexes => new()
     {
         { "no sprites", i => i["Sprites"] = null },

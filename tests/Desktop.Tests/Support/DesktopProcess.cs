@@ -21,7 +21,14 @@ public static class DesktopProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null) =>
+        Run(args, display, timeout, killAfter: null);
+
+    /// <summary>Starts the game and kills it outright (no chance to close) after <paramref name="killAfter"/>, if it still runs.</summary>
+    public static Result RunAndKill(IEnumerable<string> args, string display, TimeSpan killAfter) =>
+        Run(args, display, timeout: null, killAfter);
+
+    private static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout, TimeSpan? killAfter)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -50,6 +57,15 @@ public static class DesktopProcess
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        if (killAfter is { } delay)
+        {
+            if (!process.WaitForExit(delay))
+            {
+                process.Kill(entireProcessTree: true);
+            }
+            process.WaitForExit();
+            return new Result(process.ExitCode, output.ToString(), error.ToString());
+        }
         if (!process.WaitForExit(timeout ?? TimeSpan.FromSeconds(120)))
         {
             process.Kill(entireProcessTree: true);
