@@ -27,6 +27,10 @@ public sealed partial class SpriteCatalog
             paths[name] = file;
             if (TryReadSize(file, out var width, out var height))
             {
+                if (width > LargestTexture || height > LargestTexture)
+                {
+                    Log.Warning($"Sprite '{name}' is {width} x {height} px, more than a texture holds; it is drawn scaled down to fit");
+                }
                 sprites[name] = new Sprite(name, width, height);
             }
             else
@@ -85,7 +89,7 @@ public sealed partial class SpriteCatalog
             var read = reader.ReadBlock(buffer, 0, buffer.Length);
             head = new string(buffer, 0, read);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return false;
         }
@@ -98,8 +102,14 @@ public sealed partial class SpriteCatalog
         return parts.Length == 4
             && float.TryParse(parts[2], NumberStyles.Float, CultureInfo.InvariantCulture, out width)
             && float.TryParse(parts[3], NumberStyles.Float, CultureInfo.InvariantCulture, out height)
-            && width > 0 && height > 0;
+            && width > 0 && height > 0 && width <= LargestSize && height <= LargestSize;
     }
+
+    /// <summary>Past this a picture is drawn scaled into the largest texture the graphics card takes.</summary>
+    private const float LargestTexture = 8192;
+
+    /// <summary>A viewBox past this (or not a finite number) is not a size at all.</summary>
+    private const float LargestSize = 1_000_000;
 
     [GeneratedRegex("""viewBox\s*=\s*["']([^"']+)["']""")]
     private static partial Regex ViewBox();

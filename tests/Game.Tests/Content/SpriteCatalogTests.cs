@@ -28,4 +28,21 @@ public sealed class SpriteCatalogTests : IDisposable
         Assert.Equal((100f, 100f), (first.PixelSize.X, first.PixelSize.Y));
         Assert.Single(kit.LogLinesWith("Sprite 'teapot' is missing"));
     }
+
+    [Theory]
+    [InlineData("0 0 12000 300", true, "drawn scaled down to fit")]
+    [InlineData("0 0 1e40 300", false, "no readable viewBox")]
+    [InlineData("0 0 NaN 300", false, "no readable viewBox")]
+    [InlineData("0 0 -5 300", false, "no readable viewBox")]
+    public void An_oversized_or_absurd_view_box_is_logged_and_never_stops_the_catalogue(string viewBox, bool kept, string said)
+    {
+        File.WriteAllText(Path.Combine(folder, "huge.svg"), $"""<svg xmlns="http://www.w3.org/2000/svg" viewBox="{viewBox}"></svg>""");
+        File.WriteAllText(Path.Combine(folder, "cup.svg"), """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 240 120"></svg>""");
+
+        var catalog = new SpriteCatalog(folder);
+
+        Assert.Equal(kept, catalog.Contains("huge"));
+        Assert.True(catalog.Contains("cup"));
+        Assert.Single(kit.LogLinesWith(said));
+    }
 }
