@@ -15,6 +15,7 @@ public static class GameSetup
         new(CharacterSelectionScene.Name, CharacterSelectionScene.Build),
         new(PuzzleSelectionScene.Name, PuzzleSelectionScene.Build),
         new(PuzzleGameScene.Name, PuzzleGameScene.Build),
+        new(ShoppingScene.Name, ShoppingScene.Build),
     ];
 
     public static void Install(World world, GameContent content)

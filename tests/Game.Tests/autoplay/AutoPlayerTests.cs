@@ -24,7 +24,7 @@ public sealed class AutoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void From_launch_it_plays_board_one_to_the_stars_through_the_pointer_alone()
+    public void From_launch_it_plays_every_activity_to_its_stars_through_the_pointer_alone()
     {
         kit.World.Scenes.LoadNow(0);
         var player = Play(maxSeconds: 120f);
@@ -32,10 +32,12 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.True(player.IsFinished, $"still at '{player.CurrentStep}'");
         Assert.True(player.Succeeded, $"stuck at '{player.FailedStep}'");
         Assert.Null(player.FailedStep);
-        Assert.Equal(PuzzleGameScene.Name, kit.ActiveScene);
+        Assert.Equal(ShoppingScene.Name, kit.ActiveScene);
+        Assert.Single(kit.LogLinesWith("Shopping trip done: the completion panel is shown"));
         kit.AssertKey("UnlockScene1", 1);
         kit.AssertKey("UnlockScene2", 1);
-        kit.AssertKey("puzze1", 1);
+        // One character choice per activity played.
+        kit.AssertKey("puzze1", kit.LogLinesWith($"Scene '{CharacterSelectionScene.Name}' loaded").Count);
         kit.AssertKey("puzze", 1);
         kit.AssertKey("Watch_video (3522)", 1);
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
