@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyCare.Engine;
 using TinyCare.Game.Content;
 using TinyCare.Game.SceneBuilders;
+using TinyCare.Services;
 
 namespace TinyCare.Game.Tests;
 
@@ -10,12 +11,16 @@ public sealed class SceneTestKit : IDisposable
 {
     private static GameContent? content;
 
-    public SceneTestKit(ISettingsStore? settings = null)
+    /// <summary>Ad networks that never fill, so no test ad pauses a test that is not about ads.</summary>
+    public static readonly AdSimulationKnobs NoFill = new() { MediationFillRate = 0, SecondNetworkFillRate = 0 };
+
+    /// <param name="adKnobs">How the simulated ad networks behave; by default they never fill.</param>
+    public SceneTestKit(ISettingsStore? settings = null, AdSimulationKnobs? adKnobs = null)
     {
         Host = new RecordingAppHost();
         World = new World(new WorldOptions { AppHost = Host, Settings = settings });
         content ??= GameContent.LoadDefault();
-        GameSetup.Install(World, content);
+        GameSetup.Install(World, content, knobs: adKnobs ?? NoFill);
     }
 
     public World World { get; }

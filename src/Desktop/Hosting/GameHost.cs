@@ -90,7 +90,7 @@ internal sealed class GameHost
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
         settings.Open(Path.Combine(dataDirectory, "settings.db"));
         var content = new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory));
-        GameSetup.Install(world, content);
+        GameSetup.Install(world, content, dataDirectory);
 
         var openScene = ChooseScene(world, content);
         if (openScene is null)

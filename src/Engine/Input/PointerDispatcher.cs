@@ -6,15 +6,21 @@ namespace TinyCare.Engine;
 /// Routes the pointer each frame: a press goes to the topmost hit target (an enabled collider on an active
 /// object, or a UI raycast target), in reverse draw order. A collider's object gets down, drag every held
 /// frame and up at release wherever the pointer is; UI handlers, buttons and scroll views on the target and
-/// its ancestors are offered the same press.
+/// its ancestors are offered the same press. A press inside a scroll view that travels past
+/// <see cref="DragThreshold"/> becomes a scroll: from then on it clicks nothing.
 /// </summary>
 internal sealed class PointerDispatcher(World world)
 {
+    /// <summary>How far a press may wander, in canvas units (1/1080 of the view height), and still be a tap.</summary>
+    public const float DragThreshold = 12f;
+
     private readonly PointerEventData eventData = new();
     private readonly List<Component> handlers = [];
     private GameObject? pressedCollider;
     private Button? pressedButton;
     private ScrollView? draggedScroll;
+    private bool scrolling;
+    private Vector3 pressWorld;
 
     /// <summary>The object whose collider took the current press, while it is held.</summary>
     public GameObject? PressedObject => pressedCollider;
@@ -49,6 +55,8 @@ internal sealed class PointerDispatcher(World world)
         pressedCollider = null;
         pressedButton = null;
         draggedScroll = null;
+        scrolling = false;
+        pressWorld = point;
         if (hit is null)
         {
             return;
@@ -92,8 +100,8 @@ internal sealed class PointerDispatcher(World world)
                 }
                 if (component is ScrollView scroll && draggedScroll is null)
                 {
+                    // The scroll waits until the press has travelled far enough to be a swipe, not a tap.
                     draggedScroll = scroll;
-                    scroll.BeginDrag(point);
                 }
             }
         }
@@ -113,8 +121,28 @@ internal sealed class PointerDispatcher(World world)
                 Call(pressedCollider, Hooks.OnPointerDrag);
             }
         }
-        draggedScroll?.Drag(point);
+        if (draggedScroll is null)
+        {
+            return;
+        }
+        if (!scrolling && Vector2.Distance(new Vector2(point.X, point.Y), new Vector2(pressWorld.X, pressWorld.Y)) > DragThreshold * Canvas.UnitScale(ViewHeight()))
+        {
+            scrolling = true;
+            if (pressedButton is not null)
+            {
+                pressedButton.IsPressed = false;
+                pressedButton = null;
+            }
+            // From the press point, so the content catches up with the finger at once.
+            draggedScroll.BeginDrag(pressWorld);
+        }
+        if (scrolling)
+        {
+            draggedScroll.Drag(point);
+        }
     }
+
+    private static float ViewHeight() => Camera.Main?.ViewHeight ?? 10f;
 
     private void Release(Vector2 screen)
     {
@@ -123,8 +151,12 @@ internal sealed class PointerDispatcher(World world)
             Call(pressedCollider, Hooks.OnPointerUp);
         }
         pressedCollider = null;
-        draggedScroll?.EndDrag();
+        if (scrolling)
+        {
+            draggedScroll?.EndDrag();
+        }
         draggedScroll = null;
+        scrolling = false;
         if (pressedButton is not null)
         {
             var button = pressedButton;

@@ -55,7 +55,7 @@ public sealed class Seleted_Item : DragMember
         slot.Transform.LocalScale = Vector3.Zero;
         slot.Transform.TweenScale(Vector3.One, 0.5f);
         SetEnabled(scrollView, true);
-        SoundEfect_COntroller.Praise();
+        SoundEfect_COntroller.Praise(slot.Transform.Position);
         if (PlayingMain_Controller.instance is { } board)
         {
             board.OnCheckLoadLevelComplete();

@@ -31,15 +31,24 @@ public static class CharacterSelectionScene
         {
             var index = i;
             var position = new Vector2((i - (Children - 1) / 2f) * KidPitch, KidY);
-            Image? picture = null;
-            var kid = Prefabs.ImageButton(b, canvas, $"Kid {i}", $"kid_{i}", position, () =>
+            SpriteRenderer? face = null;
+            Expression_Congtroler? moods = null;
+            var kid = Prefabs.ImageButton(b, canvas, $"Kid {i}", $"kid_{i}_body", position, () =>
             {
-                picture!.Sprite = Prefabs.Sprite($"kid_{index}_happy");
-                picture.Transform.TweenLocalJump(new Vector3(position, 0), 60f, 1, 0.45f);
+                moods!.StopAllRoutines();
+                face!.Sprite = Prefabs.Sprite(Prefabs.HappyFace);
+                face.Transform.Parent!.TweenLocalJump(new Vector3(position, 0), 60f, 1, 0.45f);
                 selection.particle!.Transform.LocalPosition = new Vector3(position.X, position.Y + 150, 0);
                 selection.OnCheckLoadScene(index);
             }, KidSize, sound: "pop");
-            picture = kid.GetComponent<Image>();
+            var bodyPixel = KidSize.X / Prefabs.Sprite($"kid_{i}_body").PixelSize.X;
+            face = Prefabs.Face(b, kid.GameObject, i, bodyPixel, bodyPixel * Engine.Sprite.PixelsPerUnit);
+            // Now and then each child breaks into a big smile, each in its own rhythm.
+            moods = face.GameObject.AddComponent<Expression_Congtroler>();
+            moods.face = face;
+            var normal = Prefabs.Sprite(Prefabs.NormalFace);
+            moods.sprites = [normal, normal, normal, Prefabs.Sprite(Prefabs.HappyFace)];
+            moods.timeCount = 0.8f + 0.15f * i;
             IdleMotion.Add(kid.GameObject, breathe: 1.03f, halfPeriod: 0.9f + 0.1f * i, delay: 0.2f * i);
         }
 
@@ -49,6 +58,7 @@ public static class CharacterSelectionScene
         selection.indicator = indicator;
 
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 40);
-        Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop");
+        BackKey.Add(Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop"));
+        Prefabs.BigBanner(b);
     }
 }

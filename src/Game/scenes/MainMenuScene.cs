@@ -77,7 +77,8 @@ public static class MainMenuScene
         var panel = Prefabs.Image(b, root, "Exit panel", "panel", Vector2.Zero).GameObject;
         Prefabs.Text(b, panel, "Exit question", "Leave the game?", new Vector2(0, 130), new Vector2(760, 100), 60f);
         Prefabs.ImageButton(b, panel, "Exit yes", "btn_yes", new Vector2(-170, -90), menu.OnCheckYes);
-        Prefabs.ImageButton(b, panel, "Exit no", "btn_no", new Vector2(170, -90), menu.OnCheckNo);
+        var no = Prefabs.ImageButton(b, panel, "Exit no", "btn_no", new Vector2(170, -90), menu.OnCheckNo);
+        root.AddComponent<TapOutsideCloses>().Close = no;
         root.SetActive(false);
         return root;
     }

@@ -6,7 +6,8 @@ namespace TinyCare.Game.Tests.autoplay;
 
 public sealed class AutoPlayerTests : IDisposable
 {
-    private readonly SceneTestKit kit = new();
+    // Ads fill, so the run meets test ads and closes them as it goes.
+    private readonly SceneTestKit kit = new(adKnobs: ads.AdsTestKit.Predictable);
 
     public void Dispose() => kit.Dispose();
 
@@ -27,11 +28,12 @@ public sealed class AutoPlayerTests : IDisposable
     public void From_launch_it_plays_every_activity_to_its_stars_through_the_pointer_alone()
     {
         kit.World.Scenes.LoadNow(0);
-        var player = Play(maxSeconds: 120f);
+        var player = Play(maxSeconds: 300f);
 
         Assert.True(player.IsFinished, $"still at '{player.CurrentStep}'");
         Assert.True(player.Succeeded, $"stuck at '{player.FailedStep}'");
         Assert.Null(player.FailedStep);
+        Assert.NotNull(GameObject.Find("levelCOmplete"));
         Assert.Equal(ShoppingScene.Name, kit.ActiveScene);
         Assert.Single(kit.LogLinesWith("Shopping trip done: the completion panel is shown"));
         kit.AssertKey("UnlockScene1", 1);
@@ -40,7 +42,11 @@ public sealed class AutoPlayerTests : IDisposable
         kit.AssertKey("puzze1", kit.LogLinesWith($"Scene '{CharacterSelectionScene.Name}' loaded").Count);
         kit.AssertKey("puzze", 1);
         kit.AssertKey("Watch_video (3522)", 1);
+        kit.AssertKey("Watch_video (3422)", 1);
+        kit.AssertKey(VideoLockedBoard.Key, 1);
+        Assert.NotEmpty(kit.LogLinesWith("Test ad closed"));
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
+        kit.AssertKey("Watch_video (3222)", 1);
     }
 
     [Fact]

@@ -58,12 +58,14 @@ public static partial class Prefabs
     /// <summary>
     /// The scene's praise player: the four appreciation voices and two sparkle bursts around
     /// <paramref name="sparklesAt"/> (world units). Given a canvas, the player goes under it, so its sparkles
-    /// draw above what was put on that canvas before it.
+    /// draw above what was put on that canvas before it. Given the activity's character rig, the child cheers
+    /// at every praise.
     /// </summary>
-    public static SoundEfect_COntroller PraisePlayer(SceneBuilder b, Vector3? sparklesAt = null, GameObject? canvas = null)
+    public static SoundEfect_COntroller PraisePlayer(SceneBuilder b, Vector3? sparklesAt = null, GameObject? canvas = null, KidsCategory_Controller? character = null)
     {
         var root = b.Create("SoundEfect_COntroller", canvas?.Transform);
         var player = root.AddComponent<SoundEfect_COntroller>();
+        player.character = character?.GetComponent<CharacterCheer>();
         for (var i = 1; i <= 4; i++)
         {
             player.Appreciation_Sound.Add(Audio(b, $"praise_{i}", $"praise_{i}", root.Transform));

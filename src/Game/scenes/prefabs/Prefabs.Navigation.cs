@@ -18,9 +18,13 @@ public static partial class Prefabs
         return load;
     }
 
-    /// <summary>A round home button (asks for an interstitial on the way).</summary>
-    public static SceneLoad HomeButton(SceneBuilder b, GameObject parent, Vector2 position, string scene = HomeScene, string name = "Home") =>
-        SceneButton(b, parent, name, "btn_home", position, scene, isHome: true);
+    /// <summary>A round home button (asks for an interstitial on the way); the back key presses it too.</summary>
+    public static SceneLoad HomeButton(SceneBuilder b, GameObject parent, Vector2 position, string scene = HomeScene, string name = "Home")
+    {
+        var home = SceneButton(b, parent, name, "btn_home", position, scene, isHome: true);
+        BackKey.Add(home.GetComponent<Button>()!);
+        return home;
+    }
 
     /// <summary>A round next button.</summary>
     public static SceneLoad NextButton(SceneBuilder b, GameObject parent, Vector2 position, string scene, string name = "Next") =>

@@ -24,11 +24,14 @@ public static class PuzzleAnimations
         return new AnimatorController("picture").AddState("alive", clip);
     }
 
-    /// <summary>A short shake of the piece list, played for a moment on the third placement.</summary>
+    /// <summary>
+    /// A short shake of the piece list, played for a moment on the third placement. It rests level for a
+    /// little while at both ends, so it stops level however the frames fall.
+    /// </summary>
     public static AnimatorController ListWiggle()
     {
         var clip = new AnimationClip("list_wiggle", 0.32f, loop: true);
-        foreach (var (time, degrees) in new[] { (0f, 0f), (0.08f, 2.5f), (0.24f, -2.5f), (0.32f, 0f) })
+        foreach (var (time, degrees) in new[] { (0f, 0f), (0.04f, 0f), (0.1f, 2.5f), (0.2f, -2.5f), (0.26f, 0f), (0.32f, 0f) })
         {
             clip.Key("", AnimatedProperty.RotationZ, time, degrees);
         }

@@ -27,6 +27,9 @@ public static class PuzzleGameScene
     private const float ListColumnOffset = 128f;
     private const float ListRowPitch = 290f;
 
+    /// <summary>Seconds after which the board's tween-driven life starts, once the board has stopped every tween.</summary>
+    private const float PuzzleLifeDelay = 3f;
+
     /// <summary>Where the chosen child watches the board from, in world units.</summary>
     private static readonly Vector3 CharacterSpot = new(-7.45f, -2.75f, 0);
 
@@ -34,15 +37,18 @@ public static class PuzzleGameScene
     {
         Prefabs.Camera(b);
         PuzzleScenery.WorldBackdrop(b, "bg_puzzle_game");
-        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f);
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.6f, rocks: false);
+        // The board stops every tween in its first seconds; the blink runs on a routine, the rocking starts after.
+        StartsLater.Add(child.GameObject, PuzzleLifeDelay, child.GameObject.AddComponent<headEffect>());
         var canvas = Prefabs.Canvas(b);
 
         var controllerObject = b.Create("PlayingMain_Controller");
         var controller = controllerObject.AddComponent<PlayingMain_Controller>();
         var pieces = new List<Seleted_Item>();
+        var returnSound = Prefabs.Audio(b, "Piece back", "swish", volume: 0.5f);
         for (var board = 1; board <= PuzzleCuts.Boards; board++)
         {
-            BuildBoard(b, canvas, board, controller, pieces);
+            BuildBoard(b, canvas, board, controller, pieces, returnSound);
         }
 
         // Carried pieces move under this object, drawn above every board and list.
@@ -51,20 +57,22 @@ public static class PuzzleGameScene
         {
             piece.canvas = carry;
         }
+        BuildHint(b, canvas, controller);
 
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
         cheer.kidsRenderer = child.kidsRenderer;
-        cheer.happyMesh = Prefabs.KidMeshes("_happy");
+        cheer.face = Prefabs.KidFaceOf(child);
+        cheer.happyFace = Prefabs.Sprite(Prefabs.HappyFace);
         var boardWorld = BoardCentre * Canvas.UnitScale();
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        Prefabs.NextButton(b, canvas, new Vector2(830, 410), PuzzleSelectionScene.Name);
         controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
+        controller.levelCOmplete.AddComponent<FinishedPicture>();
 
         // Sparkles go on the canvas after the boards and the panel, so they burst in front of both.
-        Prefabs.PraisePlayer(b, boardWorld, canvas);
+        Prefabs.PraisePlayer(b, boardWorld, canvas, child);
         controller.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(boardWorld + new Vector3(0, -2, 0)), canvas.Transform);
         controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(boardWorld), canvas.Transform, burst: 40);
         KeepMascotBobbing(Prefabs.LoadingOverlay(b, "bg_puzzle_game"));
@@ -84,7 +92,7 @@ public static class PuzzleGameScene
         mascot.AddComponent<Animator>().Controller = PuzzleAnimations.Bob(mascot.Transform.LocalPosition.Y, motion.Bob);
     }
 
-    private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces)
+    private static void BuildBoard(SceneBuilder b, GameObject canvas, int board, PlayingMain_Controller controller, List<Seleted_Item> pieces, AudioSource returnSound)
     {
         var picture = Prefabs.Sprite(PuzzleCuts.PictureName(board));
         var cuts = PuzzleCuts.For(board);
@@ -96,14 +104,17 @@ public static class PuzzleGameScene
         var slots = b.Create("Slots", grid, BoardCentre);
         var ghost = AddImage(b, "Ghost", slots, picture, new Vector2(PictureArea));
         ghost.Color = Color.White.WithAlpha(0.22f);
-        var slotSprite = Prefabs.Sprite("slot");
         for (var k = 0; k < cuts.Count; k++)
         {
             var cut = cuts[k];
-            var slot = AddImage(b, $"Slot{k + 1}", slots, slotSprite, new Vector2(cut.Width, cut.Height) * BoardScale,
-                OnBoard(cut));
+            // The slot's picture covers the piece's tabs; its collider stays on the cut, where it always was.
+            var shift = PuzzleJigsaw.CentreOffset(board, k) * BoardScale;
+            var slot = AddImage(b, $"Slot{k + 1}", slots, Prefabs.Sprite(PuzzleJigsaw.SlotSprite(board, k)),
+                JigsawSize(board, k) * BoardScale, OnBoard(cut) + new Vector3(shift, 0));
             slot.GameObject.Tag = PuzzleCuts.TagOf(k);
-            slot.GameObject.AddComponent<BoxCollider2D>().Size = slot.Size * 0.9f;
+            var box = slot.GameObject.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(cut.Width, cut.Height) * BoardScale * 0.9f;
+            box.Offset = -shift;
         }
         controller.playing_Grid.Add(grid);
         controller.playing_GridContent.Add(slots);
@@ -131,12 +142,12 @@ public static class PuzzleGameScene
             var inLastOddRow = cuts.Count % 2 == 1 && spot == cuts.Count - 1;
             var x = inLastOddRow ? 0f : (column == 0 ? -ListColumnOffset : ListColumnOffset);
             var y = ((rows - 1) / 2f - row) * ListRowPitch;
-            var pieceSprite = picture.Cut($"{picture.Name}_piece{k + 1}", cut);
-            var image = AddImage(b, $"Piece{board}_{k + 1}", listContent, pieceSprite,
-                new Vector2(cut.Width, cut.Height) * ListScale, new Vector3(x, y, 0));
-            var piece = image.GameObject;
+            var pieceSprite = Prefabs.Sprite(PuzzleJigsaw.PieceSprite(board, k));
+            var size = JigsawSize(board, k) * ListScale;
+            var artAt = new Vector3(PuzzleJigsaw.CentreOffset(board, k) * ListScale, 0);
+            var piece = b.Create($"Piece{board}_{k + 1}", listContent, new Vector3(x, y, 0));
             piece.Tag = PuzzleCuts.TagOf(k);
-            piece.AddComponent<BoxCollider2D>().Size = image.Size * 0.85f;
+            piece.AddComponent<BoxCollider2D>().Size = new Vector2(cut.Width, cut.Height) * ListScale * 0.85f;
             piece.AddComponent<Rigidbody2D>();
             var item = piece.AddComponent<Seleted_Item>();
             item.scrollView = scroll;
@@ -144,8 +155,63 @@ public static class PuzzleGameScene
             item.id = k + 1;
             item.sprite = pieceSprite;
             pieces.Add(item);
+            var shadow = AddImage(b, "Shadow", piece, pieceSprite, size, artAt + new Vector3(8, -12, 0));
+            shadow.Color = Prefabs.Ink.WithAlpha(0.3f);
+            AddImage(b, "Art", piece, pieceSprite, size, artAt);
+            var feel = piece.AddComponent<CarryFeel>();
+            // Carried, a piece takes the size it has on the board.
+            feel.HeldScale = BoardScale / ListScale;
+            feel.KeepContactSize = true;
+            feel.Shadow = shadow.GameObject;
+            feel.ReturnSound = returnSound;
         }
         grid.SetActive(false);
+    }
+
+    /// <summary>
+    /// The hint hand: after 6 s without a placement it glides from the first piece left in the list to its slot,
+    /// a faint copy of the piece under it.
+    /// </summary>
+    private static void BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
+    {
+        var root = b.Create("Hint", canvas);
+        var hand = b.Create("Hint glide", root);
+        var ghost = hand.AddComponent<Image>();
+        ghost.Color = Color.White.WithAlpha(0.75f);
+        ghost.RaycastTarget = false;
+        // The fingertip sits at the top left of the picture: the hand hangs below and right of the point.
+        Prefabs.Image(b, hand, "Hint hand", "hint_hand", new Vector2(55, -85)).RaycastTarget = false;
+        var hint = root.AddComponent<IdleHint>();
+        hint.Hand = hand;
+        hint.Ghost = ghost;
+        hint.Progress = () => controller.LevelCompleteCount;
+        hint.Next = () => NextHint(controller);
+    }
+
+    private static (Vector3 From, Vector3 To, Sprite? Sprite, Vector2 FromSize, Vector2 ToSize)? NextHint(PlayingMain_Controller controller)
+    {
+        var grid = controller.playing_Grid.ElementAtOrDefault(Selected_Playing.selectedPlayingId - 1);
+        if (grid is not { ActiveInHierarchy: true })
+        {
+            return null;
+        }
+        var list = grid.Transform.Find("PieceList")?.Find("Content");
+        foreach (var entry in list?.Children ?? [])
+        {
+            if (entry.GameObject.GetComponent<Seleted_Item>() is not { } item || !item.IsLive || item.GetComponent<BoxCollider2D>() is not { Enabled: true } || item.GetComponent<CarryFeel>() is { IsCarried: true })
+            {
+                continue;
+            }
+            var slot = grid.Transform.Find("Slots")?.Children.FirstOrDefault(c => c.GameObject.CompareTag(item.Tag) && c.GameObject.GetComponent<BoxCollider2D>() is not null);
+            if (slot is null)
+            {
+                continue;
+            }
+            var art = item.Transform.Find("Art")?.GameObject.GetComponent<Image>();
+            var size = art?.Size ?? Vector2.Zero;
+            return (art?.Transform.Position ?? item.Transform.Position, slot.Position, art?.Sprite, size, size * (BoardScale / ListScale));
+        }
+        return null;
     }
 
     /// <summary>The framed picture, whose art appears when its animation plays at completion.</summary>
@@ -177,6 +243,13 @@ public static class PuzzleGameScene
         shown.AddComponent<Animator>().Controller = PuzzleAnimations.Pulse();
         shown.SetActive(false);
         return shown;
+    }
+
+    /// <summary>A jigsaw piece's full size with its tabs, in picture pixels.</summary>
+    private static Vector2 JigsawSize(int board, int piece)
+    {
+        var box = PuzzleJigsaw.Bounds(board, piece);
+        return new Vector2(box.Width, box.Height);
     }
 
     private static Vector3 OnBoard(RectF cut) => new(

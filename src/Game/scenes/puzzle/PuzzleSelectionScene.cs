@@ -27,8 +27,13 @@ public static class PuzzleSelectionScene
     {
         Prefabs.Camera(b);
         PuzzleScenery.WorldBackdrop(b, "bg_puzzle_select");
-        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.62f).GameObject;
-        IdleMotion.Add(child, sway: 5f, halfPeriod: 0.7f);
+        var child = Prefabs.CharacterRig(b, CharacterSpot, scale: 0.62f, rocks: false).GameObject;
+        child.Transform.LocalEulerAngles = new Vector3(0, 0, -2.5f);
+        var sway = child.AddComponent<iTweenRotateHelper>();
+        sway.EndingRotation = new Vector3(0, 0, 2.5f);
+        sway.EaseType = Ease.InOutSine;
+        sway.loopType = LoopMode.PingPong;
+        sway.time = 0.7f;
         var canvas = Prefabs.Canvas(b);
 
         var selection = b.Create("Selected_Playing").AddComponent<Selected_Playing>();
@@ -58,6 +63,15 @@ public static class PuzzleSelectionScene
                 () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail), sound: "pop");
             Prefabs.Image(b, button.GameObject, "Picture", PuzzleCuts.PictureName(board), Vector2.Zero, new Vector2(Thumbnail * 600f / 680f))
                 .RaycastTarget = false;
+            var badge = Prefabs.Image(b, button.GameObject, "Finished badge", "star", new Vector2(Thumbnail / 2f - 30f, Thumbnail / 2f - 30f), new Vector2(110, 110));
+            badge.RaycastTarget = false;
+            var mark = button.GameObject.AddComponent<FinishedPicture>();
+            mark.board = board;
+            mark.badge = badge.GameObject;
+            if (board == VideoLockedBoard.Number)
+            {
+                VideoLockedBoard.Lock(b, button, () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail));
+            }
             if (board == 1)
             {
                 var indicator = Prefabs.Image(b, button.GameObject, "indicator", "indicator", new Vector2(0, Thumbnail / 2f + 95f));
@@ -69,5 +83,6 @@ public static class PuzzleSelectionScene
 
         selection.unlockbutton = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(800, 380)).GameObject;
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+        Prefabs.InterstitialAtStart(b);
     }
 }

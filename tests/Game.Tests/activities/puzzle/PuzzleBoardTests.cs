@@ -115,8 +115,11 @@ public sealed class PuzzleBoardTests : IDisposable
 
         Assert.False(piece.IsDestroyed);
         Assert.Same(listContent, piece.Transform.Parent);
-        Assert.True(Vector3.Distance(home, piece.Transform.Position) < 1e-3f);
-        Assert.Equal("slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
+        // It flies home rather than jumping, and lands exactly where it was picked up.
+        Assert.True(Vector3.Distance(home, piece.Transform.Position) > 1f);
+        kit.RunFor(0.25f);
+        Assert.Equal(home, piece.Transform.Position);
+        Assert.Equal("jigsaw_04_2_slot", play.Slot(2).GetComponent<Image>()!.Sprite!.Name);
         Assert.NotNull(play.Slot(2).GetComponent<BoxCollider2D>());
         Assert.Equal(0, play.Controller.LevelCompleteCount);
     }
@@ -135,7 +138,7 @@ public sealed class PuzzleBoardTests : IDisposable
 
         Assert.True(piece.IsDestroyed);
         Assert.True(scroll.Enabled);
-        Assert.StartsWith("puzzle_02_piece3", slot.GetComponent<Image>()!.Sprite!.Name, StringComparison.Ordinal);
+        Assert.Equal("jigsaw_02_3", slot.GetComponent<Image>()!.Sprite!.Name);
         Assert.Null(slot.GetComponent<BoxCollider2D>());
         Assert.Equal(1, play.Controller.LevelCompleteCount);
 
@@ -196,26 +199,58 @@ public sealed class PuzzleBoardTests : IDisposable
         Assert.True(animator.StateTime < 0.1f);
     }
 
-    [Fact]
-    public void Level_complete_writes_the_puzzle_key_and_shows_the_completion_panel_a_second_later()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Level_complete_cheers_the_chosen_child_bursts_and_sounds_and_shows_the_panel_a_second_later(int kid)
     {
-        GameManager.Instance.kidsCount = 2;
+        GameManager.Instance.kidsCount = kid;
         var play = PuzzleBoardPlay.Open(kit, 9);
         var child = kit.Find<SpriteMeshRenderer>("Character");
-        Assert.Equal("kid_2", child.Mesh!.Name);
+        Assert.Equal($"kid_{kid}", child.Mesh!.Name);
+        var rest = child.Transform.LocalPosition;
         for (var n = 1; n <= 4; n++)
         {
             play.Place(n);
         }
-        kit.RunFor(1.1f);
-        Assert.Equal("kid_2_happy", child.Mesh!.Name);
+        var highest = rest.Y;
+        var until = kit.World.Now + 2.2;
+        while (kit.World.Now < until)
+        {
+            kit.World.Step();
+            highest = Math.Max(highest, child.Transform.LocalPosition.Y);
+        }
+        Assert.Equal($"kid_{kid}", child.Mesh!.Name);
+        Assert.Equal(Prefabs.HappyFace, child.Transform.Find("Face")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.InRange(highest - rest.Y, 0.5f, 0.61f);
+        Assert.Equal(rest, child.Transform.LocalPosition);
+
+        var controller = play.Controller;
+        var cheers = kit.World.AudioPlays.Count(p => p.Clip == "cheer");
         kit.Tap("levelComlete");
+        Assert.True(controller.particle1!.IsPlaying && controller.particle2!.IsPlaying);
+        Assert.Equal(cheers + 1, kit.World.AudioPlays.Count(p => p.Clip == "cheer"));
         kit.RunFor(0.8f);
         kit.AssertKey("Watch_video (3522)", 0);
         Assert.Null(GameObject.Find("levelCOmplete"));
         kit.RunFor(0.3f);
         kit.AssertKey("Watch_video (3522)", 1);
         Assert.True(kit.Find("levelCOmplete").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_board_stops_every_tween_two_and_a_half_seconds_in_and_not_those_started_later()
+    {
+        PuzzleBoardPlay.Open(kit, 4, waitForPieces: false);
+        var early = kit.Find("PlayingMain_Controller").Transform.TweenLocalMoveX(5, 10);
+        kit.RunFor(2.4f);
+        Assert.True(early.IsActive);
+        kit.RunFor(0.15f);
+        Assert.False(early.IsActive);
+
+        var late = kit.Find("PlayingMain_Controller").Transform.TweenLocalMoveX(5, 10);
+        kit.RunFor(3);
+        Assert.True(late.IsActive);
     }
 
     [Theory]

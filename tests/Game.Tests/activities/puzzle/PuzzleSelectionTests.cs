@@ -1,3 +1,4 @@
+using System.Numerics;
 using TinyCare.Engine;
 using TinyCare.Game.SceneBuilders;
 
@@ -63,5 +64,42 @@ public sealed class PuzzleSelectionTests : IDisposable
 
         Assert.Equal(PuzzleGameScene.Name, kit.ActiveScene);
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(250f, false)]
+    [InlineData(-250f, false)]
+    public void A_press_on_a_picture_opens_it_but_a_swipe_of_the_list_only_scrolls(float swipe, bool opens)
+    {
+        kit.Load(PuzzleSelectionScene.Name);
+        kit.RunFor(3.2f);
+        var board = kit.Find("Board 2").Transform.Position;
+
+        kit.PressAt(board);
+        kit.DragTo(board + new Vector3(swipe * 10f / 1080f, 0, 0), frames: 12);
+        kit.Release();
+        kit.World.Step();
+
+        Assert.Equal(opens ? PuzzleGameScene.Name : PuzzleSelectionScene.Name, kit.ActiveScene);
+        Assert.Equal(opens ? 2 : 0, Selected_Playing.selectedPlayingId);
+    }
+
+    [Fact]
+    public void A_picture_whose_star_panel_has_shown_wears_a_star_badge_on_the_list_from_then_on()
+    {
+        Selected_Playing.selectedPlayingId = 3;
+        kit.Load(PuzzleGameScene.Name);
+        kit.RunFor(1f);
+        Assert.Equal(0, kit.World.Settings.GetInt(FinishedPicture.KeyFor(3)));
+        kit.Find<PlayingMain_Controller>("PlayingMain_Controller").waitLevel();
+        kit.World.Step();
+        kit.AssertKey(FinishedPicture.KeyFor(3), 1);
+
+        kit.Load(PuzzleSelectionScene.Name);
+        for (var board = 1; board <= PuzzleCuts.Boards; board++)
+        {
+            Assert.Equal(board == 3, kit.Find($"Board {board}").Transform.Find("Finished badge")!.GameObject.ActiveSelf);
+        }
     }
 }
