@@ -56,12 +56,21 @@ public static class FeedingTable
         return new KidAtTable(root, animator, mood, mouth);
     }
 
-    /// <summary>The kitchen table with its cloth, drawn in front of the child.</summary>
+    /// <summary>The kitchen table with its cloth, a napkin with a fork and spoon, and flowers, drawn in front of the child.</summary>
     public static void Table(SceneBuilder b)
     {
         var table = b.Create("Table", localPosition: new Vector3(0, -2.2f, 0)).AddComponent<SpriteRenderer>();
         table.Sprite = Prefabs.Sprite("table_cloth");
         table.SortingOrder = TableOrder;
+        Decor(b, "Napkin", "table_napkin", new Vector3(0f, -3.75f, 0));
+        Decor(b, "Flowers", "table_vase", new Vector3(-5.1f, -3.45f, 0));
+    }
+
+    private static void Decor(SceneBuilder b, string name, string sprite, Vector3 spot)
+    {
+        var decor = b.Create(name, localPosition: spot).AddComponent<SpriteRenderer>();
+        decor.Sprite = Prefabs.Sprite(sprite);
+        decor.SortingOrder = PlateOrder;
     }
 
     /// <summary>
