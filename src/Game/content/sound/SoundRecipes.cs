@@ -28,5 +28,6 @@ public static partial class SoundRecipes
         new("rustle", 0.4f, 0.45f, false, Rustle),
         new("dusting", 0.8f, 0.55f, false, Dusting),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop),
+        .. BathSounds,
     ];
 }
