@@ -35,17 +35,13 @@ public static class ShoppingAnimations
         return new AnimatorController("cart").AddState("bounce", clip);
     }
 
-    /// <summary>The child hops and wiggles with joy, once, around its resting y.</summary>
+    /// <summary>The child hops with joy, twice, around its resting y.</summary>
     public static AnimatorController KidHop(float y)
     {
         var clip = new AnimationClip("kid_hop", 1f);
         foreach (var (time, height) in new[] { (0f, 0f), (0.2f, 0.55f), (0.4f, 0f), (0.55f, 0.3f), (0.7f, 0f), (1f, 0f) })
         {
             clip.Key("", AnimatedProperty.PositionY, time, y + height);
-        }
-        foreach (var (time, degrees) in new[] { (0f, 0f), (0.2f, -5f), (0.4f, 0f), (0.55f, 5f), (0.7f, 0f), (1f, 0f) })
-        {
-            clip.Key("", AnimatedProperty.RotationZ, time, degrees);
         }
         return new AnimatorController("kid").AddState("hop", clip);
     }

@@ -54,19 +54,16 @@ public static partial class ShoppingScene
         Prefabs.LoadingOverlay(b, "bg_shop");
     }
 
-    /// <summary>The chosen child, its little hop of joy and the happy look it takes on after a basket item.</summary>
+    /// <summary>The chosen child, its little hop of joy and the happy face it takes on after a basket item.</summary>
     private static void BuildCharacter(SceneBuilder b, Shopping_Controller shop)
     {
-        var kid = Prefabs.CharacterRig(b, CharacterSpot, CharacterScale).GameObject;
-        var hop = kid.AddComponent<Animator>();
+        var rig = Prefabs.CharacterRig(b, CharacterSpot, CharacterScale);
+        var hop = rig.GameObject.AddComponent<Animator>();
         hop.Controller = ShoppingAnimations.KidHop(CharacterSpot.Y);
         hop.Enabled = false;
         shop.kidsAnimator = hop;
-        var happy = b.Create("Happy face", kid.Transform, Vector3.Zero).AddComponent<SpriteRenderer>();
-        happy.SortingOrder = 1;
-        shop.kidshappy = happy;
-        var chosen = Math.Clamp(GameManager.Instance.kidsCount, 0, CharacterSelectionScene.Children - 1);
-        shop.kidshappysprite = Prefabs.Sprite($"kid_{chosen}_happy");
+        shop.kidshappy = Prefabs.KidFaceOf(rig);
+        shop.kidshappysprite = Prefabs.Sprite(Prefabs.HappyFace);
     }
 
     /// <summary>A grocery picture as a world sprite at <see cref="GroceryScale"/> under a parent scaled 1.</summary>
