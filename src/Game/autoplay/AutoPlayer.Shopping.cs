@@ -65,7 +65,7 @@ public sealed partial class AutoPlayer
             var wanted = world.Objects.FirstOrDefault(o =>
                 o.ActiveInHierarchy && o.GetComponent<Drag>() is not null && o.GetComponent<BoxCollider2D>() is { Enabled: true });
             // Like a child, it looks at the thinking cloud until it is open.
-            if (basket is null || wanted is null || Active("thinkCloud") is not { } cloud || cloud.Transform.LocalScale.X < 0.69f)
+            if (basket is null || wanted is null || Active("thinkCloud") is not { } cloud || cloud.Transform.LocalScale.X < 0.6f)
             {
                 yield return null;
                 continue;
