@@ -28,6 +28,9 @@ public sealed class BathChainTests : IDisposable
         Assert.True(bath.Usable("Shower"));
         Assert.True(BathPlay.Shown("Shower hand"));
         Assert.Equal(2, bath.Praises);
+        // Its work done, the sponge goes back to the shelf instead of staying on the child.
+        kit.RunFor(0.5f);
+        Assert.True(System.Numerics.Vector3.Distance(BathTools.SpongeSpot, kit.Find("Sponge").Transform.Position) < 0.01f);
 
         bath.TakeShower("Shower");
         kit.RunFor(8.2f);
