@@ -88,6 +88,9 @@ public sealed partial class World : IDisposable
 
     public IAudioOutput Audio { get; }
 
+    /// <summary>The music and effects switches every audio source obeys.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     public IAppHost AppHost { get; }
 
     public RandomSource Random { get; }
@@ -247,14 +250,29 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>Unloads the scenes, then closes the settings (their last save is logged) and the log last; never throws.</summary>
     public void Dispose()
     {
-        Scenes.UnloadAll();
+        try
+        {
+            Scenes.UnloadAll();
+        }
+        catch (Exception e)
+        {
+            ReportFault(null, "Unloading the scenes", e);
+        }
+        try
+        {
+            (Settings as IDisposable)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFault(null, "Closing the settings", e);
+        }
         if (current == this)
         {
             current = null;
         }
         Logger.Dispose();
-        (Settings as IDisposable)?.Dispose();
     }
 }
