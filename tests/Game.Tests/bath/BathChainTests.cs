@@ -13,6 +13,8 @@ public sealed class BathChainTests : IDisposable
     public void Each_tool_hands_on_to_the_next_with_its_hint_and_one_praise_and_the_towel_ends_the_bath()
     {
         var bath = BathPlay.Open(kit);
+        Assert.Empty(kit.LogLinesWith("is missing"));
+        Assert.Empty(kit.LogLinesWith("is not a known recipe"));
         Assert.True(BathPlay.Shown("Shampoo hand"));
         Assert.False(bath.Usable("Sponge"));
 

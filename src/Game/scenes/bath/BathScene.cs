@@ -94,7 +94,7 @@ public static class BathScene
         towel.kids = child.Reaction;
         towel.towelhand = towelHand;
         towel.kidshappy = child.Face;
-        towel.kidshappysprite = Prefabs.Sprite("kid_face_happy");
+        towel.kidshappysprite = Prefabs.Sprite(Prefabs.HappyFace);
         BathTools.Voice(b, towelObject, "Finish", "rub");
 
         var canvas = Prefabs.Canvas(b);
