@@ -16,7 +16,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private int nextVoice = 1;
     private bool disposed;
 
-    /// <summary>Opens the audio device; call after the window exists.</summary>
+    /// <summary>Opens the audio device and synthesises every sound; it runs beside the window opening.</summary>
     public RaylibAudioOutput(SoundCatalog sounds)
     {
         Raylib.InitAudioDevice();

@@ -54,6 +54,7 @@ public sealed partial class AutoPlayer(World world)
         new("wait for the main menu", StepTimeout, WaitUntil(() => SceneIs("1_Main_Menu"))),
         new("accept the privacy notice", StepTimeout, AcceptPrivacyNotice()),
         .. PuzzleLeg(),
+        .. BathLeg(),
         .. MealLeg(),
         .. DustingLeg(),
     ];

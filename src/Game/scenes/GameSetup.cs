@@ -16,6 +16,7 @@ public static class GameSetup
         new(CharacterSelectionScene.Name, CharacterSelectionScene.Build),
         new(PuzzleSelectionScene.Name, PuzzleSelectionScene.Build),
         new(PuzzleGameScene.Name, PuzzleGameScene.Build),
+        new(BathScene.Name, BathScene.Build),
         new(FeedingScene.Name, FeedingScene.Build),
         new(DustingScene.Name, DustingScene.Build),
     ];

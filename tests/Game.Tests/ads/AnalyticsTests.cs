@@ -100,7 +100,9 @@ public sealed class AnalyticsTests : IDisposable
         var firebase = firebasecall.Instance!;
         firebase.Event("before_set_up");
         await ads.Analytics.LastCheck!;
-        // The continuation is posted to the main thread once the check has ended.
+        // The continuation is posted to the main thread once the check has ended, from a continuation of its own
+        // that may still be on its way when this await resumes.
+        Assert.True(SpinWait.SpinUntil(() => MainThread.Pending > 0 || firebase.firebaseInitialized, TimeSpan.FromSeconds(5)));
         Assert.True(ads.World.RunUntil(() => firebase.firebaseInitialized, 2f));
 
         Assert.True(firebase.firebaseInitialized);

@@ -26,5 +26,6 @@ public static partial class SoundRecipes
         new("star", 0.35f, 0.55f, false, Star),
         new("dusting", 0.8f, 0.55f, false, Dusting),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop),
+        .. BathSounds,
     ];
 }
