@@ -10,13 +10,16 @@ public sealed class SceneTestKit : IDisposable
 {
     private static GameContent? content;
 
-    public SceneTestKit(ISettingsStore? settings = null)
+    public SceneTestKit(ISettingsStore? settings = null, IAudioOutput? audio = null)
     {
         Host = new RecordingAppHost();
-        World = new World(new WorldOptions { AppHost = Host, Settings = settings });
+        World = new World(new WorldOptions { AppHost = Host, Settings = settings, AudioOutput = audio });
         content ??= GameContent.LoadDefault();
         GameSetup.Install(World, content);
     }
+
+    /// <summary>The game's sounds, for a test that renders them (<see cref="MixedPcmOutput"/>).</summary>
+    public static GameContent Content => content ??= GameContent.LoadDefault();
 
     public World World { get; }
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using TinyCare.Engine;
 using TinyCare.Game.Content;
@@ -5,19 +7,34 @@ using TinyCare.Game.Content;
 namespace TinyCare.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's clips through raylib. Every recipe is synthesised once at start-up; without a sound
-/// device the game runs silent (one warning), and every call still hands out voices as usual.
+/// Plays the game's mix through raylib: one stream that the sound device pulls from on its own thread, filled
+/// by the game's <see cref="AudioMixer"/> (fades, ducking, the limiter), so a busy frame never starves it.
+/// Every recipe is synthesised once at start-up. Without a sound device the game runs silent (one warning),
+/// and every call still hands out voices as usual.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
-    private readonly Dictionary<string, ClipVoices> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<int, LoopVoice> loops = [];
+    /// <summary>
+    /// How much sound the stream holds ahead of the device: enough that a loaded machine never runs it dry,
+    /// little enough that a tap still sounds at once.
+    /// </summary>
+    public const float BufferSeconds = 0.04f;
+
+    /// <summary>How long everything takes to fade away when the game closes.</summary>
+    private const float QuitFadeSeconds = 0.15f;
+
+    // The device thread reaches the mixer through this; one output is open at a time.
+    private static AudioMixer? playing;
+    private static string? failure;
+
     private readonly bool ready;
+    private readonly AudioMixer? mixer;
+    private readonly AudioStream stream;
     private int nextVoice = 1;
     private bool disposed;
 
     /// <summary>Opens the audio device; call after the window exists.</summary>
-    public RaylibAudioOutput(SoundCatalog sounds)
+    public unsafe RaylibAudioOutput(SoundCatalog sounds)
     {
         Raylib.InitAudioDevice();
         ready = Raylib.IsAudioDeviceReady();
@@ -26,75 +43,59 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Log.Warning("No audio device could be opened; the game runs silent");
             return;
         }
-        LoadAll(sounds);
+        var samples = Synthesise(sounds);
+        mixer = new AudioMixer(SoundCatalog.SampleRate, clip => samples.GetValueOrDefault(clip.Name));
+        Raylib.SetAudioStreamBufferSizeDefault((int)(SoundCatalog.SampleRate * BufferSeconds));
+        stream = Raylib.LoadAudioStream(SoundCatalog.SampleRate, 32, 1);
+        if (!Raylib.IsAudioStreamValid(stream))
+        {
+            Log.Warning("The sound stream could not be opened; the game runs silent");
+            ready = false;
+            Raylib.CloseAudioDevice();
+            return;
+        }
+        playing = mixer;
+        Raylib.SetAudioStreamCallback(stream, &Fill);
+        Raylib.PlayAudioStream(stream);
     }
 
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var voice = nextVoice++;
-        if (!ready || disposed || !clips.TryGetValue(clip.Name, out var voices))
+        if (ready && !disposed)
         {
-            return voice;
-        }
-        var level = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f;
-        if (loop)
-        {
-            loops[voice] = LoopVoice.Start(voices, voice, level);
-        }
-        else
-        {
-            voices.Play(voice, level);
+            mixer!.Play(voice, clip, volume, loop);
         }
         return voice;
     }
 
     public void Stop(int voice)
     {
-        if (!ready || disposed)
+        if (ready && !disposed)
         {
-            return;
-        }
-        if (loops.Remove(voice, out var loopVoice))
-        {
-            loopVoice.Stop();
-            return;
-        }
-        foreach (var voices in clips.Values)
-        {
-            if (voices.Stop(voice))
-            {
-                return;
-            }
+            mixer!.Stop(voice);
         }
     }
 
     public void Reset()
     {
-        if (!ready || disposed)
+        if (ready && !disposed)
         {
-            return;
-        }
-        StopLoops();
-        foreach (var voices in clips.Values)
-        {
-            voices.StopAll();
+            mixer!.FadeOutAll();
         }
     }
 
-    /// <summary>Keeps the looping streams fed; the host calls it once a frame.</summary>
+    /// <summary>Reports on the main thread what the device thread could not; the host calls it once a frame.</summary>
     public void Tick()
     {
-        if (!ready || disposed)
+        if (failure is { } message)
         {
-            return;
-        }
-        foreach (var loopVoice in loops.Values)
-        {
-            loopVoice.Tick();
+            failure = null;
+            Log.Error($"The sound mix failed: {message}");
         }
     }
 
-    /// <summary>Unloads every sound and closes the device; call before the window closes.</summary>
+    /// <summary>Fades everything out, then closes the stream and the device; call before the window closes.</summary>
     public void Dispose()
     {
         if (disposed)
@@ -106,51 +107,47 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             return;
         }
-        StopLoops();
-        foreach (var voices in clips.Values)
-        {
-            voices.Unload();
-        }
-        clips.Clear();
+        mixer!.FadeOutAll(QuitFadeSeconds);
+        // The fade has to reach the speaker before the device goes: its length plus what the buffers hold.
+        Thread.Sleep(TimeSpan.FromSeconds(QuitFadeSeconds + 2 * BufferSeconds + 0.02));
+        Raylib.StopAudioStream(stream);
+        playing = null;
+        Raylib.UnloadAudioStream(stream);
         Raylib.CloseAudioDevice();
     }
 
-    private void StopLoops()
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Fill(void* buffer, uint frames)
     {
-        foreach (var loopVoice in loops.Values)
+        var output = new Span<float>(buffer, (int)frames);
+        try
         {
-            loopVoice.Stop();
+            if (playing is { } mixer)
+            {
+                mixer.Render(output);
+                return;
+            }
         }
-        loops.Clear();
+        catch (Exception e)
+        {
+            // Nothing may escape into the device thread; silence is the safe answer, reported from the main thread.
+            failure ??= e.Message;
+        }
+        output.Clear();
     }
 
-    private unsafe void LoadAll(SoundCatalog sounds)
+    private static Dictionary<string, float[]> Synthesise(SoundCatalog sounds)
     {
         const int rate = SoundCatalog.SampleRate;
         var recipes = sounds.Recipes.ToArray();
-        // Synthesis is pure arithmetic per recipe, so it runs on every core; raylib loads on this thread.
-        var pcm = new short[recipes.Length][];
-        Parallel.For(0, recipes.Length, i => pcm[i] = Pcm16.FromFloat(recipes[i].Synthesise(rate)));
+        // Synthesis is pure arithmetic per recipe, so it runs on every core.
+        var made = new float[recipes.Length][];
+        Parallel.For(0, recipes.Length, i => made[i] = recipes[i].Synthesise(rate));
+        var samples = new Dictionary<string, float[]>(StringComparer.Ordinal);
         for (var i = 0; i < recipes.Length; i++)
         {
-            fixed (short* data = pcm[i])
-            {
-                var wave = new Wave
-                {
-                    SampleCount = (uint)pcm[i].Length,
-                    SampleRate = rate,
-                    SampleSize = 16,
-                    Channels = 1,
-                    Data = data,
-                };
-                var sound = Raylib.LoadSoundFromWave(wave);
-                if (!Raylib.IsSoundValid(sound))
-                {
-                    Log.Warning($"Sound '{recipes[i].Name}' could not be loaded; it stays silent");
-                    continue;
-                }
-                clips[recipes[i].Name] = new ClipVoices(recipes[i].Name, sound, pcm[i], rate);
-            }
+            samples[recipes[i].Name] = made[i];
         }
+        return samples;
     }
 }

@@ -116,6 +116,7 @@ public sealed partial class World : IDisposable
         Physics.Step(DeltaTime);
         FlushDestroyed();
         Scenes.ApplyPendingLoad();
+        Audio.Advance(DeltaTime);
     }
 
     private void AdvanceClock(float deltaSeconds)

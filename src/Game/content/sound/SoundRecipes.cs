@@ -1,3 +1,5 @@
+using TinyCare.Engine;
+
 namespace TinyCare.Game.Content.Sound;
 
 /// <summary>Every sound the game plays, by the name the game asks for it.</summary>
@@ -14,14 +16,14 @@ public static partial class SoundRecipes
         new("slurp", 0.5f, 0.38f, false, Slurp),
         new("whoosh", 0.4f, 0.45f, false, Whoosh),
         new("swish", 0.25f, 0.35f, false, Swish),
-        new("fanfare", 1.8f, 0.75f, false, Fanfare),
-        new("cheer", 1.2f, 0.7f, false, Cheer),
-        new("praise_1", 0.8f, 0.65f, false, Praise1),
-        new("praise_2", 0.7f, 0.65f, false, Praise2),
-        new("praise_3", 0.9f, 0.65f, false, Praise3),
-        new("praise_4", 1.0f, 0.65f, false, Praise4),
-        new("unlock", 0.9f, 0.65f, false, Unlock),
+        new("fanfare", 1.8f, 0.75f, false, Fanfare) { Kind = AudioClipKind.Jingle },
+        new("cheer", 1.2f, 0.7f, false, Cheer) { Kind = AudioClipKind.Jingle },
+        new("praise_1", 0.8f, 0.65f, false, Praise1) { Kind = AudioClipKind.Jingle, Group = "praise" },
+        new("praise_2", 0.7f, 0.65f, false, Praise2) { Kind = AudioClipKind.Jingle, Group = "praise" },
+        new("praise_3", 0.9f, 0.65f, false, Praise3) { Kind = AudioClipKind.Jingle, Group = "praise" },
+        new("praise_4", 1.0f, 0.65f, false, Praise4) { Kind = AudioClipKind.Jingle, Group = "praise" },
+        new("unlock", 0.9f, 0.65f, false, Unlock) { Kind = AudioClipKind.Jingle },
         new("star", 0.35f, 0.55f, false, Star),
-        new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop),
+        new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop) { Kind = AudioClipKind.Music },
     ];
 }
