@@ -10,7 +10,7 @@ namespace TinyCare.Engine;
 public sealed class AudioMixer
 {
     /// <summary>How long a stopped, restarted or replaced voice takes to fall silent.</summary>
-    public const float StopFadeSeconds = 0.0001f;
+    public const float StopFadeSeconds = 0.02f;
 
     /// <summary>How long every voice takes to rise from silence, so even a sound cut short at its start never clicks.</summary>
     public const float StartRampSeconds = 0.002f;

@@ -82,15 +82,19 @@ public sealed class SoundMixTests : IDisposable
         kit.RunFor(0.1f);
         kit.World.PressBack();
         Assert.True(kit.RunUntil(() => kit.ActiveScene == MainMenuScene.Name, 1f));
-        var change = output.Now;
+        // The load came at the end of the last frame, before that frame's sound was rendered.
+        var change = output.Now - (int)MathF.Round(World.DefaultStep * Rate);
         Assert.True(change - output.StartOf(kit.World.AudioPlays.Last(p => p.Clip == "cheer")) < Clip("cheer").Length, "the cheer is cut short by the change");
         kit.RunFor(0.1f);
 
-        var before = Heard(change - Rate / 10, Rate / 10);
-        var around = Heard(change - Rate / 50, Rate / 20);
-        Assert.True(Peak(before) > 0.05f, "sounding up to the change");
-        Assert.True(MaxStep(around) <= MaxStep(before) * 1.2f + 0.005f, $"step {MaxStep(around)} against {MaxStep(before)}");
-        Assert.True(Peak(Heard(change + (int)(0.035f * Rate), Rate / 20)) < 0.001f, "silent once faded");
+        var tenMs = Rate / 100;
+        var before = Heard(change - tenMs, tenMs);
+        var after = Heard(change, tenMs);
+        Assert.True(Rms(before) > 0.02f, "sounding up to the change");
+        // A fade keeps most of the sound through its first ten milliseconds; a cut leaves nothing.
+        Assert.True(Rms(after) > Rms(before) * 0.3f, $"{Rms(after)} after against {Rms(before)} before");
+        Assert.True(MaxStep(Heard(change - tenMs, 3 * tenMs)) <= MaxStep(Heard(change - 10 * tenMs, 10 * tenMs)) * 1.2f + 0.005f);
+        Assert.True(Peak(Heard(change + (int)((AudioMixer.StopFadeSeconds + 0.005f) * Rate), Rate / 20)) < 0.001f, "silent once faded");
     }
 
     [Fact]
