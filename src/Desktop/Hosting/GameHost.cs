@@ -140,7 +140,7 @@ internal sealed class GameHost
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            using var sound = new RaylibAudioOutput(content.Sounds);
+            using var sound = new SoundOutput(content.Sounds);
             audio.Attach(sound);
             try
             {
@@ -210,7 +210,7 @@ internal sealed class GameHost
         }
     }
 
-    private int Loop(World world, SceneRenderer renderer, RaylibAudioOutput sound)
+    private int Loop(World world, SceneRenderer renderer, SoundOutput sound)
     {
         var drawList = new DrawList();
         var pointer = new PointerReader();
