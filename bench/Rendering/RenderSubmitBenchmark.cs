@@ -22,12 +22,13 @@ public class RenderSubmitBenchmark
     private SceneRenderer renderer = null!;
     private DrawList list = null!;
     private Texture2D texture;
+    private AtlasPages pages = null!;
     private Rectangle[] sources = null!;
     private Vector2[] positions = null!;
     private readonly Viewport viewport = new(0, 0, 1280, 720);
 
     [GlobalSetup]
-    public unsafe void Setup()
+    public void Setup()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
@@ -35,14 +36,12 @@ public class RenderSubmitBenchmark
 
         world = new World();
         var catalog = new SpriteCatalog(SpriteCatalog.FindDirectory());
-        var names = catalog.Names.Where(n => !n.StartsWith("bg_", StringComparison.Ordinal)).Order(StringComparer.Ordinal).ToArray();
+        var names = catalog.Names.Where(n => catalog.Get(n).Rect.Width * catalog.Get(n).Rect.Height < 300_000).Order(StringComparer.Ordinal).ToArray();
         var sprites = names.Select(n => (n, catalog.PathOf(n)!, (int)catalog.Get(n).Rect.Width, (int)catalog.Get(n).Rect.Height)).ToList();
-        var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"));
-        fixed (byte* pixels = atlas.Pixels)
-        {
-            texture = Raylib.LoadTextureFromImage(new Raylib_cs.Image { Data = pixels, Width = atlas.Width, Height = atlas.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        }
-        renderer = new SceneRenderer(new Atlas(atlas.Index), texture, ownsTexture: false);
+        var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
+        pages = new AtlasPages(atlas);
+        texture = pages[0] ?? throw new InvalidOperationException("no texture");
+        renderer = new SceneRenderer(new Atlas(atlas.Index), pages, pictures: null, ownsTextures: false);
         list = new DrawList();
 
         sources = new Rectangle[SpriteCount];
@@ -73,7 +72,7 @@ public class RenderSubmitBenchmark
     public void Cleanup()
     {
         renderer.Dispose();
-        Raylib.UnloadTexture(texture);
+        pages.Dispose();
         world.Dispose();
         Raylib.CloseWindow();
     }

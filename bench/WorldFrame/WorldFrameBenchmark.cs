@@ -1,18 +1,37 @@
 using System.Collections;
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using TinyCare.Engine;
 
 namespace TinyCare.Benchmarks.WorldFrame;
 
-/// <summary>One whole frame of a busy scene: 2,000 sprites, 200 updating components, 50 waiting routines, 50 pending calls.</summary>
+/// <summary>
+/// One whole frame of a busy scene: 2,000 sprites that all move (200 updating parents carry 9 sprite children
+/// each), 50 waiting routines and 50 pending calls; the frame is <c>Step</c> plus building the draw list of all
+/// 2,000. The peer does the same arithmetic on plain arrays: move 200 parents, compose 2,000 world matrices,
+/// sort them by order and write 2,000 draw items.
+/// </summary>
 [MemoryDiagnoser]
 public class WorldFrameBenchmark
 {
-    private World world = null!;
+    private const int Parents = 200;
+    private const int ChildrenEach = 9;
+    private const int Sprites = Parents * (ChildrenEach + 1);
 
-    private sealed class Spinner : Component
+    private World world = null!;
+    private readonly DrawList drawList = new();
+
+    private Vector3[] parentPositions = null!;
+    private Matrix4x4[] locals = null!;
+    private int[] parentOf = null!;
+    private Matrix4x4[] worlds = null!;
+    private (ulong Key, int Index)[] order = null!;
+    private DrawItem[] items = null!;
+    private Sprite sprite = null!;
+
+    private sealed class Mover : Component
     {
-        protected override void Update() => Transform.LocalPosition += new System.Numerics.Vector3(Time.DeltaTime, 0, 0);
+        protected override void Update() => Transform.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
     }
 
     private sealed class Waiter : Component
@@ -34,22 +53,23 @@ public class WorldFrameBenchmark
     public void Setup()
     {
         world = new World();
-        var sprite = new Sprite("dot", 64, 64);
+        sprite = new Sprite("dot", 64, 64);
         world.Scenes.LoadAdHoc("bench", scene =>
         {
-            scene.Create("camera").AddComponent<Camera>();
-            for (var i = 0; i < 2_000; i++)
+            scene.Create("camera", localPosition: new Vector3(0, 0, -10)).AddComponent<Camera>();
+            for (var p = 0; p < Parents; p++)
             {
-                var renderer = scene.Create("sprite" + i).AddComponent<SpriteRenderer>();
-                renderer.Sprite = sprite;
-                renderer.SortingOrder = i % 10;
-                if (i < 200)
+                var parent = scene.Create("mover" + p, localPosition: new Vector3(p % 20 - 10, p / 20 - 5, 0));
+                parent.AddComponent<Mover>();
+                Add(parent, p);
+                for (var c = 0; c < ChildrenEach; c++)
                 {
-                    renderer.GameObject.AddComponent<Spinner>();
-                }
-                if (i >= 200 && i < 250)
-                {
-                    renderer.GameObject.AddComponent<Waiter>();
+                    var child = scene.Create($"child{p}_{c}", parent.Transform, new Vector3(c * 0.1f, 0, c * 0.01f));
+                    Add(child, c);
+                    if (p < 50 && c == 0)
+                    {
+                        child.AddComponent<Waiter>();
+                    }
                 }
             }
         });
@@ -60,18 +80,73 @@ public class WorldFrameBenchmark
         }
         for (var i = 0; i < 10; i++)
         {
-            world.Step();
+            OneFrame();
         }
-        if (world.Objects.Count != 2_001 || world.Scheduler.RunningRoutines != 50 || world.Scheduler.PendingCalls != 50)
+        var before = drawList.Items[^1].Transform.Translation;
+        OneFrame();
+        if (drawList.Items.Length != Sprites || drawList.Items[^1].Transform.Translation == before
+            || world.Scheduler.RunningRoutines != 50 || world.Scheduler.PendingCalls != 50)
         {
-            throw new InvalidOperationException($"The scene is not the one measured: {world.Objects.Count} objects, " +
+            throw new InvalidOperationException($"The scene is not the one measured: {drawList.Items.Length} drawn, " +
                 $"{world.Scheduler.RunningRoutines} routines, {world.Scheduler.PendingCalls} calls");
         }
+
+        parentPositions = new Vector3[Parents];
+        locals = new Matrix4x4[Sprites];
+        parentOf = new int[Sprites];
+        worlds = new Matrix4x4[Sprites];
+        order = new (ulong, int)[Sprites];
+        items = new DrawItem[Sprites];
+        for (var i = 0; i < Sprites; i++)
+        {
+            parentOf[i] = i % (ChildrenEach + 1) == 0 ? -1 : i - i % (ChildrenEach + 1);
+            locals[i] = Matrix4x4.CreateTranslation(i % 7, i % 5, 0);
+        }
+    }
+
+    private void Add(GameObject gameObject, int sortingOrder)
+    {
+        var renderer = gameObject.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = sortingOrder % 10;
     }
 
     [GlobalCleanup]
     public void Cleanup() => world.Dispose();
 
     [Benchmark]
-    public void OneFrame() => world.Step(1f / 60f);
+    public void OneFrame()
+    {
+        world.Step(1f / 60f);
+        drawList.Build(world);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void PlainArrays()
+    {
+        for (var p = 0; p < Parents; p++)
+        {
+            parentPositions[p].X += 1f / 60f;
+            locals[p * (ChildrenEach + 1)].Translation = parentPositions[p];
+        }
+        for (var i = 0; i < Sprites; i++)
+        {
+            worlds[i] = parentOf[i] < 0 ? locals[i] : locals[i] * worlds[parentOf[i]];
+            order[i] = (((ulong)(uint)(i % 10) << 32) | BitConverter.SingleToUInt32Bits(worlds[i].M43), i);
+        }
+        order.AsSpan().Sort();
+        for (var i = 0; i < Sprites; i++)
+        {
+            var m = worlds[order[i].Index];
+            items[i] = new DrawItem
+            {
+                Kind = DrawItemKind.Quad,
+                Transform = new Matrix3x2(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42),
+                Rect = DrawList.SpriteRect(sprite),
+                Sprite = sprite,
+                Color = Color.White,
+                Fill = 1f,
+            };
+        }
+    }
 }

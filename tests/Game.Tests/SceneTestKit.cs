@@ -2,6 +2,7 @@ using System.Numerics;
 using TinyCare.Engine;
 using TinyCare.Game.Content;
 using TinyCare.Game.SceneBuilders;
+using TinyCare.Services;
 
 namespace TinyCare.Game.Tests;
 
@@ -10,12 +11,17 @@ public sealed class SceneTestKit : IDisposable
 {
     private static GameContent? content;
 
-    public SceneTestKit(ISettingsStore? settings = null, IAudioOutput? audio = null)
+    /// <summary>Ad networks that never fill, so no test ad pauses a test that is not about ads.</summary>
+    public static readonly AdSimulationKnobs NoFill = new() { MediationFillRate = 0, SecondNetworkFillRate = 0 };
+
+    /// <param name="adKnobs">How the simulated ad networks behave; by default they never fill.</param>
+    /// <param name="audio">Where sound goes; by default a recorder of plays.</param>
+    public SceneTestKit(ISettingsStore? settings = null, AdSimulationKnobs? adKnobs = null, IAudioOutput? audio = null)
     {
         Host = new RecordingAppHost();
         World = new World(new WorldOptions { AppHost = Host, Settings = settings, AudioOutput = audio });
         content ??= GameContent.LoadDefault();
-        GameSetup.Install(World, content);
+        GameSetup.Install(World, content, knobs: adKnobs ?? NoFill);
     }
 
     /// <summary>The game's sounds, for a test that renders them (<see cref="MixedPcmOutput"/>).</summary>

@@ -4,10 +4,14 @@ namespace TinyCare.Desktop.Hosting;
 
 /// <summary>
 /// On Linux, window creation crashes inside the native library when no X display can be opened, so the host
-/// opens one itself first and stops with a clear message if it cannot.
+/// opens one itself first and stops with a clear message if it cannot. The probe's connection stays open until
+/// the window exists: a display with no client left (a fresh Xvfb) resets itself, and would refuse the window
+/// while it does.
 /// </summary>
 internal static partial class DisplayCheck
 {
+    private static IntPtr held;
+
     /// <summary>Null when a window can be opened; otherwise why not.</summary>
     public static string? Problem()
     {
@@ -27,12 +31,23 @@ internal static partial class DisplayCheck
             {
                 return $"the X display '{display}' cannot be opened";
             }
-            XCloseDisplay(handle);
+            Release();
+            held = handle;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return $"the X library (libX11) is missing: {e.Message}";
+        }
+    }
+
+    /// <summary>Closes the probe's connection; call once the window is open.</summary>
+    public static void Release()
+    {
+        if (held != IntPtr.Zero)
+        {
+            XCloseDisplay(held);
+            held = IntPtr.Zero;
         }
     }
 

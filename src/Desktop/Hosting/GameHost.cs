@@ -88,14 +88,18 @@ internal sealed class GameHost
     private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
-        settings.Open(Path.Combine(dataDirectory, "settings.db"));
-        var content = new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory));
-        GameSetup.Install(world, content);
-
-        var openScene = ChooseScene(world, content);
-        if (openScene is null)
+        // The window opens first; settings, content, sound and the atlas get ready beside it.
+        var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
+        var contentReady = Task.Run(() => new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory)));
+        Action? openScene = null;
+        if (options.Scene is not null)
         {
-            return ExitCode.BadOption;
+            // A scene asked for by name is checked before any window shows.
+            openScene = ChooseScene(world, Install(world, contentReady));
+            if (openScene is null)
+            {
+                return ExitCode.BadOption;
+            }
         }
 
         if (DisplayCheck.Problem() is { } problem)
@@ -105,20 +109,17 @@ internal sealed class GameHost
             return ExitCode.NoDisplay;
         }
 
-        var fontPath = FontLocator.Find(ConfiguredFont(content.Config));
-        if (fontPath is null)
+        var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
+        audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
+        var chosen = openScene;
+        var sceneReady = Task.Run(() =>
         {
-            Log.Warning("No TrueType font found in the system font folders; text uses raylib's built-in font");
-        }
-        var sprites = content.Sprites.Names
-            .Order(StringComparer.Ordinal)
-            .Select(name =>
-            {
-                var rect = content.Sprites.Get(name).Rect;
-                return (name, content.Sprites.PathOf(name)!, (int)rect.Width, (int)rect.Height);
-            })
-            .ToList();
-        var atlasTask = Task.Run(() => AtlasBuilder.Load(new AtlasSource(sprites, fontPath), dataDirectory));
+            var content = Install(world, contentReady);
+            var open = chosen ?? ChooseScene(world, content)!;
+            var art = artReady.GetAwaiter().GetResult();
+            settingsReady.GetAwaiter().GetResult();
+            return FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
+        });
 
         var flags = ConfigFlags.ResizableWindow;
         if (!options.Autoplay)
@@ -128,6 +129,7 @@ internal sealed class GameHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "TinyCare");
+        DisplayCheck.Release();
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -140,24 +142,41 @@ internal sealed class GameHost
             {
                 Raylib.ToggleBorderlessWindowed();
             }
-            using var sound = new SoundOutput(content.Sounds);
-            audio.Attach(sound);
             try
             {
-                var atlas = atlasTask.GetAwaiter().GetResult();
-                using var renderer = new SceneRenderer(new Atlas(atlas.Index), Upload(atlas));
-                openScene();
-                return Loop(world, renderer, sound);
+                var maxTexture = TextureLimits.MaxTextureSize();
+                var (art, atlas, pictures) = sceneReady.GetAwaiter().GetResult();
+                using var _ = pictures;
+                pictures.LimitTo(maxTexture);
+                if (maxTexture < art.Atlas.Index.PageSize)
+                {
+                    Log.Info($"The graphics card takes textures up to {maxTexture} px; the atlas is made again in smaller pages");
+                    art.Atlas.Dispose();
+                    art = ArtLoader.Prepare(GameContent.Current, dataDirectory, maxTexture);
+                    atlas = new Atlas(art.Atlas.Index, pictures.Indices);
+                }
+                using var renderer = new SceneRenderer(atlas, new AtlasPages(art.Atlas), pictures);
+                return Loop(world, renderer, pictures, audio);
             }
             finally
             {
-                audio.Detach();
+                audio.Close();
             }
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    private GameContent Install(World world, Task<GameContent> contentReady)
+    {
+        var content = contentReady.GetAwaiter().GetResult();
+        if (GameContent.Current != content)
+        {
+            GameSetup.Install(world, content, dataDirectory);
+        }
+        return content;
     }
 
     /// <summary>How the first scene opens, or null (after a message) when the named one does not exist.</summary>
@@ -188,29 +207,7 @@ internal sealed class GameHost
         return () => world.Scenes.LoadNow(0);
     }
 
-    private static string? ConfiguredFont(GameConfig config) =>
-        config.Extra.TryGetValue("Font", out var value) && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
-
-    private static unsafe Texture2D Upload(AtlasImage atlas)
-    {
-        fixed (byte* pixels = atlas.Pixels)
-        {
-            var image = new Raylib_cs.Image
-            {
-                Data = pixels,
-                Width = atlas.Width,
-                Height = atlas.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            var texture = Raylib.LoadTextureFromImage(image);
-            Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
-            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-            return texture;
-        }
-    }
-
-    private int Loop(World world, SceneRenderer renderer, SoundOutput sound)
+    private int Loop(World world, SceneRenderer renderer, PictureSet pictures, DeferredAudioOutput audio)
     {
         var drawList = new DrawList();
         var pointer = new PointerReader();
@@ -220,6 +217,7 @@ internal sealed class GameHost
         var frames = 0;
         var maxDrawCalls = 0;
         var exitCode = ExitCode.Success;
+        Scene? shownScene = null;
 
         while (true)
         {
@@ -255,7 +253,7 @@ internal sealed class GameHost
             }
 
             world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
-            sound.Tick();
+            audio.Tick();
             frames++;
 
             if (world.Input.CursorVisible != cursorVisible)
@@ -289,6 +287,12 @@ internal sealed class GameHost
             drawList.Build(world);
             Raylib.BeginDrawing();
             renderer.Draw(drawList, viewport, windowWidth, windowHeight);
+            if (!ReferenceEquals(world.Scenes.Active, shownScene))
+            {
+                // The first frame of a new scene has drawn every picture it shows; the others can go.
+                shownScene = world.Scenes.Active;
+                pictures.ReleaseUnused();
+            }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
             if (last && options.Screenshot is { } file)
             {
@@ -299,13 +303,15 @@ internal sealed class GameHost
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+                audio.Start();
             }
             if (last)
             {
                 break;
             }
         }
-        Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}");
+        Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+            $"pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }
 

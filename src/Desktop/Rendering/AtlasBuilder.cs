@@ -1,47 +1,51 @@
-using System.Security.Cryptography;
+using System.IO.Hashing;
 using System.Text;
 using System.Text.Json;
-using SkiaSharp;
-using Svg.Skia;
 using TinyCare.Engine;
 
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Rasterises every SVG (and the font's glyphs) into one premultiplied atlas, or reads it back from the data
-/// folder when a previous launch already made it from the same files.
+/// Rasterises the small sprites (and the font's glyphs) into atlas pages, or reads the pages back from the data
+/// folder when a previous launch made them from the same files. When some files changed, only those are
+/// rasterised again; the others are copied from the previous pages.
 /// </summary>
 internal static class AtlasBuilder
 {
-    private const int FormatVersion = 1;
-    private const int SheetWidth = 4096;
-    private const int Padding = 2;
+    private const int FormatVersion = 2;
+    public const int Padding = 6;
     private const int PlaceholderSize = 64;
-    private const float GlyphBakeSize = 72f;
 
-    // The cached picture is saved as bands of this many rows, decoded in parallel at launch.
-    private const int BandRows = 1024;
-
-    private static readonly JsonSerializerOptions JsonOptions = new() { IncludeFields = true };
-
-    public static AtlasImage Load(AtlasSource source, string cacheDirectory)
+    public static AtlasImage Load(AtlasSource source, string cacheDirectory, int pageSize)
     {
-        var hash = HashOf(source);
-        var prefix = Path.Combine(cacheDirectory, $"atlas-{hash}");
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var cached = TryReadCache(prefix);
+        var digests = Digests(source);
+        var fontDigest = source.FontPath is { } font ? Digest("font:" + Path.GetFileName(font), font, 0, 0) : null;
+        var hash = HashOf(digests, fontDigest, pageSize);
+        var prefix = Path.Combine(cacheDirectory, $"atlas-{hash}");
+        var cached = TryReadCache(prefix, pageSize);
         if (cached is not null)
         {
-            Log.Info($"Atlas cache hit ({cached.Width} x {cached.Height}, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
+            Log.Info($"Atlas cache hit ({cached.PageCount} page(s) of {pageSize} px, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
             WarnBroken(cached.Index);
             return cached;
         }
         started.Restart();
-        var atlas = Rasterise(source);
-        Log.Info($"Atlas rasterised: {atlas.Index.Sprites.Count} sprites into {atlas.Width} x {atlas.Height} in {started.ElapsedMilliseconds} ms");
+        using var previous = PreviousAtlas(cacheDirectory, pageSize);
+        var atlas = Build(source, digests, fontDigest, pageSize, previous);
+        Log.Info($"Atlas rasterised: {atlas.Rasterised} of {atlas.Index.Sprites.Count + atlas.Index.Broken.Count} sprites drawn from their files" +
+            $"{(previous is null ? "" : ", the rest kept from the last atlas")}, {atlas.PageCount} page(s) of {pageSize} px in {started.ElapsedMilliseconds} ms");
         WarnBroken(atlas.Index);
         TryWriteCache(atlas, cacheDirectory, prefix);
         return atlas;
+    }
+
+    /// <summary>Rasterises every sprite and glyph into fresh pages (tests call it to skip the cache).</summary>
+    internal static AtlasImage Rasterise(AtlasSource source, int pageSize = 4096)
+    {
+        var digests = Digests(source);
+        var fontDigest = source.FontPath is { } font ? Digest("font:" + Path.GetFileName(font), font, 0, 0) : null;
+        return Build(source, digests, fontDigest, pageSize, previous: null);
     }
 
     private static void WarnBroken(AtlasIndex index)
@@ -52,277 +56,244 @@ internal static class AtlasBuilder
         }
     }
 
-    /// <summary>A digest of everything that changes the picture: format, file names, SVG bytes and the font.</summary>
-    internal static string HashOf(AtlasSource source)
+    private static string[] Digests(AtlasSource source)
     {
-        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        sha.AppendData(Encoding.UTF8.GetBytes($"v{FormatVersion};{SheetWidth};{Padding};{GlyphBakeSize};"));
-        foreach (var (name, path, width, height) in source.Sprites.OrderBy(s => s.Name, StringComparer.Ordinal))
+        var digests = new string[source.Sprites.Count];
+        Parallel.For(0, digests.Length, i =>
         {
-            sha.AppendData(Encoding.UTF8.GetBytes($"{name}:{width}x{height}:"));
-            AppendFile(sha, path);
-        }
-        if (source.FontPath is { } font)
-        {
-            sha.AppendData(Encoding.UTF8.GetBytes($"font:{Path.GetFileName(font)}:"));
-            AppendFile(sha, font);
-        }
-        return Convert.ToHexStringLower(sha.GetHashAndReset())[..16];
+            var (name, path, width, height) = source.Sprites[i];
+            digests[i] = Digest(name, path, width, height);
+        });
+        return digests;
     }
 
-    private static void AppendFile(IncrementalHash sha, string path)
+    /// <summary>A digest of one picture: its name, size and file bytes (a fast 128-bit hash: it tells files apart, no more).</summary>
+    internal static string Digest(string name, string path, int width, int height)
     {
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes($"{name}:{width}x{height}:"));
         try
         {
-            sha.AppendData(File.ReadAllBytes(path));
+            hash.Append(File.ReadAllBytes(path));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            sha.AppendData("unreadable"u8);
+            hash.Append("unreadable"u8);
         }
+        return Convert.ToHexStringLower(hash.GetCurrentHash())[..16];
     }
 
-    internal static AtlasImage Rasterise(AtlasSource source)
+    private static string HashOf(string[] digests, string? fontDigest, int pageSize)
     {
-        var rasters = new Raster?[source.Sprites.Count];
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes($"v{FormatVersion};{pageSize};{Padding};{GlyphBaker.BakeSize};{fontDigest};"));
+        foreach (var digest in digests.Order(StringComparer.Ordinal))
+        {
+            hash.Append(Encoding.UTF8.GetBytes(digest));
+        }
+        return Convert.ToHexStringLower(hash.GetCurrentHash())[..16];
+    }
+
+    /// <summary>A picture to place: its own pixels, or a block of a previous page.</summary>
+    private readonly record struct Piece(PixelBuffer Buffer, int X, int Y, int Width, int Height, bool Owned);
+
+    private static AtlasImage Build(AtlasSource source, string[] digests, string? fontDigest, int pageSize, AtlasImage? previous)
+    {
+        var pieces = new Piece?[source.Sprites.Count];
+        var rasterised = 0;
         Parallel.For(0, source.Sprites.Count, i =>
         {
-            var (_, path, width, height) = source.Sprites[i];
-            rasters[i] = RasteriseSvg(path, width, height);
+            var (name, path, width, height) = source.Sprites[i];
+            if (previous is not null && previous.Index.Digests.GetValueOrDefault(name) == digests[i])
+            {
+                if (previous.Index.Sprites.TryGetValue(name, out var old) && old.Width == width && old.Height == height)
+                {
+                    pieces[i] = new Piece(previous.Page(old.Page)!, old.X, old.Y, width, height, Owned: false);
+                    return;
+                }
+                if (previous.Index.Broken.Contains(name))
+                {
+                    return;
+                }
+            }
+            Interlocked.Increment(ref rasterised);
+            if (SvgRasteriser.Rasterise(path, width, height) is { } raster)
+            {
+                pieces[i] = new Piece(raster, 0, 0, width, height, Owned: true);
+            }
         });
 
-        var glyphs = source.FontPath is { } fontPath ? RasteriseGlyphs(fontPath) : null;
-
-        var sizes = new List<(int, int)>();
-        var broken = new List<string>();
-        for (var i = 0; i < source.Sprites.Count; i++)
+        var glyphPieces = new List<Piece>();
+        var glyphInfos = new List<GlyphInfo>();
+        FontSheet? sheet = null;
+        GlyphBaker.Baked? baked = null;
+        if (previous?.Index.Font is { } oldFont && fontDigest is not null && previous.Index.FontDigest == fontDigest)
         {
-            if (rasters[i] is { } raster)
+            sheet = oldFont;
+            foreach (var glyph in oldFont.Glyphs)
             {
-                sizes.Add((raster.Width, raster.Height));
-            }
-            else
-            {
-                broken.Add(source.Sprites[i].Name);
-            }
-        }
-        var firstExtra = sizes.Count;
-        sizes.Add((4, 4));
-        sizes.Add((PlaceholderSize, PlaceholderSize));
-        if (glyphs is not null)
-        {
-            foreach (var glyph in glyphs.Value.Rasters)
-            {
-                sizes.Add((glyph.Width, glyph.Height));
+                var r = glyph.Region;
+                glyphPieces.Add(new Piece(previous.Page(r.Page)!, r.X, r.Y, r.Width, r.Height, Owned: false));
+                glyphInfos.Add(glyph);
             }
         }
-
-        var (regions, height) = ShelfPacker.Pack(sizes, SheetWidth, Padding);
-        height = (height + 3) / 4 * 4;
-        var pixels = new byte[SheetWidth * height * 4];
-
-        var spriteRegions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
-        var slot = 0;
-        for (var i = 0; i < source.Sprites.Count; i++)
+        else if (source.FontPath is { } fontPath && (baked = GlyphBaker.Bake(fontPath)) is not null)
         {
-            if (rasters[i] is { } raster)
-            {
-                Blit(raster, regions[slot], pixels);
-                spriteRegions[source.Sprites[i].Name] = regions[slot];
-                slot++;
-            }
-        }
-        var white = regions[firstExtra];
-        Fill(pixels, white, (_, _) => 0xFFFFFFFFu);
-        var placeholder = regions[firstExtra + 1];
-        Fill(pixels, placeholder, (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? 0xFFFF00FFu : 0xFFFFFFFFu);
-
-        FontSheet? font = null;
-        if (glyphs is { } baked)
-        {
-            var infos = new List<GlyphInfo>();
+            sheet = baked.Sheet;
             for (var g = 0; g < baked.Rasters.Count; g++)
             {
-                var region = regions[firstExtra + 2 + g];
-                Blit(baked.Rasters[g], region, pixels);
-                var metrics = baked.Metrics[g];
-                infos.Add(metrics with { Region = region });
+                var raster = baked.Rasters[g];
+                glyphPieces.Add(new Piece(raster, 0, 0, raster.Width, raster.Height, Owned: false));
+                glyphInfos.Add(baked.Metrics[g]);
             }
-            font = baked.Sheet with { Glyphs = infos };
         }
 
-        var index = new AtlasIndex(FormatVersion, SheetWidth, height, spriteRegions, broken, white, placeholder, font);
-        return new AtlasImage(index, pixels);
-    }
-
-    private sealed record Raster(int Width, int Height, byte[] Pixels);
-
-    private readonly record struct BakedGlyphs(FontSheet Sheet, List<Raster> Rasters, List<GlyphInfo> Metrics);
-
-    private static Raster? RasteriseSvg(string path, int width, int height)
-    {
         try
         {
-            using var svg = SKSvg.CreateFromFile(path);
-            var picture = svg.Picture;
-            if (picture is null || picture.CullRect.Width <= 0 || picture.CullRect.Height <= 0)
+            var sizes = new List<(int, int)>();
+            var broken = new List<string>();
+            for (var i = 0; i < pieces.Length; i++)
             {
-                return null;
-            }
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-            using var bitmap = new SKBitmap(info);
-            using (var canvas = new SKCanvas(bitmap))
-            {
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / picture.CullRect.Width, height / picture.CullRect.Height);
-                canvas.Translate(-picture.CullRect.Left, -picture.CullRect.Top);
-                canvas.DrawPicture(picture);
-            }
-            return new Raster(width, height, bitmap.Bytes);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>Printable ASCII and Latin-1 letters, white and premultiplied, so text tints like any sprite.</summary>
-    private static BakedGlyphs? RasteriseGlyphs(string fontPath)
-    {
-        try
-        {
-            using var typeface = SKTypeface.FromFile(fontPath);
-            if (typeface is null)
-            {
-                Log.Warning($"Font '{Path.GetFileName(fontPath)}' cannot be read; text uses the built-in font");
-                return null;
-            }
-            using var font = new SKFont(typeface, GlyphBakeSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
-            using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
-            var metrics = font.Metrics;
-            var rasters = new List<Raster>();
-            var infos = new List<GlyphInfo>();
-            var codepoints = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60));
-            foreach (var codepoint in codepoints)
-            {
-                var text = char.ConvertFromUtf32(codepoint);
-                var glyph = font.GetGlyph(codepoint);
-                if (glyph == 0 && codepoint != 32)
+                if (pieces[i] is { } piece)
                 {
-                    continue;
+                    sizes.Add((piece.Width, piece.Height));
                 }
-                var advance = font.MeasureText(text, out var bounds, paint);
-                var left = (int)MathF.Floor(bounds.Left) - 1;
-                var top = (int)MathF.Floor(bounds.Top) - 1;
-                var width = Math.Max(1, (int)MathF.Ceiling(bounds.Right) + 1 - left);
-                var height = Math.Max(1, (int)MathF.Ceiling(bounds.Bottom) + 1 - top);
-                var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Premul);
-                using var bitmap = new SKBitmap(info);
-                using (var canvas = new SKCanvas(bitmap))
+                else
                 {
-                    canvas.Clear(SKColors.Transparent);
-                    if (codepoint != 32)
-                    {
-                        canvas.DrawText(text, -left, -top, SKTextAlign.Left, font, paint);
-                    }
+                    broken.Add(source.Sprites[i].Name);
                 }
-                rasters.Add(new Raster(width, height, bitmap.Bytes));
-                infos.Add(new GlyphInfo(codepoint, default, left, top, advance));
             }
-            var sheet = new FontSheet(Path.GetFileNameWithoutExtension(fontPath), GlyphBakeSize, -metrics.Ascent, metrics.Descent, metrics.Leading, []);
-            return new BakedGlyphs(sheet, rasters, infos);
-        }
-        catch (Exception e) when (e is not OutOfMemoryException)
-        {
-            Log.Warning($"Font '{Path.GetFileName(fontPath)}' cannot be rasterised ({e.Message}); text uses the built-in font");
-            return null;
-        }
-    }
+            var firstExtra = sizes.Count;
+            sizes.Add((4, 4));
+            sizes.Add((PlaceholderSize, PlaceholderSize));
+            foreach (var piece in glyphPieces)
+            {
+                sizes.Add((piece.Width, piece.Height));
+            }
 
-    private static void Blit(Raster raster, AtlasRegion region, byte[] pixels)
-    {
-        for (var row = 0; row < raster.Height; row++)
+            var (regions, heights) = ShelfPacker.Pack(sizes, pageSize, Padding);
+            var pages = heights.Select(h => new PixelBuffer(pageSize, Math.Max(4, (h + 3) / 4 * 4), withMipmaps: true)).ToArray();
+            var spriteRegions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
+            var slot = 0;
+            for (var i = 0; i < pieces.Length; i++)
+            {
+                if (pieces[i] is { } piece)
+                {
+                    var region = regions[slot++];
+                    pages[region.Page].CopyFrom(piece.Buffer, piece.X, piece.Y, region.X, region.Y, piece.Width, piece.Height);
+                    spriteRegions[source.Sprites[i].Name] = region;
+                }
+            }
+            var white = regions[firstExtra];
+            Fill(pages[white.Page], white, (_, _) => 0xFFFFFFFFu);
+            var placeholder = regions[firstExtra + 1];
+            Fill(pages[placeholder.Page], placeholder, (x, y) => ((x / 16) + (y / 16)) % 2 == 0 ? 0xFFFF00FFu : 0xFFFFFFFFu);
+
+            FontSheet? font = null;
+            if (sheet is not null)
+            {
+                var infos = new List<GlyphInfo>();
+                for (var g = 0; g < glyphPieces.Count; g++)
+                {
+                    var region = regions[firstExtra + 2 + g];
+                    var piece = glyphPieces[g];
+                    pages[region.Page].CopyFrom(piece.Buffer, piece.X, piece.Y, region.X, region.Y, piece.Width, piece.Height);
+                    infos.Add(glyphInfos[g] with { Region = region });
+                }
+                font = sheet with { Glyphs = infos };
+            }
+
+            Parallel.ForEach(pages, page => page.MakeMipmaps());
+            var digestsByName = new Dictionary<string, string>(StringComparer.Ordinal);
+            for (var i = 0; i < source.Sprites.Count; i++)
+            {
+                digestsByName[source.Sprites[i].Name] = digests[i];
+            }
+            var index = new AtlasIndex(FormatVersion, pageSize, [.. pages.Select(p => p.Height)], spriteRegions, digestsByName, broken, white, placeholder, font, font is null ? null : fontDigest);
+            return new AtlasImage(index, [.. pages]) { Rasterised = rasterised };
+        }
+        finally
         {
-            Buffer.BlockCopy(raster.Pixels, row * raster.Width * 4, pixels, ((region.Y + row) * SheetWidth + region.X) * 4, raster.Width * 4);
+            foreach (var piece in pieces)
+            {
+                if (piece is { Owned: true } owned)
+                {
+                    owned.Buffer.Dispose();
+                }
+            }
+            baked?.Dispose();
         }
     }
 
     /// <summary>Fills a region with colours given as 0xAARRGGBB (opaque, so already premultiplied).</summary>
-    private static void Fill(byte[] pixels, AtlasRegion region, Func<int, int, uint> colourAt)
+    private static unsafe void Fill(PixelBuffer page, AtlasRegion region, Func<int, int, uint> colourAt)
     {
         for (var y = 0; y < region.Height; y++)
         {
             for (var x = 0; x < region.Width; x++)
             {
                 var argb = colourAt(x, y);
-                var at = ((region.Y + y) * SheetWidth + region.X + x) * 4;
-                pixels[at] = (byte)(argb >> 16);
-                pixels[at + 1] = (byte)(argb >> 8);
-                pixels[at + 2] = (byte)argb;
-                pixels[at + 3] = (byte)(argb >> 24);
+                var at = page.Data + ((long)(region.Y + y) * page.Width + region.X + x) * 4;
+                at[0] = (byte)(argb >> 16);
+                at[1] = (byte)(argb >> 8);
+                at[2] = (byte)argb;
+                at[3] = (byte)(argb >> 24);
             }
         }
     }
 
-    private static string BandPath(string prefix, int band) => $"{prefix}-{band}.png";
+    internal static string PagePath(string prefix, int page) => $"{prefix}-{page}.px";
 
-    private static int BandCount(int height) => (height + BandRows - 1) / BandRows;
-
-    private static AtlasImage? TryReadCache(string prefix)
+    private static AtlasIndex? ReadIndex(string path)
     {
-        var indexPath = prefix + ".json";
-        if (!File.Exists(indexPath))
+        try
+        {
+            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), AtlasJson.Default.AtlasIndex) : null;
+        }
+        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning($"Cached atlas index '{Path.GetFileName(path)}' cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
+    /// <summary>The cached atlas when its index and page files are all there; the pages are decoded when first used.</summary>
+    private static AtlasImage? TryReadCache(string prefix, int pageSize)
+    {
+        var index = ReadIndex(prefix + ".json");
+        if (index is null || index.Version != FormatVersion || index.PageSize != pageSize || index.PageHeights.Count == 0)
         {
             return null;
         }
-        try
+        for (var page = 0; page < index.PageHeights.Count; page++)
         {
-            var index = JsonSerializer.Deserialize<AtlasIndex>(File.ReadAllText(indexPath), JsonOptions);
-            if (index is null || index.Version != FormatVersion || index.Width != SheetWidth || index.Height <= 0)
-            {
-                return null;
-            }
-            var pixels = new byte[index.Width * index.Height * 4];
-            var decoded = 0;
-            Parallel.For(0, BandCount(index.Height), band =>
-            {
-                if (DecodeBand(BandPath(prefix, band), pixels, band, index.Height))
-                {
-                    Interlocked.Increment(ref decoded);
-                }
-            });
-            if (decoded != BandCount(index.Height))
+            if (!PixelFile.LooksRight(PagePath(prefix, page), pageSize, index.PageHeights[page]))
             {
                 Log.Warning("Cached atlas cannot be decoded; rasterising again");
                 return null;
             }
-            return new AtlasImage(index, pixels) { FromCache = true };
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException or AggregateException)
-        {
-            Log.Warning($"Cached atlas cannot be read ({e.Message}); rasterising again");
-            return null;
-        }
+        return new AtlasImage(index, new PixelBuffer?[index.PageHeights.Count], prefix) { FromCache = true };
     }
 
-    /// <summary>Decodes one band straight into its rows of the atlas, premultiplied; false when it is not right.</summary>
-    private static unsafe bool DecodeBand(string path, byte[] pixels, int band, int height)
+    /// <summary>The atlas a previous launch left (made from other files), to copy unchanged sprites from.</summary>
+    private static AtlasImage? PreviousAtlas(string directory, int pageSize)
     {
-        if (!File.Exists(path))
+        if (!Directory.Exists(directory))
         {
-            return false;
+            return null;
         }
-        using var codec = SKCodec.Create(path);
-        var rows = Math.Min(BandRows, height - band * BandRows);
-        if (codec is null || codec.Info.Width != SheetWidth || codec.Info.Height != rows)
+        var newest = new DirectoryInfo(directory).EnumerateFiles("atlas-*.json").OrderByDescending(f => f.LastWriteTimeUtc).FirstOrDefault();
+        var previous = newest is null ? null : TryReadCache(Path.Combine(directory, Path.GetFileNameWithoutExtension(newest.Name)), pageSize);
+        // Its pages are decoded here, once, before the sprites are copied from them in parallel.
+        var pages = new PixelBuffer?[previous?.PageCount ?? 0];
+        Parallel.For(0, pages.Length, p => pages[p] = previous!.Page(p));
+        if (previous is not null && pages.Any(p => p is null))
         {
-            return false;
+            previous.Dispose();
+            return null;
         }
-        var info = new SKImageInfo(SheetWidth, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-        fixed (byte* start = &pixels[band * BandRows * SheetWidth * 4])
-        {
-            return codec.GetPixels(info, (IntPtr)start) == SKCodecResult.Success;
-        }
+        return previous;
     }
 
     private static void TryWriteCache(AtlasImage atlas, string directory, string prefix)
@@ -330,8 +301,8 @@ internal static class AtlasBuilder
         try
         {
             Directory.CreateDirectory(directory);
-            Parallel.For(0, BandCount(atlas.Height), band => EncodeBand(atlas, band, BandPath(prefix, band)));
-            File.WriteAllText(prefix + ".json", JsonSerializer.Serialize(atlas.Index, JsonOptions));
+            Parallel.For(0, atlas.PageCount, p => PixelFile.Write(atlas.Page(p)!, PagePath(prefix, p)));
+            File.WriteAllText(prefix + ".json", JsonSerializer.Serialize(atlas.Index, AtlasJson.Default.AtlasIndex));
             var keep = Path.GetFileName(prefix);
             foreach (var old in Directory.EnumerateFiles(directory, "atlas-*"))
             {
@@ -344,24 +315,6 @@ internal static class AtlasBuilder
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AggregateException)
         {
             Log.Warning($"Atlas cannot be cached in the data folder ({e.Message}); the next launch rasterises again");
-        }
-    }
-
-    private static unsafe void EncodeBand(AtlasImage atlas, int band, string path)
-    {
-        var rows = Math.Min(BandRows, atlas.Height - band * BandRows);
-        var info = new SKImageInfo(atlas.Width, rows, SKColorType.Rgba8888, SKAlphaType.Premul);
-        fixed (byte* start = &atlas.Pixels[band * BandRows * atlas.Width * 4])
-        {
-            using var pixmap = new SKPixmap(info, (IntPtr)start, info.RowBytes);
-            using var data = pixmap.Encode(new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3))
-                ?? throw new IOException("the PNG encoder refused the atlas");
-            var temporary = path + ".tmp";
-            using (var file = File.Create(temporary))
-            {
-                data.SaveTo(file);
-            }
-            File.Move(temporary, path, overwrite: true);
         }
     }
 }

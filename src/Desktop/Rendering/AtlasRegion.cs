@@ -1,4 +1,4 @@
 namespace TinyCare.Desktop.Rendering;
 
-/// <summary>A rectangle of the atlas in pixels, origin top-left.</summary>
-internal readonly record struct AtlasRegion(int X, int Y, int Width, int Height);
+/// <summary>A rectangle of an atlas page in pixels, origin top-left.</summary>
+internal readonly record struct AtlasRegion(int X, int Y, int Width, int Height, int Page = 0);

@@ -6,7 +6,7 @@ namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
 /// Collects textured, coloured quads in screen pixels into one dynamic vertex buffer and draws them with a single
-/// call per flush. Filling plain arrays and uploading once is what keeps thousands of sprites cheap: the
+/// call per flush (a flush happens when the texture changes). Filling plain arrays and uploading once is what keeps thousands of sprites cheap: the
 /// immediate-mode path would cross into native code for every vertex.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
@@ -25,7 +25,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     private int count;
     private bool disposed;
 
-    public QuadBatch(Texture2D texture)
+    public QuadBatch(Texture2D texture = default)
     {
         mesh = new Mesh { VertexCount = Capacity * 4, TriangleCount = Capacity * 2 };
         mesh.Vertices = (float*)Raylib.MemAlloc((uint)(Capacity * 4 * 3 * sizeof(float)));
@@ -55,6 +55,29 @@ internal sealed unsafe class QuadBatch : IDisposable
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         defaultShader = material.Shader;
+    }
+
+    /// <summary>The atlas pages, for <see cref="UsePage"/>.</summary>
+    public AtlasPages? Pages { get; init; }
+
+    /// <summary>Draws what follows from atlas page <paramref name="page"/>.</summary>
+    public void UsePage(int page)
+    {
+        if (Pages is not null && (uint)page < (uint)Pages.Count && Pages[page] is { } texture)
+        {
+            SetTexture(texture);
+        }
+    }
+
+    /// <summary>Draws what follows from <paramref name="texture"/>; pending quads of another texture go first.</summary>
+    public void SetTexture(Texture2D texture)
+    {
+        if (texture.Id == material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id)
+        {
+            return;
+        }
+        Flush();
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
     }
 
     /// <summary>Draws what follows with <paramref name="shader"/> (null: raylib's default); pending quads go first.</summary>
@@ -157,7 +180,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             return;
         }
         disposed = true;
-        // The material's texture is the atlas, owned elsewhere: detach it so unloading leaves it alone.
+        // The material's texture is owned elsewhere: detach it so unloading leaves it alone.
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
         material.Shader = defaultShader;
         Raylib.UnloadMaterial(material);

@@ -7,8 +7,9 @@ using EngineColor = TinyCare.Engine.Color;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Draws a <see cref="DrawList"/> into the window: every sprite, widget, glyph and mesh cell is a quad of the
-/// one atlas texture, so a frame is a handful of draw calls, split only where clipping or masking needs it.
+/// Draws a <see cref="DrawList"/> into the window: every sprite, widget, glyph and mesh cell is a quad of an
+/// atlas page or of a large picture's own texture, so a frame is a handful of draw calls, split only where the
+/// texture changes or clipping or masking needs it.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -34,8 +35,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
-    private readonly Texture2D texture;
-    private readonly bool ownsTexture;
+    private readonly AtlasPages pages;
+    private readonly PictureSet? pictures;
+    private readonly bool ownsTextures;
     private readonly Stack<Rect> clips = new();
     private RenderTexture2D coverage;
     private RenderTexture2D content;
@@ -50,12 +52,14 @@ internal sealed class SceneRenderer : IDisposable
     private int cutoffLocation;
     private bool coverageShaderTried;
 
-    public SceneRenderer(Atlas atlas, Texture2D texture, bool ownsTexture = true)
+    /// <summary>Draws from the atlas <paramref name="pages"/> and, for the large pictures, from <paramref name="pictures"/>.</summary>
+    public SceneRenderer(Atlas atlas, AtlasPages pages, PictureSet? pictures, bool ownsTextures = true)
     {
         this.atlas = atlas;
-        this.texture = texture;
-        this.ownsTexture = ownsTexture;
-        batch = new QuadBatch(texture);
+        this.pages = pages;
+        this.pictures = pictures;
+        this.ownsTextures = ownsTextures;
+        batch = new QuadBatch() { Pages = pages };
     }
 
     /// <summary>Draw calls of the last frame: vertex-buffer flushes plus raylib batches this renderer caused.</summary>
@@ -71,6 +75,7 @@ internal sealed class SceneRenderer : IDisposable
         batch.DrawCalls = 0;
         batch.QuadsDrawn = 0;
         raylibDraws = 0;
+        pictures?.BeginFrame();
         viewport = view;
         this.windowHeight = windowHeight;
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -167,10 +172,31 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The texture coordinates of a sprite drawn <paramref name="rectWidth"/> local units wide, with its texture
+    /// bound: an atlas page, or the picture's own texture made at the size it is shown.
+    /// </summary>
+    private UvRect Bind(Sprite? sprite, in Matrix3x2 transform, float rectWidth)
+    {
+        var uv = atlas.Lookup(sprite);
+        if (uv.IsPicture)
+        {
+            var shown = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
+            if (pictures?.Use(uv.Picture, shown) is { } picture)
+            {
+                batch.SetTexture(picture);
+                return uv;
+            }
+            uv = atlas.Placeholder;
+        }
+        batch.UsePage(uv.Page);
+        return uv;
+    }
+
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
     {
-        var uv = atlas.Lookup(item.Sprite);
         var rect = item.Rect;
+        var uv = Bind(item.Sprite, transform, rect.Width);
         var fill = item.Fill;
         var right = rect.X + rect.Width * fill;
         var top = rect.Y + rect.Height;
@@ -189,8 +215,8 @@ internal sealed class SceneRenderer : IDisposable
     private void SubmitMesh(in DrawItem item, in Matrix3x2 transform)
     {
         var mesh = item.Mesh!;
-        var uv = atlas.Lookup(mesh.Sprite);
         var rect = item.Rect;
+        var uv = Bind(mesh.Sprite, transform, rect.Width);
         var columns = mesh.Columns;
         var rows = mesh.Rows;
         var offsets = mesh.Offsets;
@@ -373,8 +399,8 @@ internal sealed class SceneRenderer : IDisposable
                 Raylib.SetShaderValue(active, cutoffLocation, Math.Clamp(cutoff, 0.001f, 1f), ShaderUniformDataType.Float);
             }
             var transform = mask.Transform * worldToWindow;
-            var uv = atlas.Lookup(mask.Sprite);
             var r = mask.Rect;
+            var uv = Bind(mask.Sprite, transform, r.Width);
             batch.AddRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height, transform, uv.U0, uv.V0, uv.U1, uv.V1, white);
         }
         batch.Flush();
@@ -437,9 +463,9 @@ internal sealed class SceneRenderer : IDisposable
         {
             Raylib.UnloadShader(shader);
         }
-        if (ownsTexture)
+        if (ownsTextures)
         {
-            Raylib.UnloadTexture(texture);
+            pages.Dispose();
         }
     }
 

@@ -82,6 +82,7 @@ internal static class TextLayout
                     var right = left + glyph.Region.Width * fit.Scale;
                     var bottom = top - glyph.Region.Height * fit.Scale;
                     var uv = atlas.ToUv(glyph.Region);
+                    batch.UsePage(uv.Page);
                     batch.AddRect(left, bottom, right, top, transform, uv.U0, uv.V0, uv.U1, uv.V1, colour);
                 }
                 pen += glyph.Advance * fit.Scale;

@@ -13,6 +13,8 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private int canvasVersion = -1;
+    private bool underCanvas;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -70,6 +72,14 @@ public sealed class Transform
             Refresh();
             return worldMatrix;
         }
+    }
+
+    /// <summary>The cached world matrix's x, y part and its z, for drawing: no copy of the full matrix.</summary>
+    internal Matrix3x2 WorldMatrix2D(out float z)
+    {
+        Refresh();
+        z = worldMatrix.M43;
+        return new Matrix3x2(worldMatrix.M11, worldMatrix.M12, worldMatrix.M21, worldMatrix.M22, worldMatrix.M41, worldMatrix.M42);
     }
 
     public Vector3 Position
@@ -205,6 +215,17 @@ public sealed class Transform
             }
         }
         return null;
+    }
+
+    /// <summary>Whether this object or an ancestor holds a canvas; cached until the tree or its canvases change.</summary>
+    internal bool IsUnderCanvas(int hierarchyVersion)
+    {
+        if (canvasVersion != hierarchyVersion)
+        {
+            underCanvas = GameObject.GetComponent<Canvas>() is not null || (Parent is { } parent && parent.IsUnderCanvas(hierarchyVersion));
+            canvasVersion = hierarchyVersion;
+        }
+        return underCanvas;
     }
 
     internal void DetachFromParentSilently()

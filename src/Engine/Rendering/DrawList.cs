@@ -24,6 +24,9 @@ public sealed class DrawList
     private readonly List<DrawItem> items = [];
     private readonly List<DrawMask> masks = [];
     private readonly List<WorldEntry> worldEntries = [];
+    private UInt128[] worldOrder = new UInt128[64];
+    private Component[] lastWorld = new Component[64];
+    private int lastWorldCount;
     private readonly List<CanvasEntry> canvases = [];
     private readonly List<ScrollView> scrollStack = [];
 
@@ -64,17 +67,18 @@ public sealed class DrawList
             ViewSize = DefaultViewSize;
         }
 
-        Collect(world.Objects);
+        Collect(world.Objects, world.HierarchyVersion);
 
         var worldSpan = CollectionsMarshal.AsSpan(worldEntries);
-        worldSpan.Sort(WorldOrder);
-        foreach (ref readonly var entry in worldSpan)
+        var order = SortWorld(worldSpan);
+        foreach (var key in order)
         {
-            Emit(entry.Component, Matrix3x2.Identity, Color.White);
+            ref readonly var entry = ref worldSpan[(int)(uint)key];
+            EmitWorld(entry.Component, entry.Transform);
         }
 
         var canvasSpan = CollectionsMarshal.AsSpan(canvases);
-        canvasSpan.Sort(CanvasOrder);
+        canvasSpan.Sort();
         foreach (ref readonly var entry in canvasSpan)
         {
             scrollStack.Clear();
@@ -82,7 +86,7 @@ public sealed class DrawList
         }
     }
 
-    private void Collect(IReadOnlyList<GameObject> objects)
+    private void Collect(IReadOnlyList<GameObject> objects, int hierarchyVersion)
     {
         for (var i = 0; i < objects.Count; i++)
         {
@@ -99,10 +103,15 @@ public sealed class DrawList
                 {
                     continue;
                 }
+                // Renderers first: they are most of what a scene holds.
                 switch (component)
                 {
+                    case Renderer renderer when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
+                        var placed = gameObject.Transform.WorldMatrix2D(out var depth);
+                        worldEntries.Add(new WorldEntry(component, renderer.SortingOrder, depth, placed));
+                        break;
                     case Canvas canvas:
-                        canvases.Add(new CanvasEntry(canvas));
+                        canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, gameObject.CreationIndex));
                         break;
                     case SpriteMask { Sprite: { } sprite } mask:
                         masks.Add(new DrawMask
@@ -113,8 +122,9 @@ public sealed class DrawList
                             AlphaCutoff = mask.AlphaCutoff,
                         });
                         break;
-                    case Renderer or ParticleEmitter when !IsUnderCanvas(gameObject.Transform):
-                        worldEntries.Add(new WorldEntry(component, SortingOrderOf(component), -gameObject.Transform.Position.Z, gameObject.CreationIndex, c));
+                    case ParticleEmitter emitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
+                        var transform = gameObject.Transform.WorldMatrix2D(out var z);
+                        worldEntries.Add(new WorldEntry(component, emitter.SortingOrder, z, transform));
                         break;
                 }
             }
@@ -254,6 +264,109 @@ public sealed class DrawList
         }
     }
 
+    /// <summary>A world renderer: no pressed look or tint applies, and its world matrix was read at collection.</summary>
+    private void EmitWorld(Component component, in Matrix3x2 transform)
+    {
+        switch (component)
+        {
+            case SpriteRenderer { Sprite: { } sprite } renderer:
+                var mask = renderer.MaskInteraction;
+                ref var item = ref Append(mask);
+                item.Kind = DrawItemKind.Quad;
+                item.Transform = transform;
+                item.Rect = sprite.LocalRect;
+                item.Sprite = sprite;
+                item.Color = renderer.Color;
+                item.Fill = 1f;
+                item.FlipX = renderer.FlipX;
+                item.FlipY = renderer.FlipY;
+                item.Mask = mask;
+                item.Mesh = null;
+                item.Text = null;
+                break;
+            case SpriteMeshRenderer or ParticleEmitter:
+                Emit(component, Matrix3x2.Identity, Color.White);
+                break;
+        }
+    }
+
+    /// <summary>A slot at the end of the list, written in place: the caller sets every field.</summary>
+    private ref DrawItem Append(MaskInteraction mask)
+    {
+        if (mask != MaskInteraction.None)
+        {
+            HasMaskedItems = true;
+        }
+        var count = items.Count;
+        if (count == items.Capacity)
+        {
+            items.Capacity = Math.Max(64, count * 2);
+        }
+        CollectionsMarshal.SetCount(items, count + 1);
+        return ref CollectionsMarshal.AsSpan(items)[count];
+    }
+
+    /// <summary>
+    /// The world entries in drawing order, as keys whose low 32 bits are the entry's index. Entries are collected
+    /// in creation order, so the index breaks ties as creation would. When the same renderers are collected as
+    /// last frame, last frame's order is the starting point and an insertion pass repairs what moved, so a
+    /// steady frame costs a few passes instead of a full sort.
+    /// </summary>
+    private ReadOnlySpan<UInt128> SortWorld(ReadOnlySpan<WorldEntry> entries)
+    {
+        var count = entries.Length;
+        if (worldOrder.Length < count)
+        {
+            var size = Math.Max(count, worldOrder.Length * 2);
+            Array.Resize(ref worldOrder, size);
+            Array.Resize(ref lastWorld, size);
+        }
+        var keys = worldOrder.AsSpan(0, count);
+        var same = count == lastWorldCount;
+        for (var i = 0; same && i < count; i++)
+        {
+            same = ReferenceEquals(entries[i].Component, lastWorld[i]);
+        }
+        if (!same || !RepairLastOrder(entries, keys))
+        {
+            for (var i = 0; i < count; i++)
+            {
+                keys[i] = new UInt128(entries[i].Order, (uint)i);
+                lastWorld[i] = entries[i].Component;
+            }
+            keys.Sort();
+        }
+        if (lastWorldCount > count)
+        {
+            Array.Clear(lastWorld, count, lastWorldCount - count);
+        }
+        lastWorldCount = count;
+        return keys;
+    }
+
+    /// <summary>Re-keys last frame's order and insertion-sorts it; false when too much moved for that to pay.</summary>
+    private static bool RepairLastOrder(ReadOnlySpan<WorldEntry> entries, Span<UInt128> keys)
+    {
+        var budget = keys.Length * 4 + 64;
+        for (var k = 0; k < keys.Length; k++)
+        {
+            var index = (uint)keys[k];
+            var key = new UInt128(entries[(int)index].Order, index);
+            var at = k;
+            while (at > 0 && keys[at - 1] > key)
+            {
+                keys[at] = keys[at - 1];
+                at--;
+                if (--budget < 0)
+                {
+                    return false;
+                }
+            }
+            keys[at] = key;
+        }
+        return true;
+    }
+
     private void EmitParticles(ParticleEmitter emitter, Matrix3x2 adjust, Color tint)
     {
         var sprite = emitter.Sprite;
@@ -290,59 +403,48 @@ public sealed class DrawList
         return Vector2.Transform(local, To2D(gameObject.Transform.LocalToWorld));
     }
 
-    private static int SortingOrderOf(Component component) => component switch
-    {
-        Renderer renderer => renderer.SortingOrder,
-        ParticleEmitter emitter => emitter.SortingOrder,
-        _ => 0,
-    };
-
-    private static bool IsUnderCanvas(Transform transform)
-    {
-        for (var t = transform; t is not null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<Canvas>() is not null)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
     /// <summary>A sprite's rectangle in world units around its pivot.</summary>
-    public static RectF SpriteRect(Sprite sprite)
-    {
-        var size = sprite.Size;
-        return new RectF(-sprite.Pivot.X * size.X, -sprite.Pivot.Y * size.Y, size.X, size.Y);
-    }
+    public static RectF SpriteRect(Sprite sprite) => sprite.LocalRect;
 
     /// <summary>The 2D part of a transform matrix (x, y and the translation; z is dropped).</summary>
     public static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
 
-    private readonly record struct WorldEntry(Component Component, int SortingOrder, double Depth, long Sequence, int Slot);
-
-    private readonly record struct CanvasEntry(Canvas Canvas);
-
-    // Cached delegates: sorting with them allocates nothing (a struct comparer would be boxed).
-    private static readonly Comparison<WorldEntry> WorldOrder = static (a, b) =>
+    /// <summary>
+    /// A world renderer, its world matrix, and its sorting order and depth (farther first) folded into one
+    /// integer that sorts as they do.
+    /// </summary>
+    private readonly struct WorldEntry
     {
-        var c = a.SortingOrder.CompareTo(b.SortingOrder);
-        if (c != 0)
-        {
-            return c;
-        }
-        c = a.Depth.CompareTo(b.Depth);
-        if (c != 0)
-        {
-            return c;
-        }
-        c = a.Sequence.CompareTo(b.Sequence);
-        return c != 0 ? c : a.Slot.CompareTo(b.Slot);
-    };
+        public readonly Component Component;
+        public readonly Matrix3x2 Transform;
+        public readonly ulong Order;
 
-    private static readonly Comparison<CanvasEntry> CanvasOrder = static (a, b) =>
+        public WorldEntry(Component component, int sortingOrder, float z, in Matrix3x2 transform)
+        {
+            Component = component;
+            Transform = transform;
+            // Farther first: a larger z sorts earlier, so the depth key is the order-preserving bits of -z.
+            Order = ((ulong)(uint)(sortingOrder ^ int.MinValue) << 32) | OrderedBits(-z + 0f);
+        }
+
+        /// <summary>A float's bits as an unsigned integer that sorts as the float does (+0 and -0 alike).</summary>
+        private static uint OrderedBits(float value)
+        {
+            var bits = BitConverter.SingleToUInt32Bits(value);
+            return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        }
+    }
+
+    private readonly struct CanvasEntry(Canvas canvas, int sortingOrder, long creationIndex) : IComparable<CanvasEntry>
     {
-        var c = a.Canvas.SortingOrder.CompareTo(b.Canvas.SortingOrder);
-        return c != 0 ? c : a.Canvas.GameObject.CreationIndex.CompareTo(b.Canvas.GameObject.CreationIndex);
-    };
+        public readonly Canvas Canvas = canvas;
+        private readonly int sortingOrder = sortingOrder;
+        private readonly long creationIndex = creationIndex;
+
+        public int CompareTo(CanvasEntry other)
+        {
+            var c = sortingOrder.CompareTo(other.sortingOrder);
+            return c != 0 ? c : creationIndex.CompareTo(other.creationIndex);
+        }
+    }
 }

@@ -17,6 +17,7 @@ public sealed class Sprite
         Source = this;
         Rect = new RectF(0, 0, pixelWidth, pixelHeight);
         Pivot = pivot ?? new Vector2(0.5f, 0.5f);
+        LocalRect = AroundPivot();
     }
 
     private Sprite(Sprite source, string name, RectF rect, Vector2 pivot)
@@ -25,6 +26,7 @@ public sealed class Sprite
         Source = source.Source;
         Rect = new RectF(source.Rect.X + rect.X, source.Rect.Y + rect.Y, rect.Width, rect.Height);
         Pivot = pivot;
+        LocalRect = AroundPivot();
     }
 
     public string Name { get; }
@@ -40,6 +42,15 @@ public sealed class Sprite
 
     /// <summary>Size in world units.</summary>
     public Vector2 Size => new(Rect.Width / PixelsPerUnit, Rect.Height / PixelsPerUnit);
+
+    /// <summary>The rectangle it covers in world units around its pivot (what a renderer draws).</summary>
+    public RectF LocalRect { get; }
+
+    private RectF AroundPivot()
+    {
+        var size = Size;
+        return new RectF(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+    }
 
     public Vector2 PixelSize => new(Rect.Width, Rect.Height);
 

@@ -14,6 +14,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug)
+        {
+            return;
+        }
         lock (gate)
         {
             writer.WriteLine($"{DateTimeOffset.UtcNow:O} [{level}] {message}");

@@ -22,7 +22,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (SqliteException e) when (IsDamaged(e))
         {
-            var aside = $"{path}.corrupt-{DateTimeOffset.UtcNow:yyyyMMddHHmmss}";
+            var aside = FreeAsideName(path);
             Log.Error($"Settings file '{System.IO.Path.GetFileName(path)}' is damaged ({e.SqliteErrorCode}: {e.Message}); moved aside to '{System.IO.Path.GetFileName(aside)}' and starting fresh");
             try
             {
@@ -123,13 +123,28 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         command.ExecuteNonQuery();
     }
 
+    private static readonly string[] FileSuffixes = ["", "-wal", "-shm"];
+
+    /// <summary>A name no earlier damaged copy holds, so two in one second are both kept.</summary>
+    private static string FreeAsideName(string path)
+    {
+        var stem = $"{path}.corrupt-{DateTimeOffset.UtcNow:yyyyMMddHHmmss}";
+        var aside = stem;
+        for (var n = 2; FileSuffixes.Any(suffix => File.Exists(aside + suffix)); n++)
+        {
+            aside = $"{stem}-{n}";
+        }
+        return aside;
+    }
+
+    /// <summary>The journal files go with the database: a stale one must not be replayed into the fresh file.</summary>
     private static void MoveAside(string path, string aside)
     {
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        foreach (var suffix in FileSuffixes)
         {
             if (File.Exists(path + suffix))
             {
-                File.Move(path + suffix, aside + suffix, overwrite: true);
+                File.Move(path + suffix, aside + suffix);
             }
         }
     }

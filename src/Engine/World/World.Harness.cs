@@ -20,23 +20,25 @@ public sealed partial class World
 
     public void Step() => Step(DefaultStep);
 
-    /// <summary>Steps whole frames until at least <paramref name="seconds"/> of world time have passed.</summary>
+    /// <summary>
+    /// Steps whole frames until their frame times add up to <paramref name="seconds"/>. Frames count while a
+    /// full-screen card pauses the game, so a paused world still comes back.
+    /// </summary>
     public void RunFor(float seconds, float step = DefaultStep)
     {
-        var end = Now + seconds - 1e-7;
-        while (Now < end)
+        var end = seconds - 1e-7;
+        for (var elapsed = 0.0; elapsed < end; elapsed += step)
         {
             Step(step);
         }
     }
 
-    /// <summary>Steps until <paramref name="condition"/> holds, for at most <paramref name="maxSeconds"/>; returns whether it held.</summary>
+    /// <summary>Steps until <paramref name="condition"/> holds, for at most <paramref name="maxSeconds"/> of frame time; returns whether it held.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds, float step = DefaultStep)
     {
-        var end = Now + maxSeconds;
-        while (!condition())
+        for (var elapsed = 0.0; !condition(); elapsed += step)
         {
-            if (Now >= end)
+            if (elapsed >= maxSeconds)
             {
                 return false;
             }

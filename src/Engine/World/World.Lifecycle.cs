@@ -9,8 +9,17 @@ public sealed partial class World
         objects.Add(gameObject);
     }
 
+    /// <summary>Bumped when a parent link changes or a canvas comes or goes, so cached tree facts are re-read.</summary>
+    internal int HierarchyVersion { get; private set; }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
+
     internal void OnComponentAdded(Component component)
     {
+        if (component is Canvas)
+        {
+            HierarchyChanged();
+        }
         if (IsBuilding || !component.GameObject.ActiveInHierarchy)
         {
             return;
@@ -222,6 +231,7 @@ public sealed partial class World
 
     internal void OnReparented(GameObject gameObject)
     {
+        HierarchyChanged();
         Physics.BodiesChanged();
         RefreshActivation(gameObject);
     }
@@ -362,6 +372,10 @@ public sealed partial class World
         }
         component.WasLiveAtDestroy = component.Live;
         component.MarkDestroyed();
+        if (component is Canvas)
+        {
+            HierarchyChanged();
+        }
         component.Live = false;
         component.OnStopped();
         updaters.Remove(component);

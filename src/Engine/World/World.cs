@@ -15,6 +15,7 @@ public sealed partial class World : IDisposable
     private readonly List<Component> startBatch = [];
     private readonly List<Object> pendingDestroy = [];
     private readonly List<Component> teardown = [];
+    private IFrameService[] frameServices = [];
     private long nextCreationIndex;
     private long buildStartIndex;
     private int building;
@@ -34,6 +35,7 @@ public sealed partial class World : IDisposable
         Settings = options.Settings ?? new MemorySettingsStore();
         Audio = options.AudioOutput ?? new RecordingAudioOutput();
         AppHost = options.AppHost ?? new RecordingAppHost();
+        Seed = options.Seed;
         Random = new RandomSource(options.Seed);
         Screen = new ScreenSize(options.ScreenWidth, options.ScreenHeight);
         Scheduler = new Scheduler(this);
@@ -59,6 +61,25 @@ public sealed partial class World : IDisposable
     public int FrameCount { get; private set; }
 
     public Logger Logger { get; }
+
+    /// <summary>The seed the world's random source started from; stand-ins derive their own sources from it.</summary>
+    public int Seed { get; }
+
+    /// <summary>True while a frame service (a full-screen card) holds the game still.</summary>
+    public bool IsGamePaused
+    {
+        get
+        {
+            foreach (var service in frameServices)
+            {
+                if (service.PausesGame)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     /// <summary>Every log line of this world, for tests and diagnostics.</summary>
     public MemoryLogSink Memory { get; }
@@ -96,16 +117,24 @@ public sealed partial class World : IDisposable
     public IReadOnlyList<GameObject> Objects => objects;
 
     /// <summary>Runs one frame.</summary>
-    /// <remarks>The order is fixed: time; main-thread queue; input; starts, then updates; due delayed calls, then
-    /// due routines; animators, tweens, particles; trigger contacts; destroyed objects leave and a requested
-    /// scene load happens. The host draws after this returns.</remarks>
+    /// <remarks>The order is fixed: time; main-thread queue; input; frame services; starts, then updates; due
+    /// delayed calls, then due routines; animators, tweens, particles; trigger contacts; destroyed objects leave
+    /// and a requested scene load happens. The host draws after this returns. While a frame service pauses the
+    /// game, the game clock stands still and everything from the starts to the scene load is skipped.</remarks>
     public void Step(float deltaSeconds)
     {
         current = this;
-        AdvanceClock(deltaSeconds);
+        var paused = IsGamePaused;
+        var elapsed = AdvanceClock(deltaSeconds, paused);
         MainThread.Drain(this);
         Input.BeginFrame();
         Pointer.Dispatch();
+        TickFrameServices(elapsed);
+        if (paused)
+        {
+            FlushDestroyed();
+            return;
+        }
         RunStarts();
         RunUpdates();
         Scheduler.RunDueCalls();
@@ -119,16 +148,45 @@ public sealed partial class World : IDisposable
         Audio.Advance(DeltaTime);
     }
 
-    private void AdvanceClock(float deltaSeconds)
+    /// <summary>Advances the game clock unless paused; returns the frame's clamped time either way.</summary>
+    private float AdvanceClock(float deltaSeconds, bool paused)
     {
         if (float.IsNaN(deltaSeconds) || deltaSeconds < 0)
         {
             Log.Warning($"Frame time {deltaSeconds} is not usable; the frame runs with 0");
             deltaSeconds = 0;
         }
-        DeltaTime = Math.Min(deltaSeconds, 0.1f);
+        var elapsed = Math.Min(deltaSeconds, 0.1f);
+        DeltaTime = paused ? 0f : elapsed;
         Now += DeltaTime;
         FrameCount++;
+        return elapsed;
+    }
+
+    public void AddFrameService(IFrameService service)
+    {
+        if (Array.IndexOf(frameServices, service) < 0)
+        {
+            frameServices = [.. frameServices, service];
+        }
+    }
+
+    public void RemoveFrameService(IFrameService service) => frameServices = [.. frameServices.Where(s => s != service)];
+
+    private void TickFrameServices(float elapsed)
+    {
+        // A service may add or remove services while it ticks; the array is replaced, so this frame's stays whole.
+        foreach (var service in frameServices)
+        {
+            try
+            {
+                service.Tick(elapsed);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"Frame service {service.GetType().Name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+            }
+        }
     }
 
     /// <summary>Raises <c>OnApplicationPause</c> on every live component that has it.</summary>

@@ -11,6 +11,7 @@ public sealed partial class AutoPlayer
         new("tap play", StepTimeout, TapUntil("Play", () => SceneIs("2_Activity_Selection"))),
         new("tap the puzzle card", StepTimeout, TapUntil("Card 1", () => SceneIs("3_Character_Selection"))),
         new("tap a child", StepTimeout, TapUntil("Kid 0", () => SceneIs(PuzzleSelectionScene.Name))),
+        UnlockBoardByVideo(),
         new("tap board 1", StepTimeout, TapUntil("Board 1", () => SceneIs(PuzzleGameScene.Name))),
         new("wait for the pieces", StepTimeout, WaitUntil(PiecesAreTouchable)),
         new("place every piece", 3 * StepTimeout, PlaceEveryPiece()),

@@ -34,6 +34,10 @@ public sealed partial class AutoPlayer(World world)
         {
             return;
         }
+        if (CloseTestAdFrame())
+        {
+            return;
+        }
         script ??= Run().GetEnumerator();
         if (!script.MoveNext())
         {
@@ -50,6 +54,9 @@ public sealed partial class AutoPlayer(World world)
         new("wait for the main menu", StepTimeout, WaitUntil(() => SceneIs("1_Main_Menu"))),
         new("accept the privacy notice", StepTimeout, AcceptPrivacyNotice()),
         .. PuzzleLeg(),
+        .. BathLeg(),
+        .. MealLeg(),
+        .. DustingLeg(),
     ];
 
     /// <summary>
@@ -138,8 +145,8 @@ public sealed partial class AutoPlayer(World world)
         }
     }
 
-    /// <summary>Taps the named object again every couple of seconds until the condition holds.</summary>
-    private IEnumerable<object?> TapUntil(string name, Func<bool> done)
+    /// <summary>Taps the named object (at its centre, or where <paramref name="touchPoint"/> says) again every couple of seconds until the condition holds.</summary>
+    private IEnumerable<object?> TapUntil(string name, Func<bool> done, Func<GameObject, Vector3>? touchPoint = null)
     {
         while (!done())
         {
@@ -153,7 +160,7 @@ public sealed partial class AutoPlayer(World world)
                 yield return null;
                 continue;
             }
-            foreach (var frame in Tap(target.Transform.Position))
+            foreach (var frame in Tap(touchPoint?.Invoke(target) ?? target.Transform.Position))
             {
                 yield return frame;
             }

@@ -4,14 +4,18 @@ using TinyCare.Engine;
 namespace TinyCare.Game.SceneBuilders;
 
 /// <summary>
-/// "2_Activity_Selection": five activity cards in a row, in the order their video locks chain them: puzzle, bath, meal, dusting, shopping. A card whose activity scene is not in the
-/// build yet is dimmed under a padlock and cannot be chosen.
+/// "2_Activity_Selection": five activity cards in a row, in the order their video locks chain them: puzzle, bath, meal, dusting, shopping.
+/// Each card after the puzzle waits under a video lock until the activity before it is finished or a video is
+/// watched. A card whose activity scene is not in the build yet is dimmed under a padlock and cannot be chosen.
 /// </summary>
 public static class ActivitySelectionScene
 {
     public const string Name = "2_Activity_Selection";
 
     private static readonly string[] Cards = ["card_puzzle", "card_bath", "card_feeding", "card_dusting", "card_shopping"];
+
+    /// <summary>The video lock on each card: each opens with the key the activity before it writes when finished.</summary>
+    private static readonly string?[] LockKeys = [null, "Watch_video (3522)", "Watch_video (3322)", "Watch_video (3422)", "Watch_video (3222)"];
 
     private const float CardSize = 330f;
     private const float CardPitch = 360f;
@@ -45,6 +49,11 @@ public static class ActivitySelectionScene
             if (available)
             {
                 IdleMotion.Add(card.GameObject, bob: 14f, halfPeriod: 0.8f, delay: 0.15f * i);
+                // A lock opens when the activity before it is finished; while that one is not built, there is no lock.
+                if (LockKeys[i] is { } key && IsAvailable(number - 1))
+                {
+                    Prefabs.VideoLock<RewardedVideoAdCaller>(b, card.GameObject, key, new Vector2(CardSize, CardSize));
+                }
                 continue;
             }
             card.Interactable = false;

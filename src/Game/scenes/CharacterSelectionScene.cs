@@ -59,5 +59,6 @@ public static class CharacterSelectionScene
 
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 40);
         BackKey.Add(Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop"));
+        Prefabs.BigBanner(b);
     }
 }

@@ -1,5 +1,6 @@
 using TinyCare.Engine;
 using TinyCare.Game.Content;
+using TinyCare.Services;
 
 namespace TinyCare.Game.SceneBuilders;
 
@@ -15,11 +16,20 @@ public static class GameSetup
         new(CharacterSelectionScene.Name, CharacterSelectionScene.Build),
         new(PuzzleSelectionScene.Name, PuzzleSelectionScene.Build),
         new(PuzzleGameScene.Name, PuzzleGameScene.Build),
+        new(BathScene.Name, BathScene.Build),
+        new(FeedingScene.Name, FeedingScene.Build),
+        new(DustingScene.Name, DustingScene.Build),
     ];
 
-    public static void Install(World world, GameContent content)
+    /// <summary>
+    /// Installs the content, the build list and the simulated ad and analytics services (with the configured
+    /// knobs unless others are given); without a data folder analytics stay in memory.
+    /// </summary>
+    public static void Install(World world, GameContent content, string? dataDirectory = null, AdSimulationKnobs? knobs = null)
     {
         GameContent.Current = content;
         world.Scenes.SetBuildList(BuildList(content));
+        var look = new TestAdLook(content.Sprites.Get("panel"), content.Sprites.Get("btn_close"), content.Sprites.Get("video_badge"), content.Sprites.Get("mascot"));
+        AdServices.InstallSimulated(world, knobs ?? AdsConfig.From(content.Config).Simulation, dataDirectory, look);
     }
 }

@@ -40,5 +40,7 @@ public static class LoadingScene
         source.Volume = 0.45f;
         source.PlayOnAwake = true;
         music.AddComponent<BgSoundScript>();
+
+        Prefabs.AdObjects(b);
     }
 }

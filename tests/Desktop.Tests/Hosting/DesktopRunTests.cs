@@ -69,6 +69,22 @@ public sealed class DesktopRunTests
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.Contains("Autoplay finished", run.All);
+        Assert.Contains("Test ad closed", run.All);
+        Assert.Equal(1, Query(data.File("settings.db"), "SELECT value FROM settings WHERE key = 'Watch_video (3522)'"));
+        Assert.Equal(1, Query(data.File("settings.db"), "SELECT value FROM settings WHERE key = 'Watch_video (3622)'"));
+        Assert.Equal(1, Query(data.File("analytics.db"), "SELECT COUNT(*) FROM events WHERE name = 'level_start'"));
+        Assert.True(Query(data.File("analytics.db"), "SELECT COUNT(*) FROM events WHERE name = 'ad_impression'") >= 1);
+        Assert.Equal(0, Query(data.File("analytics.db"),
+            "SELECT COUNT(*) FROM events WHERE name = 'ad_impression' AND parameters NOT LIKE '[{\"name\":\"ad_platform\"%{\"name\":\"ad_source\"%{\"name\":\"ad_unit_name\"%{\"name\":\"ad_format\"%{\"name\":\"value\"%{\"name\":\"currency\"%'"));
+    }
+
+    private static long Query(string database, string sql)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={database};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToInt64(command.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture);
     }
 
     [Fact]

@@ -31,11 +31,8 @@ public sealed class AtlasBuilderTests : IDisposable
         return new AtlasSource(list, FontPath: null);
     }
 
-    private static (byte R, byte G, byte B, byte A) PixelAt(AtlasImage atlas, int x, int y)
-    {
-        var at = (y * atlas.Width + x) * 4;
-        return (atlas.Pixels[at], atlas.Pixels[at + 1], atlas.Pixels[at + 2], atlas.Pixels[at + 3]);
-    }
+    private static (byte R, byte G, byte B, byte A) PixelAt(AtlasImage atlas, AtlasRegion region, int x, int y) =>
+        atlas.Page(region.Page)!.At(region.X + x, region.Y + y);
 
     [Fact]
     public void Pixels_are_premultiplied_rgba_in_that_byte_order()
@@ -44,8 +41,8 @@ public sealed class AtlasBuilderTests : IDisposable
 
         var region = atlas.Index.Sprites["flag"];
         Assert.Equal((40, 20), (region.Width, region.Height));
-        Assert.Equal((255, 0, 0, 255), PixelAt(atlas, region.X + 10, region.Y + 10));
-        var blue = PixelAt(atlas, region.X + 30, region.Y + 10);
+        Assert.Equal((255, 0, 0, 255), PixelAt(atlas, region, 10, 10));
+        var blue = PixelAt(atlas, region, 30, 10);
         Assert.InRange(blue.A, 126, 129);
         Assert.Equal(blue.A, blue.B);
         Assert.Equal((0, 0), (blue.R, blue.G));
@@ -57,7 +54,7 @@ public sealed class AtlasBuilderTests : IDisposable
         var cache = folder.File("cache");
         var source = Source(("good", RedSquare, 40, 20), ("bad", "<svg viewBox='0 0 10 10'><rect", 10, 10));
 
-        var atlas = AtlasBuilder.Load(source, cache);
+        var atlas = AtlasBuilder.Load(source, cache, 4096);
 
         Assert.Equal(["bad"], atlas.Index.Broken);
         Assert.Single(world.LogLines, l => l.Message.Contains("'bad'"));
@@ -65,8 +62,8 @@ public sealed class AtlasBuilderTests : IDisposable
         Assert.Equal(lookup.Placeholder, lookup.Lookup(new Sprite("bad", 10, 10)));
         Assert.Equal(lookup.Placeholder, lookup.Lookup(new Sprite("never-drawn", 10, 10)));
         var checker = atlas.Index.Placeholder;
-        Assert.Equal((255, 0, 255, 255), PixelAt(atlas, checker.X + 2, checker.Y + 2));
-        Assert.Equal((255, 255, 255, 255), PixelAt(atlas, checker.X + 18, checker.Y + 2));
+        Assert.Equal((255, 0, 255, 255), PixelAt(atlas, checker, 2, 2));
+        Assert.Equal((255, 255, 255, 255), PixelAt(atlas, checker, 18, 2));
     }
 
     [Fact]
@@ -78,33 +75,51 @@ public sealed class AtlasBuilderTests : IDisposable
         Directory.CreateDirectory(unreadable);
         source = source with { Sprites = [.. source.Sprites, ("unreadable", unreadable, 10, 10)] };
 
-        var atlas = AtlasBuilder.Load(source, folder.File("cache"));
+        var atlas = AtlasBuilder.Load(source, folder.File("cache"), 4096);
 
         Assert.Equal(["unreadable"], atlas.Index.Broken);
         Assert.Contains("good", atlas.Index.Sprites.Keys);
     }
 
     [Fact]
-    public void A_second_load_of_the_same_files_comes_from_the_cache_and_a_changed_file_does_not()
+    public void A_second_load_rasterises_nothing_and_a_changed_file_is_rasterised_alone()
     {
         var cache = folder.File("cache");
-        var source = Source(("flag", RedSquare, 40, 20));
+        var source = Source(("flag", RedSquare, 40, 20), ("other", RedSquare.Replace("#0000ff", "#00ffff"), 40, 20));
 
-        var first = AtlasBuilder.Load(source, cache);
-        var second = AtlasBuilder.Load(source, cache);
+        using var first = AtlasBuilder.Load(source, cache, 4096);
+        using var second = AtlasBuilder.Load(source, cache, 4096);
 
-        Assert.False(first.FromCache);
-        Assert.True(second.FromCache);
-        Assert.Equal(first.Pixels, second.Pixels);
+        Assert.Equal((false, 2), (first.FromCache, first.Rasterised));
+        Assert.Equal((true, 0), (second.FromCache, second.Rasterised));
+        Assert.Equal(PixelAt(first, first.Index.Sprites["other"], 30, 10), PixelAt(second, second.Index.Sprites["other"], 30, 10));
         Assert.Contains(world.LogLines, l => l.Message.StartsWith("Atlas cache hit", StringComparison.Ordinal));
 
-        var changed = Source(("flag", RedSquare.Replace("#ff0000", "#00ff00"), 40, 20));
-        var third = AtlasBuilder.Load(changed, cache);
+        var changed = source with { Sprites = [source.Sprites[0], .. Source(("other", RedSquare.Replace("#ff0000", "#00ff00"), 40, 20)).Sprites] };
+        using var third = AtlasBuilder.Load(changed, cache, 4096);
 
-        Assert.False(third.FromCache);
-        var region = third.Index.Sprites["flag"];
-        Assert.Equal((0, 255, 0, 255), PixelAt(third, region.X + 10, region.Y + 10));
+        Assert.Equal((false, 1), (third.FromCache, third.Rasterised));
+        Assert.Equal((0, 255, 0, 255), PixelAt(third, third.Index.Sprites["other"], 10, 10));
+        Assert.Equal((255, 0, 0, 255), PixelAt(third, third.Index.Sprites["flag"], 10, 10));
+        // One index and its page: the old atlas is gone.
         Assert.Equal(2, Directory.GetFiles(cache, "atlas-*").Length);
+    }
+
+    [Fact]
+    public void Sprites_that_do_not_fit_one_page_spread_over_several_no_larger_than_asked()
+    {
+        var many = Enumerable.Range(0, 12).Select(i => ($"s{i}", RedSquare, 400, 200)).ToArray();
+
+        using var atlas = AtlasBuilder.Rasterise(Source(many), pageSize: 1024);
+
+        Assert.True(atlas.PageCount >= 2, $"{atlas.PageCount} page(s)");
+        for (var p = 0; p < atlas.PageCount; p++)
+        {
+            var page = atlas.Page(p)!;
+            Assert.True(page.Width <= 1024 && page.Height <= 1024, $"{page.Width} x {page.Height}");
+        }
+        var last = atlas.Index.Sprites["s11"];
+        Assert.Equal((255, 0, 0, 255), PixelAt(atlas, last, 10, 10));
     }
 
     [Fact]
@@ -112,16 +127,16 @@ public sealed class AtlasBuilderTests : IDisposable
     {
         var cache = folder.File("cache");
         var source = Source(("flag", RedSquare, 40, 20));
-        AtlasBuilder.Load(source, cache);
-        foreach (var png in Directory.GetFiles(cache, "atlas-*.png"))
+        AtlasBuilder.Load(source, cache, 4096);
+        foreach (var page in Directory.GetFiles(cache, "atlas-*.px"))
         {
-            File.WriteAllText(png, "not a picture");
+            File.WriteAllText(page, "not a picture");
         }
 
-        var again = AtlasBuilder.Load(source, cache);
+        var again = AtlasBuilder.Load(source, cache, 4096);
 
         Assert.False(again.FromCache);
-        Assert.Equal(255, PixelAt(again, again.Index.Sprites["flag"].X + 10, again.Index.Sprites["flag"].Y + 10).R);
+        Assert.Equal(255, PixelAt(again, again.Index.Sprites["flag"], 10, 10).R);
     }
 
     [Fact]
@@ -157,7 +172,7 @@ public sealed class AtlasBuilderTests : IDisposable
         {
             for (var x = 0; x < a.Region.Width; x++)
             {
-                coverage += PixelAt(atlas, a.Region.X + x, a.Region.Y + y).A > 128 ? 1 : 0;
+                coverage += PixelAt(atlas, a.Region, x, y).A > 128 ? 1 : 0;
             }
         }
         Assert.True(coverage > 50, "the A glyph is empty");

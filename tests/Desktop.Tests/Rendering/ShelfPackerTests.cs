@@ -9,7 +9,8 @@ public sealed class ShelfPackerTests
     {
         var sizes = new List<(int, int)> { (1920, 1080), (1920, 1080), (400, 700), (64, 64), (4, 4), (1000, 80), (400, 700), (160, 160), (600, 600) };
 
-        var (regions, height) = ShelfPacker.Pack(sizes, 4096, 2);
+        var (regions, heights) = ShelfPacker.Pack(sizes, 4096, 2);
+        var height = Assert.Single(heights);
 
         for (var i = 0; i < regions.Length; i++)
         {
@@ -26,8 +27,22 @@ public sealed class ShelfPackerTests
     }
 
     [Fact]
-    public void A_picture_wider_than_the_sheet_is_refused()
+    public void A_picture_larger_than_a_page_is_refused()
     {
         Assert.Throws<ArgumentException>(() => ShelfPacker.Pack([(5000, 10)], 4096, 2));
+        Assert.Throws<ArgumentException>(() => ShelfPacker.Pack([(10, 1100)], 1024, 2));
+    }
+
+    [Fact]
+    public void What_does_not_fit_one_page_goes_on_the_next_and_no_page_exceeds_the_size()
+    {
+        var sizes = Enumerable.Repeat((300, 300), 30).ToList();
+
+        var (regions, heights) = ShelfPacker.Pack(sizes, 1024, 2);
+
+        Assert.Equal(4, heights.Length);
+        Assert.All(heights, h => Assert.InRange(h, 1, 1024));
+        Assert.All(regions, r => Assert.True(r.X + r.Width <= 1024 && r.Y + r.Height <= heights[r.Page], $"{r} leaves its page"));
+        Assert.Equal(9, regions.Count(r => r.Page == 0));
     }
 }

@@ -146,6 +146,35 @@ public sealed class ContactTests
         Assert.Equal(1, Enters(still));
     }
 
+    /// <summary>With two colliders on one object, a move has to refresh both, not only the first registered.</summary>
+    [Fact]
+    public void Each_collider_of_an_object_with_several_follows_its_moves()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        var trailing = mover.AddComponent<BoxCollider2D>();
+        trailing.Offset = new Vector2(-3, 0);
+        world.Step();
+        var entered = still.GetComponent<Counter>()!.Entered;
+        Assert.Empty(entered);
+
+        MoveTo(mover, 3);
+        world.Step();
+        Assert.Equal(["mover"], entered);
+
+        MoveTo(mover, 0.2f);
+        world.Step();
+        Assert.Equal(["mover", "mover"], entered);
+
+        Object.Destroy(trailing);
+        world.Step();
+        MoveTo(mover, 5);
+        world.Step();
+        MoveTo(mover, 0.3f);
+        world.Step();
+        Assert.Equal(3, entered.Count);
+    }
+
     [Fact]
     public void A_copied_collider_has_contacts_of_its_own()
     {

@@ -74,6 +74,37 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void The_order_follows_each_frame_what_moved_what_changed_order_and_what_went_under_a_canvas()
+    {
+        GameObject canvas = null!;
+        Load(b =>
+        {
+            canvas = b.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            foreach (var name in new[] { "a", "b", "c", "d" })
+            {
+                SpriteAt(b, name, Vector3.Zero).GetComponent<SpriteRenderer>()!.Sprite = new Sprite(name, 10, 10);
+            }
+        });
+        Assert.Equal(["a", "b", "c", "d"], DrawnNames());
+
+        // Same renderers as last frame: the previous order is repaired, not rebuilt.
+        GameObject.Find("a")!.GetComponent<SpriteRenderer>()!.SortingOrder = 2;
+        GameObject.Find("c")!.Transform.LocalPosition = new Vector3(0, 0, 4);
+        Assert.Equal(["c", "b", "d", "a"], DrawnNames());
+
+        GameObject.Find("d")!.GetComponent<SpriteRenderer>()!.SortingOrder = -1;
+        GameObject.Find("c")!.Transform.LocalPosition = Vector3.Zero;
+        Assert.Equal(["d", "b", "c", "a"], DrawnNames());
+
+        // Moved under a canvas, a renderer leaves the world's part and draws with the canvas; so does one that becomes a canvas.
+        GameObject.Find("b")!.Transform.SetParent(canvas.Transform);
+        Assert.Equal(["d", "c", "a", "b"], DrawnNames());
+        GameObject.Find("c")!.AddComponent<Canvas>();
+        Assert.Equal(["d", "a", "b", "c"], DrawnNames());
+    }
+
+    [Fact]
     public void Canvases_draw_above_the_world_by_sorting_order_children_in_hierarchy_order()
     {
         Load(b =>

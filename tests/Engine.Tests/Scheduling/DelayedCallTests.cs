@@ -34,6 +34,7 @@ public sealed class DelayedCallTests
         Assert.False(call.IsPending);
         world.Steps(5, Frame);
         Assert.Empty(Journal.Take());
+        Assert.Equal(0, world.Scheduler.PendingCalls);
     }
 
     public static TheoryData<string, Action<Probe>> Meanwhile => new()
@@ -129,6 +130,7 @@ public sealed class DelayedCallTests
         world.Steps(5, Frame);
 
         Assert.Empty(Journal.Take());
+        Assert.Equal(0, world.Scheduler.PendingCalls);
     }
 
     private sealed class Repeater : Component

@@ -54,6 +54,87 @@ public sealed class RoutineTests
         world.Step(Frame);
         Assert.Equal([$"step 1 at frame {start + framesLater}"], Journal.Take());
         Assert.False(routine.IsRunning);
+        Assert.Equal(0, world.Scheduler.RunningRoutines);
+    }
+
+    private sealed class StartsFromHooks : Component
+    {
+        public Wait? Pause;
+        private bool updated;
+
+        protected override void Start() => StartRoutine(Steps("from Start"));
+
+        protected override void Update()
+        {
+            if (!updated)
+            {
+                updated = true;
+                StartRoutine(Steps("from Update"));
+            }
+        }
+
+        private IEnumerator Steps(string label)
+        {
+            Journal.Add($"{label} 0 at frame {Time.FrameCount}");
+            yield return Pause;
+            Journal.Add($"{label} 1 at frame {Time.FrameCount}");
+        }
+    }
+
+    public static TheoryData<string, Wait?> OneFrameWaits => new()
+    {
+        { "null", null },
+        { "next frame", Wait.NextFrame },
+        { "zero seconds", Wait.Seconds(0) },
+        { "one frame", Wait.Frames(1) },
+    };
+
+    /// <summary>Routines run after updates in the frame, so one started by a hook must not resume in that same frame.</summary>
+    [Theory]
+    [MemberData(nameof(OneFrameWaits))]
+    public void A_routine_started_from_Start_or_Update_waits_for_the_next_frame(string name, Wait? wait)
+    {
+        using var world = TestScene.With(scene => scene.Create("starter").AddComponent<StartsFromHooks>().Pause = wait);
+
+        world.Step(Frame);
+        Assert.True(Journal.Take().SequenceEqual(["from Start 0 at frame 1", "from Update 0 at frame 1"]), name);
+        world.Step(Frame);
+        Assert.True(Journal.Take().SequenceEqual(["from Start 1 at frame 2", "from Update 1 at frame 2"]), name);
+    }
+
+    private sealed class Holder : Component
+    {
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference StartHoldingRoutine(Component owner)
+    {
+        var payload = new byte[1024];
+        owner.StartRoutine(Hold(payload));
+        return new WeakReference(payload);
+
+        static IEnumerator Hold(byte[] payload)
+        {
+            yield return Wait.NextFrame;
+            payload[0]++;
+        }
+    }
+
+    [Fact]
+    public void A_finished_routine_is_let_go_while_its_component_lives_on()
+    {
+        Holder holder = null!;
+        using var world = TestScene.With(scene => holder = scene.Create("holder").AddComponent<Holder>());
+        var payload = StartHoldingRoutine(holder);
+        world.Steps(2);
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+
+        Assert.Equal(0, world.Scheduler.RunningRoutines);
+        Assert.False(payload.IsAlive);
+        GC.KeepAlive(holder);
     }
 
     public static TheoryData<string, Action<Runner>> Stoppers => new()
@@ -67,7 +148,7 @@ public sealed class RoutineTests
 
     [Theory]
     [MemberData(nameof(Stoppers))]
-    public void A_routine_stops_with_its_object_or_on_request(string name, Action<Runner> stop)
+    public void Every_routine_of_a_component_stops_with_its_object_or_on_request(string name, Action<Runner> stop)
     {
         Runner runner = null!;
         using var world = TestScene.With(scene =>
@@ -75,14 +156,17 @@ public sealed class RoutineTests
             var parent = scene.Create("parent");
             runner = scene.Create("r", parent).AddComponent<Runner>();
         });
-        var routine = runner.StartRoutine(Runner.Steps(null, null, null));
+        var first = runner.StartRoutine(Runner.Steps(null, null, null));
+        var second = runner.StartRoutine(Runner.Steps(Wait.Seconds(0.05f), null, null));
         Journal.Take();
 
         stop(runner);
         world.Steps(4);
 
         Assert.True(Journal.Take().Length == 0, name);
-        Assert.False(routine.IsRunning);
+        Assert.False(first.IsRunning, name);
+        Assert.False(second.IsRunning, name);
+        Assert.Equal(0, world.Scheduler.RunningRoutines);
     }
 
     [Fact]

@@ -27,6 +27,18 @@ public sealed class AppServicesTests
         Assert.Equal(opened ? 0 : 1, world.LogLines.Count(l => l.Level == LogLevel.Warning));
     }
 
+    [Fact]
+    public void Quit_goes_to_the_hosts_quit_action_with_a_log_line()
+    {
+        var quits = 0;
+        using var world = new World(new WorldOptions { AppHost = new SystemAppHost(() => quits++) });
+
+        App.Quit();
+
+        Assert.Equal(1, quits);
+        Assert.Equal(1, world.CountLines("Quit requested", LogLevel.Info));
+    }
+
     private sealed class Stamp : Component
     {
         protected override void Update() => Journal.Add($"update {Time.FrameCount}");

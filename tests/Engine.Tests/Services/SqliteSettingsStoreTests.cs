@@ -14,6 +14,8 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    private static readonly string[] JournalSuffixes = ["", "-wal", "-shm"];
+
     private static readonly (string Key, int Value)[] Samples =
     [
         ("Watch_video (3322)", 1),
@@ -90,6 +92,38 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(9, reopened.GetInt("after"));
         Assert.Single(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("moved aside", StringComparison.Ordinal));
         Assert.Single(Directory.GetFiles(folder, "settings.db.corrupt-*"));
+    }
+
+    /// <summary>A second damaged file in the same second must not replace the first one moved aside, and no
+    /// stale journal of a damaged file is left to be replayed into the fresh one.</summary>
+    [Fact]
+    public void Each_damaged_file_moved_aside_is_kept_and_its_journal_files_do_not_stay_behind()
+    {
+        using var world = new World();
+        void Damage(string tag)
+        {
+            foreach (var suffix in JournalSuffixes)
+            {
+                File.WriteAllText(DatabasePath + suffix, $"damaged {tag}{suffix}");
+            }
+            using var store = new SqliteSettingsStore(DatabasePath);
+            Assert.True(store.IsPersistent);
+            store.SetInt("after " + tag, 1);
+        }
+
+        Damage("one");
+        Damage("two");
+
+        var aside = Directory.GetFiles(folder, "settings.db.corrupt-*").Where(f => !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(["damaged one", "damaged two"], aside.Select(File.ReadAllText).Order());
+        foreach (var suffix in JournalSuffixes.Skip(1))
+        {
+            Assert.False(File.Exists(DatabasePath + suffix) && File.ReadAllText(DatabasePath + suffix).StartsWith("damaged", StringComparison.Ordinal), suffix);
+        }
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal(1, reopened.GetInt("after two"));
+        Assert.Equal(0, reopened.GetInt("after one"));
+        Assert.Equal(2, world.LogLines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("moved aside", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -100,6 +100,44 @@ public sealed class NamedTweenTests : IDisposable
         Assert.Equal(30, MathUtil.ZAngle(target.Transform.Rotation), 3);
     }
 
+    public static TheoryData<string, float, float, float> ShortWays => new()
+    {
+        { "to, up across 0", 350, 10, 0 },
+        { "to, down across 0", 10, 350, 0 },
+        { "from, up across 0", 350, 10, 0 },
+        { "from, down across 0", 10, 350, 0 },
+    };
+
+    /// <summary>A turn from 350° to 10° is 20° through 0, never 340° the long way.</summary>
+    [Theory]
+    [MemberData(nameof(ShortWays))]
+    public void RotationsTurnTheShortWayAcrossTheWrapLine(string name, float from, float to, float halfway)
+    {
+        var fromTween = name.StartsWith("from", StringComparison.Ordinal);
+        target.Transform.EulerAngles = new Vector3(0, 0, fromTween ? to : from);
+        var args = new TweenArgs { Z = fromTween ? from : to, Time = 1, Ease = Ease.Linear };
+        if (fromTween)
+        {
+            NamedTween.RotateFrom(target, args);
+        }
+        else
+        {
+            NamedTween.RotateTo(target, args);
+        }
+        world.RunFor(0.5f);
+        Assert.True(AngleBetween(halfway, ZAngle) < 0.5f, $"{name}: halfway at {ZAngle}");
+        world.RunFor(0.6f);
+        Assert.True(AngleBetween(to, ZAngle) < 0.01f, $"{name}: ends at {ZAngle}");
+    }
+
+    private float ZAngle => MathUtil.ZAngle(target.Transform.Rotation);
+
+    private static float AngleBetween(float a, float b)
+    {
+        var wrapped = MathUtil.Wrap(a - b);
+        return MathF.Min(wrapped, 360 - wrapped);
+    }
+
     [Fact]
     public void RotateToWorksInWorldSpaceUnderARotatedParent()
     {

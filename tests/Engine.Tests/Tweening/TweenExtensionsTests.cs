@@ -102,6 +102,78 @@ public sealed class TweenExtensionsTests : IDisposable
         Assert.Equal(7, X, 2);
     }
 
+    public static TheoryData<string, LoopMode, float, float[]> FirstFrames => new()
+    {
+        // 0.25 s from 0 to 10, linear, at 0.1 s a frame: the frame that ends the delay or turns a pass
+        // carries the time past it into the new pass.
+        { "after a delay of 0.15 s", LoopMode.None, 0.15f, [0, 2, 6] },
+        { "after a loop restarts", LoopMode.Loop, 0, [4, 8, 2, 6] },
+        { "after a ping-pong turns", LoopMode.PingPong, 0, [4, 8, 8, 4] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstFrames))]
+    public void The_first_frame_after_a_delay_or_a_turn_carries_the_time_left_over(string name, LoopMode mode, float delay, float[] expected)
+    {
+        target.TweenLocalMoveX(10, 0.25f).SetEase(Ease.Linear).SetDelay(delay).SetLoops(-1, mode);
+        var seen = new float[expected.Length];
+        for (var i = 0; i < expected.Length; i++)
+        {
+            world.Step(0.1f);
+            seen[i] = MathF.Round(X, 3);
+        }
+        Assert.True(expected.SequenceEqual(seen), $"{name}: expected {string.Join(", ", expected)}, was {string.Join(", ", seen)}");
+    }
+
+    /// <summary>Short tweens that end at different times hand their slots on; the pool must stay sound over many lifetimes.</summary>
+    [Fact]
+    public void Pool_slots_are_reused_over_many_lifetimes_without_losing_a_tween()
+    {
+        var targets = new Transform[100];
+        for (var i = 0; i < targets.Length; i++)
+        {
+            targets[i] = new GameObject("t" + i).Transform;
+        }
+        for (var round = 1; round <= 30; round++)
+        {
+            for (var i = 0; i < 40; i++)
+            {
+                targets[i].TweenLocalMoveX(round + i, 0.02f * (1 + (i + round) % 5)).OnComplete(Completed);
+            }
+            world.RunFor(0.15f);
+            Assert.Equal(40 * round, completions);
+            Assert.Equal(0, world.Tweens.ActiveCount);
+            Assert.Equal(round + 39, targets[39].LocalPosition.X);
+        }
+        Assert.Equal(64, world.Tweens.Capacity);
+
+        // Growing while freed slots wait in the list hands each slot out once.
+        var handles = new TweenHandle[targets.Length];
+        for (var i = 0; i < 30; i++)
+        {
+            handles[i] = targets[i].TweenLocalMoveY(i, 1).OnComplete(Completed);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            handles[i].Kill();
+        }
+        world.Tweens.Reserve(100);
+        var capacity = world.Tweens.Capacity;
+        for (var i = 30; i < targets.Length; i++)
+        {
+            handles[i] = targets[i].TweenLocalMoveY(i, 0.1f + 0.01f * (i % 7)).OnComplete(Completed);
+        }
+        Assert.Equal(capacity, world.Tweens.Capacity);
+        Assert.Equal(90, world.Tweens.ActiveCount);
+        world.RunFor(1.1f);
+        Assert.Equal(40 * 30 + 90, completions);
+        for (var i = 0; i < targets.Length; i++)
+        {
+            Assert.Equal(i < 10 ? 0 : i, targets[i].LocalPosition.Y);
+        }
+        Assert.DoesNotContain(world.LogLines, l => l.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void KillAllStopsWhereTweensAreWithoutCompletingThem()
     {

@@ -6,7 +6,8 @@ namespace TinyCare.Game.Tests.autoplay;
 
 public sealed class AutoPlayerTests : IDisposable
 {
-    private readonly SceneTestKit kit = new();
+    // Ads fill, so the run meets test ads and closes them as it goes.
+    private readonly SceneTestKit kit = new(adKnobs: ads.AdsTestKit.Predictable);
 
     public void Dispose() => kit.Dispose();
 
@@ -24,21 +25,26 @@ public sealed class AutoPlayerTests : IDisposable
     }
 
     [Fact]
-    public void From_launch_it_plays_board_one_to_the_stars_through_the_pointer_alone()
+    public void From_launch_it_plays_every_activity_to_its_stars_through_the_pointer_alone()
     {
         kit.World.Scenes.LoadNow(0);
-        var player = Play(maxSeconds: 120f);
+        var player = Play(maxSeconds: 300f);
 
         Assert.True(player.IsFinished, $"still at '{player.CurrentStep}'");
         Assert.True(player.Succeeded, $"stuck at '{player.FailedStep}'");
         Assert.Null(player.FailedStep);
-        Assert.Equal(PuzzleGameScene.Name, kit.ActiveScene);
+        Assert.NotNull(GameObject.Find("levelCOmplete"));
         kit.AssertKey("UnlockScene1", 1);
         kit.AssertKey("UnlockScene2", 1);
-        kit.AssertKey("puzze1", 1);
+        // One visit of the character selection per activity played; the puzzle and the meal at least.
+        Assert.True(kit.World.Settings.GetInt("puzze1") >= 2, $"puzze1 is {kit.World.Settings.GetInt("puzze1")}");
         kit.AssertKey("puzze", 1);
         kit.AssertKey("Watch_video (3522)", 1);
+        kit.AssertKey("Watch_video (3422)", 1);
+        kit.AssertKey(VideoLockedBoard.Key, 1);
+        Assert.NotEmpty(kit.LogLinesWith("Test ad closed"));
         Assert.Equal(1, Selected_Playing.selectedPlayingId);
+        kit.AssertKey("Watch_video (3222)", 1);
     }
 
     [Fact]

@@ -18,7 +18,8 @@ public sealed class BackKeyTests : IDisposable
 
     public void Dispose() => kit.Dispose();
 
-    private int InterstitialRequests => kit.LogLinesWith("Interstitial requested").Count;
+    /// <summary>Every interstitial request logs one of these: shown, handed to the second network, or held back.</summary>
+    private int InterstitialRequests => kit.LogLinesWith("Showing interstitial").Count + kit.LogLinesWith("Show Admob").Count + kit.LogLinesWith("Child-safe ads: no interstitial").Count;
 
     [Theory]
     [InlineData(ActivitySelectionScene.Name)]

@@ -18,7 +18,8 @@ public sealed class NavigationTests : IDisposable
         TinyCare.Engine.Object.DontDestroyOnLoad(ads);
     }
 
-    private int InterstitialRequests => kit.LogLinesWith("Interstitial requested").Count;
+    /// <summary>Every interstitial request logs one of these: shown, handed to the second network, or held back.</summary>
+    private int InterstitialRequests => kit.LogLinesWith("Showing interstitial").Count + kit.LogLinesWith("Show Admob").Count + kit.LogLinesWith("Child-safe ads: no interstitial").Count;
 
     [Fact]
     public void Start_up_opens_the_unlocks_at_once_and_the_menu_after_about_six_point_seven_seconds()

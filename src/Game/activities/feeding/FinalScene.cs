@@ -3,7 +3,11 @@ using TinyCare.Engine;
 
 namespace TinyCare.Game;
 
-/// <summary>The bite mask: a tap inside the bite area plays the eating sound and leaves a copy of the mask there.</summary>
+/// <summary>
+/// The bite mask: a tap inside the bite area plays the eating sound and leaves a copy of the mask there.
+/// Each <see cref="EatScript"/> makes its own, outside the scene; its trace lines are debug lines, so a
+/// child tapping away never floods the log file.
+/// </summary>
 public sealed class FinalScene : Component
 {
     private const float HalfWidth = 2.4f;
@@ -12,14 +16,14 @@ public sealed class FinalScene : Component
 
     public void AddMask(float x, float y)
     {
-        Log.Info("Rect Start");
+        Log.Debug("Rect Start");
         if (x > -HalfWidth && x < HalfWidth && y > Bottom && y < Top)
         {
             PlayEatingSound();
             LeaveBite(x, y);
-            Log.Info("In To The Rect Start");
+            Log.Debug("In To The Rect Start");
         }
-        Log.Info("Rect End");
+        Log.Debug("Rect End");
     }
 
     private static void PlayEatingSound()

@@ -14,6 +14,8 @@ public static partial class SoundRecipes
         new("splash", 0.6f, 0.6f, false, Splash),
         new("munch", 0.45f, 0.6f, false, Munch),
         new("slurp", 0.5f, 0.38f, false, Slurp),
+        new("crunch", 0.32f, 0.6f, false, Crunch),
+        new("giggle", 0.6f, 0.5f, false, Giggle),
         new("whoosh", 0.4f, 0.45f, false, Whoosh),
         new("swish", 0.25f, 0.35f, false, Swish),
         new("fanfare", 2.35f, 0.75f, false, Fanfare) { Kind = AudioClipKind.Jingle },
@@ -24,6 +26,8 @@ public static partial class SoundRecipes
         new("praise_4", 1.0f, 0.65f, false, Praise4) { Kind = AudioClipKind.Jingle, Group = "praise" },
         new("unlock", 1.62f, 0.65f, false, Unlock) { Kind = AudioClipKind.Jingle },
         new("star", 0.42f, 0.55f, false, Star),
+        new("dusting", 0.8f, 0.55f, false, Dusting),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop) { Kind = AudioClipKind.Music },
+        .. BathSounds,
     ];
 }

@@ -69,12 +69,15 @@ public static partial class Prefabs
         return fill;
     }
 
-    /// <summary>A pointing hand that nudges towards what to do next.</summary>
-    public static GameObject HintHand(SceneBuilder b, GameObject parent, Vector2 position, string name = "Hint hand")
+    /// <summary>A pointing hand that nudges towards what to do next; without <paramref name="bob"/> a scene moves it itself.</summary>
+    public static GameObject HintHand(SceneBuilder b, GameObject parent, Vector2 position, string name = "Hint hand", bool bob = true)
     {
         var hand = Image(b, parent, name, "hint_hand", position);
         hand.RaycastTarget = false;
-        IdleMotion.Add(hand.GameObject, bob: -26f, halfPeriod: 0.45f);
+        if (bob)
+        {
+            IdleMotion.Add(hand.GameObject, bob: -26f, halfPeriod: 0.45f);
+        }
         return hand.GameObject;
     }
 }

@@ -68,6 +68,10 @@ public static class PuzzleSelectionScene
             var mark = button.GameObject.AddComponent<FinishedPicture>();
             mark.board = board;
             mark.badge = badge.GameObject;
+            if (board == VideoLockedBoard.Number)
+            {
+                VideoLockedBoard.Lock(b, button, () => selection.OnCheckPlayingScene(number), new Vector2(Thumbnail));
+            }
             if (board == 1)
             {
                 var indicator = Prefabs.Image(b, button.GameObject, "indicator", "indicator", new Vector2(0, Thumbnail / 2f + 95f));
@@ -79,5 +83,6 @@ public static class PuzzleSelectionScene
 
         selection.unlockbutton = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(800, 380)).GameObject;
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+        Prefabs.InterstitialAtStart(b);
     }
 }

@@ -199,26 +199,58 @@ public sealed class PuzzleBoardTests : IDisposable
         Assert.True(animator.StateTime < 0.1f);
     }
 
-    [Fact]
-    public void Level_complete_writes_the_puzzle_key_and_shows_the_completion_panel_a_second_later()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void Level_complete_cheers_the_chosen_child_bursts_and_sounds_and_shows_the_panel_a_second_later(int kid)
     {
-        GameManager.Instance.kidsCount = 2;
+        GameManager.Instance.kidsCount = kid;
         var play = PuzzleBoardPlay.Open(kit, 9);
         var child = kit.Find<SpriteMeshRenderer>("Character");
-        Assert.Equal("kid_2", child.Mesh!.Name);
+        Assert.Equal($"kid_{kid}", child.Mesh!.Name);
+        var rest = child.Transform.LocalPosition;
         for (var n = 1; n <= 4; n++)
         {
             play.Place(n);
         }
-        kit.RunFor(1.1f);
+        var highest = rest.Y;
+        var until = kit.World.Now + 2.2;
+        while (kit.World.Now < until)
+        {
+            kit.World.Step();
+            highest = Math.Max(highest, child.Transform.LocalPosition.Y);
+        }
+        Assert.Equal($"kid_{kid}", child.Mesh!.Name);
         Assert.Equal(Prefabs.HappyFace, child.Transform.Find("Face")!.GameObject.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.InRange(highest - rest.Y, 0.5f, 0.61f);
+        Assert.Equal(rest, child.Transform.LocalPosition);
+
+        var controller = play.Controller;
+        var cheers = kit.World.AudioPlays.Count(p => p.Clip == "cheer");
         kit.Tap("levelComlete");
+        Assert.True(controller.particle1!.IsPlaying && controller.particle2!.IsPlaying);
+        Assert.Equal(cheers + 1, kit.World.AudioPlays.Count(p => p.Clip == "cheer"));
         kit.RunFor(0.8f);
         kit.AssertKey("Watch_video (3522)", 0);
         Assert.Null(GameObject.Find("levelCOmplete"));
         kit.RunFor(0.3f);
         kit.AssertKey("Watch_video (3522)", 1);
         Assert.True(kit.Find("levelCOmplete").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void The_board_stops_every_tween_two_and_a_half_seconds_in_and_not_those_started_later()
+    {
+        PuzzleBoardPlay.Open(kit, 4, waitForPieces: false);
+        var early = kit.Find("PlayingMain_Controller").Transform.TweenLocalMoveX(5, 10);
+        kit.RunFor(2.4f);
+        Assert.True(early.IsActive);
+        kit.RunFor(0.15f);
+        Assert.False(early.IsActive);
+
+        var late = kit.Find("PlayingMain_Controller").Transform.TweenLocalMoveX(5, 10);
+        kit.RunFor(3);
+        Assert.True(late.IsActive);
     }
 
     [Theory]

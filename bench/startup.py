@@ -1,0 +1,116 @@
+#!/usr/bin/env python3
+"""Start-up, memory and frame-cost figures of the game against a bare Raylib-cs window, side by side in one run.
+
+Publishes both the way the game ships (Release, self-contained, ReadyToRun) into a scratch folder, or takes a
+game build folder with --game, warms the atlas cache, then:
+  * start-up: N alternating launches of each with --frames 1, without and with a sound device, timed from
+    launch to the "First frame drawn" line each prints after its first frame; prints both medians and the ratio;
+  * memory: peak resident memory of each after 1,000 frames (the game in --scene, default the puzzle board);
+  * CPU: process CPU per frame of that scene (the difference of a long and a short run, so start-up cancels).
+Needs an X display (run it under xvfb-run). The "sound device" is ALSA's null device, set up in a private HOME.
+"""
+import argparse, os, statistics, subprocess, sys, tempfile, time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+READY = "First frame drawn"
+
+
+RID = {"x86_64": "linux-x64", "aarch64": "linux-arm64"}.get(os.uname().machine, "linux-x64")
+
+
+def publish(project, output):
+    subprocess.run(["dotnet", "publish", project, "-c", "Release", "-r", RID, "--self-contained", "-p:PublishReadyToRun=true",
+                    "-v", "q", "-nologo", "-o", output], cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+
+
+def command_in(folder, name):
+    """The program in a build folder: its native launcher, or the dll through dotnet for a plain build."""
+    for base, _, files in os.walk(folder):
+        if name in files and "/ref" not in base:
+            return [os.path.join(base, name)]
+        if name + ".dll" in files and "/ref" not in base:
+            return ["dotnet", os.path.join(base, name + ".dll")]
+    sys.exit(f"no {name} under {folder}")
+
+
+def launch(command, env, frames):
+    """Runs one process; returns (seconds to its first frame, peak RSS in MiB, CPU seconds)."""
+    started = time.perf_counter()
+    process = subprocess.Popen(command + ["--frames", str(frames)], stdout=subprocess.PIPE, stderr=subprocess.STDOUT,
+                               env=env, text=True, bufsize=1)
+    first = None
+    lines = []
+    for line in process.stdout:
+        lines.append(line)
+        if first is None and READY in line:
+            first = time.perf_counter() - started
+    _, status, usage = os.wait4(process.pid, 0)
+    process.returncode = os.waitstatus_to_exitcode(status)
+    if process.returncode != 0 or first is None:
+        sys.exit(f"{' '.join(command)} failed ({process.returncode}):\n{''.join(lines[-20:])}")
+    return first, usage.ru_maxrss / 1024.0, usage.ru_utime + usage.ru_stime
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument("--runs", type=int, default=30, help="launches of each per start-up series (default 30)")
+    parser.add_argument("--game", help="folder of a game build to measure instead of building this checkout")
+    parser.add_argument("--scene", default="4_Puzzle_Selection", help="scene for the memory and CPU figures (default: the board list, the one with the most art)")
+    parser.add_argument("--memory-frames", type=int, default=1000)
+    args = parser.parse_args()
+    if not os.environ.get("DISPLAY"):
+        sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
+
+    with tempfile.TemporaryDirectory(prefix="tinycare-startup-") as scratch:
+        publish("bench/BareWindow/BareWindow.csproj", os.path.join(scratch, "bare"))
+        bare = command_in(os.path.join(scratch, "bare"), "BareWindow")
+        if args.game:
+            game_program = command_in(args.game, "TinyCare")
+        else:
+            publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "game"))
+            game_program = command_in(os.path.join(scratch, "game"), "TinyCare")
+        data = os.path.join(scratch, "data")
+        game = game_program + ["--data-dir", data]
+        silent_home = os.path.join(scratch, "silent")
+        sound_home = os.path.join(scratch, "sound")
+        os.makedirs(silent_home)
+        os.makedirs(sound_home)
+        with open(os.path.join(sound_home, ".asoundrc"), "w") as rc:
+            rc.write("pcm.!default { type null }\nctl.!default { type hw card 0 }\n")
+        # No sound server, and ALSA's default device is either missing or the null device.
+        base = {k: v for k, v in os.environ.items() if not k.startswith("PULSE")}
+        base["PULSE_SERVER"] = "unix:/nonexistent"
+        silent = dict(base, HOME=silent_home)
+        sound = dict(base, HOME=sound_home)
+
+        launch(game, silent, 1)  # fills the atlas cache: every measured launch is a warm one
+        launch(game + ["--scene", args.scene], silent, 1)
+
+        print(f"game: {' '.join(game_program)}")
+        print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache (median ms to the first drawn frame)")
+        for label, env in (("no sound device", silent), ("sound device", sound)):
+            game_times, bare_times = [], []
+            for _ in range(args.runs):
+                game_times.append(launch(game, env, 1)[0] * 1000)
+                bare_times.append(launch(bare, env, 1)[0] * 1000)
+            g, b = statistics.median(game_times), statistics.median(bare_times)
+            print(f"  {label:16} TinyCare {g:6.0f} ms   bare window {b:6.0f} ms   ratio {g / b:4.2f}x")
+
+        frames = args.memory_frames
+        _, game_peak, _ = launch(game + ["--scene", args.scene], silent, frames)
+        _, bare_peak, _ = launch(bare, silent, frames)
+        print(f"peak resident memory after {frames} frames: TinyCare ({args.scene}) {game_peak:.0f} MiB   "
+              f"bare window {bare_peak:.0f} MiB   ratio {game_peak / bare_peak:4.2f}x")
+
+        short, long_ = 60, 660
+        _, _, cpu_short = launch(game + ["--scene", args.scene], silent, short)
+        _, _, cpu_long = launch(game + ["--scene", args.scene], silent, long_)
+        _, _, bare_short = launch(bare, silent, short)
+        _, _, bare_long = launch(bare, silent, long_)
+        per_frame = (cpu_long - cpu_short) / (long_ - short) * 1000
+        bare_per_frame = (bare_long - bare_short) / (long_ - short) * 1000
+        print(f"process CPU per frame ({args.scene}): TinyCare {per_frame:.1f} ms   bare window {bare_per_frame:.1f} ms")
+
+
+if __name__ == "__main__":
+    main()

@@ -1,0 +1,284 @@
+using Raylib_cs;
+using TinyCare.Engine;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// The large pictures (backgrounds, boards, panels): each is rasterised at the size the window shows it, into a
+/// texture of its own, the first time a frame draws it, and released when a scene that does not show it opens.
+/// A picture shown much larger than its texture (a big resize) is made again at the new size. Rasters are kept
+/// in the data folder per size, so a later launch at the same window size rasterises nothing.
+/// </summary>
+internal sealed class PictureSet : IDisposable
+{
+    /// <summary>How much larger than its texture a picture may be shown before it is made again.</summary>
+    private const float GrowBeyond = 1.15f;
+
+    /// <summary>A texture this much larger than the largest use in a new scene is made again smaller.</summary>
+    private const float ShrinkBelow = 0.6f;
+
+    /// <summary>Other sizes of a picture kept in the data folder (say windowed and full screen).</summary>
+    private const int CachedSizesKept = 2;
+
+    private readonly Picture[] pictures;
+    private readonly string cacheDirectory;
+    private int maxTextureSize;
+    private long frame;
+
+    public PictureSet(IReadOnlyList<(string Name, string Path, int Width, int Height)> sources, string cacheDirectory, int maxTextureSize)
+    {
+        pictures = [.. sources.Select(s => new Picture(s.Name, s.Path, s.Width, s.Height))];
+        this.cacheDirectory = cacheDirectory;
+        this.maxTextureSize = maxTextureSize;
+        Indices = sources.Select((s, i) => (s.Name, i)).ToDictionary(p => p.Name, p => p.i, StringComparer.Ordinal);
+    }
+
+    /// <summary>Picture index by sprite name, for the atlas lookup.</summary>
+    public IReadOnlyDictionary<string, int> Indices { get; }
+
+    /// <summary>Pictures that have a texture now.</summary>
+    public int Loaded => pictures.Count(p => p.Texture is not null);
+
+    private int rasterised;
+
+    /// <summary>Pictures rasterised from their files (not read from the data folder) since start.</summary>
+    public int Rasterised => rasterised;
+
+    /// <summary>Keeps every texture within what the graphics card takes (known once the window is open).</summary>
+    public void LimitTo(int size) => maxTextureSize = Math.Min(maxTextureSize, size);
+
+    /// <summary>
+    /// Reads or rasterises a picture ahead of its first use at <paramref name="shownWidth"/>, off the main thread;
+    /// that use then only uploads it.
+    /// </summary>
+    public void Prefetch(int index, float shownWidth)
+    {
+        var picture = pictures[index];
+        var (width, height, scale) = SizeFor(picture, shownWidth);
+        var pixels = Read(picture, width, height, out var fresh);
+        lock (picture)
+        {
+            picture.Prefetched?.Pixels.Dispose();
+            picture.Prefetched = pixels is null ? null : new PrefetchedPixels(pixels, scale, fresh);
+        }
+    }
+
+    /// <summary>Starts a frame: uses from here on count for it.</summary>
+    public void BeginFrame() => frame++;
+
+    /// <summary>
+    /// The texture of picture <paramref name="index"/> for a use that shows the whole picture
+    /// <paramref name="shownWidth"/> pixels wide; null when it cannot be drawn (a placeholder is drawn then).
+    /// </summary>
+    public Texture2D? Use(int index, float shownWidth)
+    {
+        var picture = pictures[index];
+        if (picture.Broken)
+        {
+            return null;
+        }
+        var scale = SizeFor(picture, shownWidth).Scale;
+        if (picture.LastUsed != frame)
+        {
+            picture.LastUsed = frame;
+            picture.FrameScale = scale;
+        }
+        else
+        {
+            picture.FrameScale = Math.Max(picture.FrameScale, scale);
+        }
+        if (picture.Texture is null || scale > picture.Scale * GrowBeyond)
+        {
+            Make(picture, scale);
+        }
+        return picture.Texture;
+    }
+
+    /// <summary>
+    /// After the first frame of a newly opened scene: textures that frame did not draw are released, and those it
+    /// drew much smaller than they are made are made again at their size on their next use.
+    /// </summary>
+    public void ReleaseUnused()
+    {
+        foreach (var picture in pictures)
+        {
+            if (picture.Texture is not null && (picture.LastUsed != frame || picture.FrameScale < picture.Scale * ShrinkBelow))
+            {
+                Unload(picture);
+            }
+        }
+    }
+
+    private (int Width, int Height, float Scale) SizeFor(Picture picture, float shownWidth)
+    {
+        var most = Math.Min(maxTextureSize / (float)picture.Width, maxTextureSize / (float)picture.Height);
+        var scale = Math.Clamp(shownWidth / picture.Width, 0.05f, most);
+        return (Math.Clamp((int)MathF.Round(picture.Width * scale), 1, maxTextureSize),
+            Math.Clamp((int)MathF.Round(picture.Height * scale), 1, maxTextureSize), scale);
+    }
+
+    private string CacheFile(Picture picture, int width, int height)
+    {
+        lock (picture)
+        {
+            picture.Digest ??= AtlasBuilder.Digest(picture.Name, picture.Path, picture.Width, picture.Height);
+        }
+        return Path.Combine(cacheDirectory, $"picture-{SafeName(picture.Name)}-{picture.Digest}-{width}x{height}.px");
+    }
+
+    /// <summary>The picture at that size from the data folder, or rasterised (then <paramref name="fresh"/>).</summary>
+    private PixelBuffer? Read(Picture picture, int width, int height, out bool fresh)
+    {
+        var pixels = PixelFile.TryRead(CacheFile(picture, width, height), width, height);
+        fresh = false;
+        if (pixels is null)
+        {
+            pixels = SvgRasteriser.Rasterise(picture.Path, width, height);
+            fresh = pixels is not null;
+            Interlocked.Increment(ref rasterised);
+        }
+        return pixels;
+    }
+
+    private void Make(Picture picture, float scale)
+    {
+        var (width, height, _) = SizeFor(picture, scale * picture.Width);
+        PixelBuffer? pixels;
+        bool fresh;
+        PrefetchedPixels? ready;
+        lock (picture)
+        {
+            ready = picture.Prefetched;
+            picture.Prefetched = null;
+        }
+        if (ready is not null && ready.Pixels.Width == width && ready.Pixels.Height == height)
+        {
+            (pixels, fresh) = (ready.Pixels, ready.Fresh);
+        }
+        else
+        {
+            ready?.Pixels.Dispose();
+            pixels = Read(picture, width, height, out fresh);
+        }
+        if (pixels is null)
+        {
+            picture.Broken = true;
+            Unload(picture);
+            Log.Warning($"Picture '{picture.Name}' cannot be drawn from its SVG; a placeholder is drawn");
+            return;
+        }
+        try
+        {
+            var texture = Upload(pixels, picture.Name);
+            Unload(picture);
+            if (texture is null)
+            {
+                picture.Broken = true;
+                return;
+            }
+            picture.Texture = texture;
+            picture.Scale = scale;
+            if (fresh)
+            {
+                Keep(picture, pixels, CacheFile(picture, width, height));
+                pixels = null;
+            }
+        }
+        finally
+        {
+            pixels?.Dispose();
+        }
+    }
+
+    /// <summary>Saves a fresh raster in the background (then frees it) and drops the oldest other sizes.</summary>
+    private void Keep(Picture picture, PixelBuffer pixels, string file)
+    {
+        var prefix = $"picture-{SafeName(picture.Name)}-";
+        var directory = cacheDirectory;
+        Task.Run(() =>
+        {
+            try
+            {
+                Directory.CreateDirectory(directory);
+                PixelFile.Write(pixels, file);
+                var others = new DirectoryInfo(directory).EnumerateFiles(prefix + "*")
+                    .Where(f => f.FullName != Path.GetFullPath(file))
+                    .OrderByDescending(f => f.LastWriteTimeUtc)
+                    .Skip(CachedSizesKept);
+                foreach (var old in others)
+                {
+                    old.Delete();
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Warning($"Picture '{picture.Name}' cannot be kept in the data folder ({e.Message}); it is rasterised again next time");
+            }
+            finally
+            {
+                pixels.Dispose();
+            }
+        });
+    }
+
+    /// <summary>One texture from premultiplied pixels, or null (logged) when the driver refuses it.</summary>
+    /// <remarks>Pixels with mipmap levels are filtered trilinearly, the others bilinearly.</remarks>
+    internal static unsafe Texture2D? Upload(PixelBuffer pixels, string what)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Data = pixels.Data,
+            Width = pixels.Width,
+            Height = pixels.Height,
+            Mipmaps = pixels.Levels,
+            Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        var texture = Raylib.LoadTextureFromImage(image);
+        if (!Raylib.IsTextureValid(texture))
+        {
+            Log.Error($"The graphics driver refused the {pixels.Width} x {pixels.Height} texture of {what}; it draws as a placeholder");
+            return null;
+        }
+        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        return texture;
+    }
+
+    private static string SafeName(string name) => string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
+
+    private static void Unload(Picture picture)
+    {
+        if (picture.Texture is { } texture)
+        {
+            Raylib.UnloadTexture(texture);
+            picture.Texture = null;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var picture in pictures)
+        {
+            Unload(picture);
+            picture.Prefetched?.Pixels.Dispose();
+            picture.Prefetched = null;
+        }
+    }
+
+    private sealed record PrefetchedPixels(PixelBuffer Pixels, float Scale, bool Fresh);
+
+    private sealed class Picture(string name, string path, int width, int height)
+    {
+        public string Name { get; } = name;
+        public string Path { get; } = path;
+        public int Width { get; } = width;
+        public int Height { get; } = height;
+        public string? Digest { get; set; }
+        public Texture2D? Texture { get; set; }
+        public float Scale { get; set; }
+        public float FrameScale { get; set; }
+        public long LastUsed { get; set; } = -1;
+        public bool Broken { get; set; }
+        public PrefetchedPixels? Prefetched { get; set; }
+    }
+}

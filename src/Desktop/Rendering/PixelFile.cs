@@ -1,0 +1,146 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// The data folder's copy of a rasterised picture (and its mipmap levels): a small header, then chunks of bytes
+/// compressed one by one, so a launch decodes them in parallel straight into native memory with the runtime's
+/// own inflater; no image library needs to load for a cached picture.
+/// </summary>
+internal static class PixelFile
+{
+    private const uint Magic = 0x58504354; // "TCPX"
+    private const int Version = 2;
+    private const int ChunkBytes = 1 << 20;
+    private const int HeaderBytes = 20;
+
+    public static void Write(PixelBuffer pixels, string path)
+    {
+        var chunks = (int)((pixels.ByteCount + ChunkBytes - 1) / ChunkBytes);
+        var packed = new byte[chunks][];
+        Parallel.For(0, chunks, chunk =>
+        {
+            var offset = (long)chunk * ChunkBytes;
+            var length = (int)Math.Min(ChunkBytes, pixels.ByteCount - offset);
+            using var memory = new MemoryStream();
+            using (var deflate = new DeflateStream(memory, CompressionLevel.Fastest, leaveOpen: true))
+            {
+                deflate.Write(pixels.All(offset, length));
+            }
+            packed[chunk] = memory.ToArray();
+        });
+        var temporary = path + ".tmp";
+        using (var file = File.Create(temporary))
+        {
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], Version);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], pixels.Width);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], pixels.Height);
+            BinaryPrimitives.WriteInt32LittleEndian(header[16..], pixels.Levels);
+            file.Write(header);
+            Span<byte> length = stackalloc byte[4];
+            foreach (var chunk in packed)
+            {
+                BinaryPrimitives.WriteInt32LittleEndian(length, chunk.Length);
+                file.Write(length);
+            }
+            foreach (var chunk in packed)
+            {
+                file.Write(chunk);
+            }
+        }
+        File.Move(temporary, path, overwrite: true);
+    }
+
+    /// <summary>Whether the file is there with a header for a picture of this size (its contents are checked on reading).</summary>
+    public static bool LooksRight(string path, int width, int height)
+    {
+        try
+        {
+            using var file = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            return file.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) == HeaderBytes
+                && BinaryPrimitives.ReadUInt32LittleEndian(header) == Magic
+                && BinaryPrimitives.ReadInt32LittleEndian(header[4..]) == Version
+                && BinaryPrimitives.ReadInt32LittleEndian(header[8..]) == width
+                && BinaryPrimitives.ReadInt32LittleEndian(header[12..]) == height;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The picture, or null when the file is missing, not of the expected size, or damaged.</summary>
+    public static PixelBuffer? TryRead(string path, int expectedWidth = 0, int expectedHeight = 0)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        if (bytes.Length < HeaderBytes
+            || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic
+            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != Version)
+        {
+            return null;
+        }
+        var width = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
+        var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
+        var levels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16));
+        if (width <= 0 || height <= 0 || width > 65536 || height > 65536
+            || (levels != 1 && levels != PixelBuffer.LevelCount(width, height))
+            || (expectedWidth > 0 && (width != expectedWidth || height != expectedHeight)))
+        {
+            return null;
+        }
+        var total = PixelBuffer.ChainBytes(width, height, levels);
+        var chunks = (int)((total + ChunkBytes - 1) / ChunkBytes);
+        var offsets = new long[chunks + 1];
+        offsets[0] = HeaderBytes + 4L * chunks;
+        if (offsets[0] > bytes.Length)
+        {
+            return null;
+        }
+        for (var chunk = 0; chunk < chunks; chunk++)
+        {
+            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(HeaderBytes + 4 * chunk));
+            offsets[chunk + 1] = offsets[chunk] + length;
+            if (length < 0 || offsets[chunk + 1] > bytes.Length)
+            {
+                return null;
+            }
+        }
+        var pixels = new PixelBuffer(width, height, withMipmaps: levels > 1);
+        var good = 0;
+        Parallel.For(0, chunks, chunk =>
+        {
+            var offset = (long)chunk * ChunkBytes;
+            var length = (int)Math.Min(ChunkBytes, total - offset);
+            try
+            {
+                using var source = new MemoryStream(bytes, (int)offsets[chunk], (int)(offsets[chunk + 1] - offsets[chunk]), writable: false);
+                using var inflate = new DeflateStream(source, CompressionMode.Decompress);
+                if (inflate.ReadAtLeast(pixels.All(offset, length), length, throwOnEndOfStream: false) == length)
+                {
+                    Interlocked.Increment(ref good);
+                }
+            }
+            catch (InvalidDataException)
+            {
+            }
+        });
+        if (good != chunks)
+        {
+            pixels.Dispose();
+            return null;
+        }
+        return pixels;
+    }
+}

@@ -1,0 +1,49 @@
+using System.Runtime.InteropServices;
+using TinyCare.Engine;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// The largest texture the graphics card takes, asked of OpenGL itself (raylib does not say): a bigger texture
+/// fails to load on many older cards, and the window then draws black.
+/// </summary>
+internal static unsafe class TextureLimits
+{
+    private const int GlMaxTextureSize = 0x0D33;
+
+    /// <summary>The atlas page size: small enough that a scene uploads only the pages it draws from, and that old cards take.</summary>
+    public const int PreferredPageSize = 2048;
+
+    /// <summary>The largest texture a picture gets before the card's own limit is known.</summary>
+    public const int PreferredPictureSize = 8192;
+
+    /// <summary>What every OpenGL 3.3 driver must take.</summary>
+    public const int GuaranteedSize = 1024;
+
+    /// <summary>GL_MAX_TEXTURE_SIZE of the current context (call after the window exists), or the guaranteed size.</summary>
+    public static int MaxTextureSize()
+    {
+        try
+        {
+            var library = NativeLibrary.Load(GlLibraryName());
+            var getIntegerv = (delegate* unmanaged<int, int*, void>)NativeLibrary.GetExport(library, "glGetIntegerv");
+            var value = 0;
+            getIntegerv(GlMaxTextureSize, &value);
+            if (value >= GuaranteedSize)
+            {
+                return value;
+            }
+            Log.Warning($"The graphics driver reports a largest texture of {value} px; using {GuaranteedSize}");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            Log.Warning($"The largest texture size cannot be asked of OpenGL ({e.Message}); using {GuaranteedSize} px");
+        }
+        return GuaranteedSize;
+    }
+
+    private static string GlLibraryName() =>
+        OperatingSystem.IsWindows() ? "opengl32.dll"
+        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
+        : "libGL.so.1";
+}

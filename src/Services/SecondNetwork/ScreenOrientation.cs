@@ -1,0 +1,7 @@
+namespace TinyCare.Services;
+
+public enum ScreenOrientation
+{
+    Portrait,
+    Landscape,
+}
