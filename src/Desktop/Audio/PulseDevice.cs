@@ -15,12 +15,12 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
     private const float BlockSeconds = 0.01f;
 
     private readonly nint connection;
-    private readonly AudioMixer mixer;
+    private readonly PcmMixer mixer;
     private readonly Thread thread;
     private volatile bool stopping;
     private string? failure;
 
-    private PulseDevice(nint connection, AudioMixer mixer)
+    private PulseDevice(nint connection, PcmMixer mixer)
     {
         this.connection = connection;
         this.mixer = mixer;
@@ -31,7 +31,7 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
     public string Name => "PulseAudio";
 
     /// <summary>Connects to the PulseAudio server; null (and nothing logged) where there is none.</summary>
-    public static PulseDevice? TryOpen(AudioMixer mixer, float bufferSeconds)
+    public static PulseDevice? TryOpen(PcmMixer mixer, float bufferSeconds)
     {
         if (!OperatingSystem.IsLinux())
         {

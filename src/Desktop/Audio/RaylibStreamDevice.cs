@@ -10,7 +10,7 @@ namespace TinyCare.Desktop.Audio;
 internal sealed class RaylibStreamDevice : IMixDevice
 {
     // The device thread reaches the mixer through this; one device is open at a time.
-    private static AudioMixer? playing;
+    private static PcmMixer? playing;
     private static string? failure;
 
     private readonly AudioStream stream;
@@ -19,7 +19,7 @@ internal sealed class RaylibStreamDevice : IMixDevice
 
     public string Name => "the system's default device (raylib)";
 
-    public static unsafe RaylibStreamDevice? TryOpen(AudioMixer mixer, float bufferSeconds)
+    public static unsafe RaylibStreamDevice? TryOpen(PcmMixer mixer, float bufferSeconds)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())

@@ -4,7 +4,7 @@ using TinyCare.Game.Content;
 namespace TinyCare.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's mix: every recipe is synthesised once at start-up, the game's <see cref="AudioMixer"/>
+/// Plays the game's mix: every recipe is synthesised once at start-up, the game's <see cref="PcmMixer"/>
 /// (fades, ducking, the limiter) renders it on the sound device's own schedule, so a busy frame never starves
 /// it. The device is PulseAudio where it runs (with a buffer of <see cref="BufferSeconds"/>), else raylib's.
 /// Without a sound device the game runs silent (one warning), and every call still hands out voices as usual.
@@ -20,7 +20,7 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
     /// <summary>How long everything takes to fade away when the game closes.</summary>
     private const float QuitFadeSeconds = 0.15f;
 
-    private readonly AudioMixer? mixer;
+    private readonly PcmMixer? mixer;
     private readonly IMixDevice? device;
     private int nextVoice = 1;
     private bool disposed;
@@ -29,7 +29,7 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
     public SoundOutput(SoundCatalog sounds)
     {
         var samples = Synthesise(sounds);
-        var mix = new AudioMixer(SoundCatalog.SampleRate, clip => samples.GetValueOrDefault(clip.Name));
+        var mix = new PcmMixer(SoundCatalog.SampleRate, clip => samples.GetValueOrDefault(clip.Name));
         device = (IMixDevice?)PulseDevice.TryOpen(mix, BufferSeconds) ?? RaylibStreamDevice.TryOpen(mix, BufferSeconds);
         if (device is null)
         {

@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool PlaysOut;
 
+    /// <summary>The mixer group whose switch this source obeys.</summary>
+    public AudioGroup Group;
+
     [NonSerialized]
     private int voice;
     [NonSerialized]
@@ -45,7 +48,8 @@ public sealed class AudioSource : Component
             // A restart: the old voice fades out under the new one.
             World.Current.Audio.Stop(voice);
         }
-        voice = World.Current.Audio.Play(Clip, Volume, Loop);
+        // A muted group still plays, silently, so everything that waits on a sound keeps its timing.
+        voice = World.Current.Audio.Play(Clip, World.Current.Mixer.IsMuted(Group) ? 0f : Volume, Loop);
         endsAt = World.Current.Now + Clip.LengthSeconds;
     }
 

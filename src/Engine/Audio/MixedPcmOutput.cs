@@ -1,7 +1,7 @@
 namespace TinyCare.Engine;
 
 /// <summary>
-/// Plays into PCM instead of a device: the same <see cref="AudioMixer"/> as the desktop output, rendered as the
+/// Plays into PCM instead of a device: the same <see cref="PcmMixer"/> as the desktop output, rendered as the
 /// world's time moves on, so tests can listen to a scene sample by sample. It also keeps the plays, as the
 /// recording output does.
 /// </summary>
@@ -14,9 +14,9 @@ public sealed class MixedPcmOutput : IAudioOutput
     private double owed;
     private int nextVoice = 1;
 
-    public MixedPcmOutput(int sampleRate, Func<AudioClip, float[]?> samplesOf) => Mixer = new AudioMixer(sampleRate, samplesOf);
+    public MixedPcmOutput(int sampleRate, Func<AudioClip, float[]?> samplesOf) => Mixer = new PcmMixer(sampleRate, samplesOf);
 
-    public AudioMixer Mixer { get; }
+    public PcmMixer Mixer { get; }
 
     public int SampleRate => Mixer.SampleRate;
 

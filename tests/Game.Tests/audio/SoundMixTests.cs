@@ -47,7 +47,7 @@ public sealed class SoundMixTests : IDisposable
         var heard = Heard(output.StartOf(play), expected.Length);
         Assert.Equal(expected.Length, heard.Length);
         // Past the start ramp, what was heard is the clip itself.
-        var ramp = (int)(AudioMixer.StartRampSeconds * Rate) + 1;
+        var ramp = (int)(PcmMixer.StartRampSeconds * Rate) + 1;
         for (var i = ramp; i < expected.Length; i++)
         {
             Assert.True(MathF.Abs(heard[i] - expected[i] * play.Volume) < 0.01f, $"'{clip}' differs at sample {i} of {expected.Length}");
@@ -94,7 +94,7 @@ public sealed class SoundMixTests : IDisposable
         // A fade keeps most of the sound through its first ten milliseconds; a cut leaves nothing.
         Assert.True(Rms(after) > Rms(before) * 0.3f, $"{Rms(after)} after against {Rms(before)} before");
         Assert.True(MaxStep(Heard(change - tenMs, 3 * tenMs)) <= MaxStep(Heard(change - 10 * tenMs, 10 * tenMs)) * 1.2f + 0.005f);
-        Assert.True(Peak(Heard(change + (int)((AudioMixer.StopFadeSeconds + 0.005f) * Rate), Rate / 20)) < 0.001f, "silent once faded");
+        Assert.True(Peak(Heard(change + (int)((PcmMixer.StopFadeSeconds + 0.005f) * Rate), Rate / 20)) < 0.001f, "silent once faded");
     }
 
     [Fact]
@@ -120,7 +120,7 @@ public sealed class SoundMixTests : IDisposable
         Assert.Contains(kit.World.AudioPlays, p => p.Clip == "fanfare");
         Assert.Equal(3, kit.World.AudioPlays.Count(p => p.Clip == "star"));
         var loudest = Peak(output.Samples);
-        Assert.True(loudest < 1f && loudest <= AudioMixer.Ceiling + 1e-6f, $"peak {loudest}");
+        Assert.True(loudest < 1f && loudest <= PcmMixer.Ceiling + 1e-6f, $"peak {loudest}");
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using TinyCare.Engine.Tests.Support;
 namespace TinyCare.Engine.Tests.Audio;
 
 /// <summary>The mix a player hears: soft starts and stops, crossfades, ducking and the limiter.</summary>
-public sealed class AudioMixerTests
+public sealed class PcmMixerTests
 {
     private const int Rate = 44100;
 
@@ -25,7 +25,7 @@ public sealed class AudioMixerTests
     private static float[] Sine(float hz, float amplitude, float seconds) =>
         [.. Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * MathF.Sin(2 * MathF.PI * hz * i / Rate))];
 
-    private static float[] Render(AudioMixer mixer, float seconds)
+    private static float[] Render(PcmMixer mixer, float seconds)
     {
         var output = new float[(int)(seconds * Rate)];
         mixer.Render(output);
@@ -58,14 +58,14 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_stopped_voice_fades_out_within_the_fade_and_never_steps_harder_than_the_sound_itself()
     {
-        var mixer = new AudioMixer(Rate, SamplesOf);
+        var mixer = new PcmMixer(Rate, SamplesOf);
         mixer.Play(1, Tone, 1f, loop: false);
         var before = Render(mixer, 0.1f);
         mixer.Stop(1);
         var after = Render(mixer, 0.05f);
 
         Assert.True(MaxStep([.. before, .. after]) <= SineStep * 1.01f);
-        var fade = (int)(AudioMixer.StopFadeSeconds * Rate);
+        var fade = (int)(PcmMixer.StopFadeSeconds * Rate);
         Assert.Equal(0f, Peak(after.AsSpan(fade + 1)));
         Assert.True(Peak(after.AsSpan(0, fade / 4)) > 0.4f, "fades rather than cuts");
         Assert.Equal(0, mixer.ActiveVoices);
@@ -74,7 +74,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_voice_starts_from_silence_and_music_fades_in()
     {
-        var mixer = new AudioMixer(Rate, SamplesOf);
+        var mixer = new PcmMixer(Rate, SamplesOf);
         mixer.Play(1, Music, 1f, loop: true);
         var start = Render(mixer, 1f);
 
@@ -85,7 +85,7 @@ public sealed class AudioMixerTests
     [Fact]
     public void A_new_clip_of_a_group_crossfades_over_the_one_before()
     {
-        var mixer = new AudioMixer(Rate, SamplesOf);
+        var mixer = new PcmMixer(Rate, SamplesOf);
         mixer.Play(1, Praise, 1f, loop: false);
         var first = Render(mixer, 0.2f);
         mixer.Play(2, Praise, 1f, loop: false);
@@ -98,21 +98,21 @@ public sealed class AudioMixerTests
     [Fact]
     public void Coinciding_sounds_are_limited_under_full_scale()
     {
-        var mixer = new AudioMixer(Rate, SamplesOf);
+        var mixer = new PcmMixer(Rate, SamplesOf);
         for (var i = 0; i < 6; i++)
         {
             mixer.Play(i + 1, i % 2 == 0 ? Tone : Low, 1f, loop: false);
         }
         var loud = Render(mixer, 0.8f);
 
-        Assert.True(Peak(loud) <= AudioMixer.Ceiling + 1e-6f);
+        Assert.True(Peak(loud) <= PcmMixer.Ceiling + 1e-6f);
         Assert.True(Peak(loud) > 0.85f, "limited, not muted");
     }
 
     [Fact]
     public void The_music_ducks_under_a_jingle_and_comes_back()
     {
-        var mixer = new AudioMixer(Rate, SamplesOf);
+        var mixer = new PcmMixer(Rate, SamplesOf);
         mixer.Play(1, Music, 1f, loop: true);
         var alone = Render(mixer, 1.5f);
         mixer.Play(2, Jingle, 0f, loop: false);
@@ -120,7 +120,7 @@ public sealed class AudioMixerTests
         var back = Render(mixer, 3f);
 
         var full = Peak(alone.AsSpan(Rate));
-        Assert.Equal(full * AudioMixer.DuckGain, Peak(under.AsSpan(Rate / 4)), 0.02f);
+        Assert.Equal(full * PcmMixer.DuckGain, Peak(under.AsSpan(Rate / 4)), 0.02f);
         Assert.Equal(full, Peak(back.AsSpan(Rate * 5 / 2)), 0.01f);
     }
 
