@@ -26,6 +26,8 @@ public static partial class SoundRecipes
         new("praise_4", 1.0f, 0.65f, false, Praise4) { Kind = AudioClipKind.Jingle, Group = "praise" },
         new("unlock", 1.62f, 0.65f, false, Unlock) { Kind = AudioClipKind.Jingle },
         new("star", 0.42f, 0.55f, false, Star),
+        new("till", 0.7f, 0.6f, false, Till),
+        new("rustle", 0.4f, 0.45f, false, Rustle),
         new("dusting", 0.8f, 0.55f, false, Dusting),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop) { Kind = AudioClipKind.Music },
         .. BathSounds,
