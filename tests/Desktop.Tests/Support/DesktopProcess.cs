@@ -21,14 +21,14 @@ public static class DesktopProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null) =>
-        Run(args, display, timeout, killAfter: null);
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null) =>
+        Run(args, display, timeout, environment, killAfter: null);
 
     /// <summary>Starts the game and kills it outright (no chance to close) after <paramref name="killAfter"/>, if it still runs.</summary>
     public static Result RunAndKill(IEnumerable<string> args, string display, TimeSpan killAfter) =>
-        Run(args, display, timeout: null, killAfter);
+        Run(args, display, timeout: null, environment: null, killAfter);
 
-    private static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout, TimeSpan? killAfter)
+    private static Result Run(IEnumerable<string> args, string? display, TimeSpan? timeout, IReadOnlyDictionary<string, string>? environment, TimeSpan? killAfter)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -40,6 +40,10 @@ public static class DesktopProcess
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
         }
         if (display is null)
         {
