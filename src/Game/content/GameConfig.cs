@@ -29,8 +29,6 @@ public sealed class GameConfig
 
     public string StoreDeveloperUrl() => $"{StoreBaseUrl.TrimEnd('/')}/store/apps/dev?id={Uri.EscapeDataString(DeveloperId)}";
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>Defaults, then the file beside the executable, then the data folder's; a bad file is logged and skipped.</summary>
     public static GameConfig Load(string? dataDirectory)
     {
@@ -44,7 +42,7 @@ public sealed class GameConfig
             try
             {
                 var json = File.ReadAllText(path);
-                var layer = JsonSerializer.Deserialize<GameConfig>(json, Options);
+                var layer = JsonSerializer.Deserialize(json, ConfigJson.Default.GameConfig);
                 if (layer is not null)
                 {
                     config.Merge(layer, json);
