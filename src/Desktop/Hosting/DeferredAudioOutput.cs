@@ -86,7 +86,15 @@ internal sealed class DeferredAudioOutput : IAudioOutput
         {
             TakeOn();
         }
-        output?.Dispose();
+        try
+        {
+            output?.Dispose();
+        }
+        catch (Exception e)
+        {
+            // Closing the device at quit must not turn a good run into a failed one.
+            Log.Error($"Closing the sound output failed ({e.GetType().Name}: {e.Message})");
+        }
         output = null;
         coming = null;
         make = null;

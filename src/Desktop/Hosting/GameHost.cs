@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Raylib_cs;
 using TinyCare.Desktop.Audio;
+using TinyCare.Desktop.Input;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
 using TinyCare.Engine;
@@ -133,6 +134,7 @@ internal sealed class GameHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
+            MouseButtonHook.Install();
             Raylib.SetWindowMinSize(320, 180);
             if (!options.Autoplay)
             {
@@ -248,8 +250,7 @@ internal sealed class GameHost
             }
             else
             {
-                var (position, held) = pointer.Read(viewport);
-                world.Input.SetPointer(position, held);
+                pointer.ReadInto(world.Input, viewport);
             }
 
             world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
@@ -310,6 +311,12 @@ internal sealed class GameHost
                 break;
             }
         }
+        if (autoPlayer is { IsFinished: false })
+        {
+            // Autoplay promises a complete playthrough; a run cut short (--frames, a closed window) has not given one.
+            Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
+            exitCode = ExitCode.Failure;
+        }
         Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
             $"pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
@@ -324,7 +331,15 @@ internal sealed class GameHost
             // The picture is the game view only, not the letterbox bars.
             Raylib.ImageCrop(ref image, new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height));
             var full = Path.GetFullPath(file);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error($"Screenshot could not be written to '{full}': its folder cannot be made ({e.Message})");
+                return;
+            }
             if (Raylib.ExportImage(image, full))
             {
                 Log.Info($"Screenshot saved to '{full}'");

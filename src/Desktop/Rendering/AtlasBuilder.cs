@@ -250,19 +250,66 @@ internal static class AtlasBuilder
         {
             return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), AtlasJson.Default.AtlasIndex) : null;
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning($"Cached atlas index '{Path.GetFileName(path)}' cannot be read ({e.Message})");
+            Log.Warning($"Cached atlas index '{Path.GetFileName(path)}' cannot be read ({e.Message}); rasterising again");
+            Forget(path);
             return null;
         }
+    }
+
+    /// <summary>Drops a damaged cache file, so that it is not read again as the previous atlas; a fresh one replaces it.</summary>
+    private static void Forget(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
+    /// <summary>What makes a read index unusable (a missing list, a size no page has, a region off its page), or null.</summary>
+    internal static string? ProblemOf(AtlasIndex index, int pageSize)
+    {
+        if (index.PageHeights is null || index.Sprites is null || index.Digests is null || index.Broken is null)
+        {
+            return "a list is missing";
+        }
+        if (index.PageHeights.Count == 0 || index.PageHeights.Any(h => h < 1 || h > pageSize))
+        {
+            return "a page height is not between 1 and the page size";
+        }
+        if (index.Broken.Any(name => name is null) || index.Digests.Values.Any(d => d is null))
+        {
+            return "a name is missing";
+        }
+        bool OffPage(AtlasRegion r) => r.Page < 0 || r.Page >= index.PageHeights.Count || r.X < 0 || r.Y < 0 || r.Width < 1 || r.Height < 1
+            || (long)r.X + r.Width > pageSize || (long)r.Y + r.Height > index.PageHeights[r.Page];
+        if (index.Sprites.Values.Any(OffPage) || OffPage(index.White) || OffPage(index.Placeholder))
+        {
+            return "a region lies off its page";
+        }
+        if (index.Font is { } font && (font.Glyphs is null || font.FontName is null || font.Glyphs.Any(g => g is null || OffPage(g.Region))))
+        {
+            return "the font's glyphs are missing or off their page";
+        }
+        return null;
     }
 
     /// <summary>The cached atlas when its index and page files are all there; the pages are decoded when first used.</summary>
     private static AtlasImage? TryReadCache(string prefix, int pageSize)
     {
         var index = ReadIndex(prefix + ".json");
-        if (index is null || index.Version != FormatVersion || index.PageSize != pageSize || index.PageHeights.Count == 0)
+        if (index is null || index.Version != FormatVersion || index.PageSize != pageSize)
         {
+            return null;
+        }
+        if (ProblemOf(index, pageSize) is { } problem)
+        {
+            Log.Warning($"Cached atlas index '{Path.GetFileName(prefix)}.json' is damaged ({problem}); rasterising again");
+            Forget(prefix + ".json");
             return null;
         }
         for (var page = 0; page < index.PageHeights.Count; page++)

@@ -15,11 +15,16 @@ public static class App
         if (!Uri.TryCreate(url, UriKind.Absolute, out var address)
             || (address.Scheme != Uri.UriSchemeHttp && address.Scheme != Uri.UriSchemeHttps))
         {
-            Log.Warning($"OpenUrl refused '{url}': only http and https addresses are opened");
+            Log.Warning($"OpenUrl refused '{Shown(url)}': only http and https addresses are opened");
             return false;
         }
-        Log.Info($"Opening {address.AbsoluteUri}");
+        Log.Info($"Opening {Shown(address.AbsoluteUri)}");
         World.Current.AppHost.OpenUrl(address);
         return true;
     }
+
+    /// <summary>An address as the log shows it: at most <see cref="ShownUrlLength"/> characters.</summary>
+    public static string Shown(string? url) => url is null ? "(none)" : url.Length <= ShownUrlLength ? url : $"{url[..ShownUrlLength]}…";
+
+    public const int ShownUrlLength = 200;
 }

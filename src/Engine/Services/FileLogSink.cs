@@ -1,16 +1,39 @@
 namespace TinyCare.Engine;
 
-/// <summary>Appends log lines to a file, flushing each so a crash keeps them.</summary>
+/// <summary>
+/// Appends log lines to a file, flushing each so a crash keeps them. At about <see cref="MaxBytes"/> the file
+/// rolls over: it becomes <c>name.1</c>, the older ones move up, and only <see cref="KeptFiles"/> of them stay.
+/// </summary>
+/// <remarks>A write or close that fails (a full disk) throws to the logger, which passes over it; closing never
+/// throws.</remarks>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter writer;
-    private readonly Lock gate = new();
+    public const long DefaultMaxBytes = 1_000_000;
 
-    public FileLogSink(string path)
+    private readonly Lock gate = new();
+    private StreamWriter? writer;
+    private long written;
+    private bool canRoll = true;
+
+    public FileLogSink(string path, long maxBytes = DefaultMaxBytes, int keptFiles = 3)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        Path = path;
+        MaxBytes = Math.Max(1024, maxBytes);
+        KeptFiles = Math.Max(1, keptFiles);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        if (File.Exists(path) && new FileInfo(path).Length >= MaxBytes)
+        {
+            Roll();
+        }
+        Open();
     }
+
+    public string Path { get; }
+
+    public long MaxBytes { get; }
+
+    /// <summary>Older files kept beside the current one.</summary>
+    public int KeptFiles { get; }
 
     public void Write(LogLevel level, string message)
     {
@@ -18,9 +41,21 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             return;
         }
+        var line = $"{DateTimeOffset.UtcNow:O} [{level}] {message}";
         lock (gate)
         {
-            writer.WriteLine($"{DateTimeOffset.UtcNow:O} [{level}] {message}");
+            if (written >= MaxBytes && canRoll)
+            {
+                Close();
+                Roll();
+                Open();
+            }
+            if (writer is null)
+            {
+                Open();
+            }
+            written += line.Length + 1;
+            writer!.WriteLine(line);
         }
     }
 
@@ -28,7 +63,48 @@ public sealed class FileLogSink : ILogSink, IDisposable
     {
         lock (gate)
         {
-            writer.Dispose();
+            Close();
+        }
+    }
+
+    private void Open()
+    {
+        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        writer = new StreamWriter(stream) { AutoFlush = true };
+        written = stream.CanSeek ? stream.Length : 0;
+    }
+
+    private void Close()
+    {
+        try
+        {
+            writer?.Dispose();
+        }
+        catch (IOException)
+        {
+            // Lines that could not be flushed are gone with the disk space; the game goes on.
+        }
+        writer = null;
+    }
+
+    /// <summary>name.(n-1) → name.n down to name → name.1; the oldest, overwritten, goes.</summary>
+    private void Roll()
+    {
+        try
+        {
+            for (var n = KeptFiles - 1; n >= 1; n--)
+            {
+                if (File.Exists($"{Path}.{n}"))
+                {
+                    File.Move($"{Path}.{n}", $"{Path}.{n + 1}", overwrite: true);
+                }
+            }
+            File.Move(Path, $"{Path}.1", overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A log that cannot roll goes on growing rather than stop the game.
+            canRoll = false;
         }
     }
 }

@@ -7,8 +7,15 @@ public sealed class Logger : IDisposable
 
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
+    /// <summary>Longer lines are cut, so one huge value (an address, a file's contents) cannot flood the log.</summary>
+    public const int MaxLineLength = 10_000;
+
     public void Write(LogLevel level, string message)
     {
+        if (message.Length > MaxLineLength)
+        {
+            message = $"{message[..MaxLineLength]}… ({message.Length - MaxLineLength} more characters)";
+        }
         foreach (var sink in sinks)
         {
             try
@@ -25,11 +32,18 @@ public sealed class Logger : IDisposable
         }
     }
 
+    /// <summary>Closes every sink; one that fails to close (a full disk) is passed over.</summary>
     public void Dispose()
     {
         foreach (var sink in sinks)
         {
-            (sink as IDisposable)?.Dispose();
+            try
+            {
+                (sink as IDisposable)?.Dispose();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or UnauthorizedAccessException)
+            {
+            }
         }
         sinks.Clear();
     }

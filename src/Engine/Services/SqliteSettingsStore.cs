@@ -4,126 +4,338 @@ namespace TinyCare.Engine;
 
 /// <summary>
 /// Settings in the SQLite file <c>settings.db</c>: table <c>settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>,
-/// WAL journal, every write committed at once so a killed process loses nothing. Reads come from a cache.
+/// WAL journal. Reads come from memory. A write is committed at once, so a killed process loses nothing it
+/// acknowledged (each save is logged as "Saved"); a write that cannot be made (the file locked by another
+/// program, a full disk) stays in memory, is retried in the background every second and once more at quit.
 /// </summary>
+/// <remarks>
+/// The frame never waits for the file: a locked file costs one short busy wait, after which the background
+/// retry owns the saving. A file locked at start-up is opened by the retry once it can be; its values then
+/// join those of the run, and what the run wrote meanwhile wins. Damage is never a reason to stop: a corrupt
+/// file is moved aside, a settings table of the wrong shape is set aside inside the file, and rows that are
+/// not a text key with a whole number are skipped; each with one log line.
+/// </remarks>
 public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
 {
-    private readonly Dictionary<string, int> cache = new(StringComparer.Ordinal);
-    private readonly SqliteConnection? connection;
-    private readonly SqliteCommand? upsert;
+    private static readonly string[] FileSuffixes = ["", "-wal", "-shm"];
 
-    /// <summary>Opens (or creates) the store; a corrupt file is moved aside with a logged error and a fresh one used.</summary>
-    public SqliteSettingsStore(string path)
+    private readonly Dictionary<string, int> cache = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> unsaved = new(StringComparer.Ordinal);
+    // Guards the two dictionaries; held only for dictionary work, never across a statement.
+    private readonly Lock valuesGate = new();
+    // Guards the file; the main thread only ever tries it, the retry waits for it.
+    private readonly Lock fileGate = new();
+    private readonly HashSet<string> reportedFailures = [];
+    private readonly CancellationTokenSource stopping = new();
+    private readonly TimeSpan retryEvery;
+    private readonly Logger? logger;
+    private SettingsFile? file;
+    private bool waitingToOpen;
+    private bool memoryOnly;
+    private Task? retry;
+    private bool disposed;
+
+    /// <summary>Opens (or creates) the store; whatever state the file is in, this returns within a short busy wait.</summary>
+    public SqliteSettingsStore(string path, TimeSpan? retryEvery = null)
     {
         Path = path;
-        try
+        this.retryEvery = retryEvery ?? TimeSpan.FromSeconds(1);
+        logger = World.CurrentOrNull?.Logger;
+        lock (fileGate)
         {
-            connection = Open(path);
-        }
-        catch (SqliteException e) when (IsDamaged(e))
-        {
-            var aside = FreeAsideName(path);
-            Log.Error($"Settings file '{System.IO.Path.GetFileName(path)}' is damaged ({e.SqliteErrorCode}: {e.Message}); moved aside to '{System.IO.Path.GetFileName(aside)}' and starting fresh");
-            try
-            {
-                MoveAside(path, aside);
-                connection = Open(path);
-            }
-            catch (Exception again) when (again is SqliteException or IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Settings cannot be stored ({again.Message}); this run keeps them in memory only");
-                connection = null;
-            }
-        }
-        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
-        {
-            // Locked, read-only or unreachable: the file may be fine, so it is left where it is.
-            Log.Error($"Settings file '{path}' cannot be opened ({e.Message}); this run keeps them in memory only");
-        }
-        if (connection is not null)
-        {
-            upsert = connection.CreateCommand();
-            upsert.CommandText = "INSERT INTO settings(key, value) VALUES ($key, $value) ON CONFLICT(key) DO UPDATE SET value = excluded.value";
-            upsert.Parameters.Add("$key", SqliteType.Text);
-            upsert.Parameters.Add("$value", SqliteType.Integer);
+            OpenAtStart();
         }
     }
 
     public string Path { get; }
 
-    /// <summary>False when the file could not be used and settings live in memory for this run.</summary>
-    public bool IsPersistent => connection is not null;
+    private string FileName => System.IO.Path.GetFileName(Path);
 
-    public int GetInt(string key) => cache.GetValueOrDefault(key);
+    /// <summary>False when the file cannot be used at all and settings live in memory for this run.</summary>
+    public bool IsPersistent => !memoryOnly;
+
+    /// <summary>Values written but not yet on disk.</summary>
+    public int UnsavedCount
+    {
+        get
+        {
+            lock (valuesGate)
+            {
+                return unsaved.Count;
+            }
+        }
+    }
+
+    public int GetInt(string key)
+    {
+        lock (valuesGate)
+        {
+            return cache.GetValueOrDefault(key);
+        }
+    }
 
     public void SetInt(string key, int value)
     {
-        cache[key] = value;
-        if (upsert is null)
+        lock (valuesGate)
         {
+            cache[key] = value;
+            if (memoryOnly || disposed)
+            {
+                return;
+            }
+            unsaved[key] = value;
+            if (retry is not null)
+            {
+                return;
+            }
+        }
+        if (!fileGate.TryEnter())
+        {
+            StartRetry();
             return;
         }
         try
         {
-            upsert.Parameters["$key"].Value = key;
-            upsert.Parameters["$value"].Value = value;
-            upsert.ExecuteNonQuery();
+            if (!SaveUnsaved())
+            {
+                StartRetry();
+            }
         }
-        catch (SqliteException e)
+        finally
         {
-            Log.Error($"Settings write of '{key}' failed ({e.Message}); the value is kept for this run");
+            fileGate.Exit();
         }
     }
 
-    private SqliteConnection Open(string path)
+    /// <summary>One attempt, now, to open the file if it was locked and to save what is unsaved; true when nothing is left.</summary>
+    public bool Flush()
     {
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-        var builder = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false };
-        var opened = new SqliteConnection(builder.ToString());
+        lock (fileGate)
+        {
+            return TryOpenLater() && SaveUnsaved();
+        }
+    }
+
+    private void OpenAtStart()
+    {
         try
         {
-            opened.Open();
-            Execute(opened, "PRAGMA journal_mode=WAL;");
-            Execute(opened, "PRAGMA synchronous=NORMAL;");
-            Execute(opened, "CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL);");
-            using var check = opened.CreateCommand();
-            check.CommandText = "PRAGMA quick_check;";
-            var verdict = check.ExecuteScalar() as string;
-            if (!string.Equals(verdict, "ok", StringComparison.OrdinalIgnoreCase))
+            Load();
+        }
+        catch (SqliteException e) when (IsDamaged(e))
+        {
+            var aside = FreeAsideName(Path);
+            Report(LogLevel.Error, $"Settings file '{FileName}' is damaged ({e.SqliteErrorCode}: {e.Message}); moved aside to '{System.IO.Path.GetFileName(aside)}' and starting fresh");
+            try
             {
-                throw new SqliteException($"integrity check says '{verdict}'", SqliteCorrupt);
+                MoveAside(Path, aside);
+                Load();
             }
-            using var read = opened.CreateCommand();
-            read.CommandText = "SELECT key, value FROM settings;";
-            using var reader = read.ExecuteReader();
-            cache.Clear();
-            while (reader.Read())
+            catch (Exception again)
             {
-                cache[reader.GetString(0)] = unchecked((int)reader.GetInt64(1));
+                GiveUp($"Settings cannot be stored ({again.Message}); this run keeps them in memory only");
             }
-            return opened;
+        }
+        catch (SqliteException e) when (IsBusy(e))
+        {
+            waitingToOpen = true;
+            Report(LogLevel.Warning, $"Settings file '{FileName}' is locked by another program ({e.Message}); the game starts without it and opens it as soon as it can");
+            StartRetry();
+        }
+        catch (Exception e)
+        {
+            // Read-only, unreachable or a folder in the way: the file may be fine, so it is left where it is.
+            GiveUp($"Settings file '{Path}' cannot be opened ({e.GetType().Name}: {e.Message}); this run keeps them in memory only");
+        }
+    }
+
+    private void GiveUp(string message)
+    {
+        file?.Dispose();
+        file = null;
+        lock (valuesGate)
+        {
+            memoryOnly = true;
+            unsaved.Clear();
+        }
+        Report(LogLevel.Error, message);
+    }
+
+    /// <summary>Opens the file and reads it; values the run has written meanwhile are kept over the file's.</summary>
+    private void Load()
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+        var opened = SettingsFile.Open(Path);
+        SettingsContents contents;
+        try
+        {
+            contents = opened.Read();
         }
         catch
         {
             opened.Dispose();
             throw;
         }
+        file = opened;
+        lock (valuesGate)
+        {
+            foreach (var (key, value) in contents.Values)
+            {
+                if (!unsaved.ContainsKey(key))
+                {
+                    cache[key] = value;
+                }
+            }
+        }
+        if (contents.Repair is { } repair)
+        {
+            Report(LogLevel.Error, $"Settings file '{FileName}': {repair}");
+        }
+        if (contents.NoKey + contents.NotANumber > 0)
+        {
+            Report(LogLevel.Warning, $"Settings file '{FileName}': skipped {contents.NoKey} rows with no key and {contents.NotANumber} whose value is not a whole 32-bit number");
+        }
+    }
+
+    /// <summary>Opens a file that was locked at start; false while it still cannot be opened.</summary>
+    private bool TryOpenLater()
+    {
+        if (!waitingToOpen)
+        {
+            return !memoryOnly;
+        }
+        try
+        {
+            Load();
+            waitingToOpen = false;
+            Report(LogLevel.Info, $"Settings file '{FileName}' is open now; its values join this run's");
+            return true;
+        }
+        catch (SqliteException e) when (IsBusy(e))
+        {
+            return false;
+        }
+        catch (Exception e)
+        {
+            waitingToOpen = false;
+            GiveUp($"Settings file '{FileName}' cannot be opened after its lock went ({e.GetType().Name}: {e.Message}); this run keeps them in memory only");
+            return false;
+        }
+    }
+
+    /// <summary>Writes every unsaved value in one go; called holding the file gate. True when nothing is left.</summary>
+    private bool SaveUnsaved()
+    {
+        if (file is null)
+        {
+            return memoryOnly;
+        }
+        KeyValuePair<string, int>[] pending;
+        lock (valuesGate)
+        {
+            pending = [.. unsaved];
+        }
+        if (pending.Length == 0)
+        {
+            return true;
+        }
+        try
+        {
+            file.Write(pending);
+        }
+        catch (Exception e)
+        {
+            ReportFailure(e, pending);
+            return false;
+        }
+        bool done;
+        lock (valuesGate)
+        {
+            foreach (var (key, value) in pending)
+            {
+                if (unsaved.TryGetValue(key, out var latest) && latest == value)
+                {
+                    unsaved.Remove(key);
+                }
+            }
+            done = unsaved.Count == 0;
+        }
+        foreach (var (key, value) in pending)
+        {
+            Report(LogLevel.Info, $"Saved '{Capped(key)}' = {value}");
+        }
+        if (reportedFailures.Count > 0)
+        {
+            reportedFailures.Clear();
+            Report(LogLevel.Info, $"Settings file '{FileName}' takes saves again");
+        }
+        return done;
+    }
+
+    /// <summary>One line per kind of failure until saving works again, not one per attempt.</summary>
+    private void ReportFailure(Exception e, KeyValuePair<string, int>[] pending)
+    {
+        var kind = e is SqliteException sqlite ? sqlite.SqliteErrorCode switch
+        {
+            5 or 6 => "it is locked by another program",
+            13 => "the disk is full",
+            8 or 3 or 23 => "it is read-only",
+            11 or 26 => "it is damaged",
+            _ => $"SQLite error {sqlite.SqliteErrorCode}",
+        } : e.GetType().Name;
+        if (reportedFailures.Add(kind))
+        {
+            Report(LogLevel.Error, $"Settings cannot be saved to '{FileName}': {kind} ({e.Message}); {pending.Length} values are kept in memory and saved when it can be");
+        }
+    }
+
+    private void StartRetry()
+    {
+        lock (valuesGate)
+        {
+            if (retry is not null || disposed)
+            {
+                return;
+            }
+            retry = Task.Run(RetryUntilSaved);
+        }
+    }
+
+    private async Task RetryUntilSaved()
+    {
+        try
+        {
+            while (true)
+            {
+                await Task.Delay(retryEvery, stopping.Token).ConfigureAwait(false);
+                bool saved;
+                lock (fileGate)
+                {
+                    saved = TryOpenLater() && SaveUnsaved();
+                }
+                lock (valuesGate)
+                {
+                    if ((saved && unsaved.Count == 0) || memoryOnly)
+                    {
+                        retry = null;
+                        return;
+                    }
+                }
+            }
+        }
+        catch (OperationCanceledException)
+        {
+        }
+        catch (Exception e)
+        {
+            Report(LogLevel.Error, $"Settings retry stopped ({e.GetType().Name}: {e.Message}); the last try is at quit");
+        }
     }
 
     /// <summary>Only a file that is not a database, or a damaged one, is moved aside; other failures leave it alone.</summary>
-    private static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase;
+    private static bool IsDamaged(SqliteException e) => e.SqliteErrorCode is 11 or 26;
 
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static readonly string[] FileSuffixes = ["", "-wal", "-shm"];
+    private static bool IsBusy(SqliteException e) => e.SqliteErrorCode is 5 or 6;
 
     /// <summary>A name no earlier damaged copy holds, so two in one second are both kept.</summary>
     private static string FreeAsideName(string path)
@@ -149,9 +361,54 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    private static string Capped(string key) => key.Length <= 200 ? key : key[..200] + "…";
+
+    private void Report(LogLevel level, string message)
+    {
+        if (logger is null)
+        {
+            Console.Error.WriteLine($"[{level}] {message}");
+            return;
+        }
+        logger.Write(level, message);
+    }
+
+    /// <summary>Stops the retry and makes the last attempt to save; never throws.</summary>
     public void Dispose()
     {
-        upsert?.Dispose();
-        connection?.Dispose();
+        Task? running;
+        lock (valuesGate)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+            running = retry;
+        }
+        try
+        {
+            stopping.Cancel();
+            running?.Wait(TimeSpan.FromSeconds(2));
+            lock (fileGate)
+            {
+                if (!memoryOnly && !(TryOpenLater() && SaveUnsaved()))
+                {
+                    string lost;
+                    lock (valuesGate)
+                    {
+                        lost = string.Join(", ", unsaved.Select(p => $"'{Capped(p.Key)}' = {p.Value}"));
+                    }
+                    Report(LogLevel.Error, $"Settings could not be saved before quitting; lost: {lost}");
+                }
+                file?.Dispose();
+                file = null;
+            }
+        }
+        catch (Exception e)
+        {
+            Report(LogLevel.Error, $"Closing the settings file failed ({e.GetType().Name}: {e.Message})");
+        }
+        stopping.Dispose();
     }
 }

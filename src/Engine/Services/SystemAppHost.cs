@@ -26,7 +26,7 @@ public sealed class SystemAppHost(Action quit) : IAppHost
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            Log.Warning($"Opening '{address.AbsoluteUri}' failed: {e.Message}");
+            Log.Warning($"Opening '{App.Shown(address.AbsoluteUri)}' failed: {e.Message}");
         }
     }
 }

@@ -247,14 +247,29 @@ public sealed partial class World : IDisposable
         }
     }
 
+    /// <summary>Unloads the scenes, then closes the settings (their last save is logged) and the log last; never throws.</summary>
     public void Dispose()
     {
-        Scenes.UnloadAll();
+        try
+        {
+            Scenes.UnloadAll();
+        }
+        catch (Exception e)
+        {
+            ReportFault(null, "Unloading the scenes", e);
+        }
+        try
+        {
+            (Settings as IDisposable)?.Dispose();
+        }
+        catch (Exception e)
+        {
+            ReportFault(null, "Closing the settings", e);
+        }
         if (current == this)
         {
             current = null;
         }
         Logger.Dispose();
-        (Settings as IDisposable)?.Dispose();
     }
 }

@@ -3,8 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace TinyCare.Game.Content;
 
-/// <summary>The configuration's JSON, generated at build time: no reflection at launch, and safe to trim.</summary>
+/// <summary>The ad section's JSON, generated at build time: no reflection at launch, and safe to trim.</summary>
 [JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(GameConfig))]
 [JsonSerializable(typeof(AdsConfig))]
 internal sealed partial class ConfigJson : JsonSerializerContext;

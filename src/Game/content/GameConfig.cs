@@ -29,7 +29,10 @@ public sealed class GameConfig
 
     public string StoreDeveloperUrl() => $"{StoreBaseUrl.TrimEnd('/')}/store/apps/dev?id={Uri.EscapeDataString(DeveloperId)}";
 
-    /// <summary>Defaults, then the file beside the executable, then the data folder's; a bad file is logged and skipped.</summary>
+    private static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
+    /// <summary>Defaults, then the file beside the executable, then the data folder's. A file that cannot be read
+    /// is skipped, and a value that is null or of the wrong type keeps the default; each file's problems in one line.</summary>
     public static GameConfig Load(string? dataDirectory)
     {
         var config = new GameConfig();
@@ -39,46 +42,92 @@ public sealed class GameConfig
             {
                 continue;
             }
+            var where = $"'{Path.GetFileName(path)}' in {(path.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal) ? "the program folder" : "the data folder")}";
             try
             {
-                var json = File.ReadAllText(path);
-                var layer = JsonSerializer.Deserialize(json, ConfigJson.Default.GameConfig);
-                if (layer is not null)
+                using var document = JsonDocument.Parse(File.ReadAllText(path), Options);
+                var problems = config.Merge(document.RootElement);
+                if (problems.Count > 0)
                 {
-                    config.Merge(layer, json);
+                    Log.Warning($"Configuration {where}: {string.Join("; ", problems)}; the defaults are kept for those");
                 }
             }
-            catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is not OutOfMemoryException)
             {
-                Log.Error($"Configuration '{Path.GetFileName(path)}' in {(path.StartsWith(AppContext.BaseDirectory, StringComparison.Ordinal) ? "the program folder" : "the data folder")} cannot be read ({e.Message}); it is ignored");
+                Log.Error($"Configuration {where} cannot be read ({e.Message}); it is ignored");
             }
         }
         return config;
     }
 
-    private void Merge(GameConfig layer, string json)
+    /// <summary>Takes every usable value of one file; returns what was not usable.</summary>
+    private List<string> Merge(JsonElement root)
     {
-        using var document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        foreach (var property in document.RootElement.EnumerateObject())
+        var problems = new List<string>();
+        if (root.ValueKind != JsonValueKind.Object)
         {
+            problems.Add($"the file holds {Kind(root)}, not an object");
+            return problems;
+        }
+        foreach (var property in root.EnumerateObject())
+        {
+            var value = property.Value;
             switch (property.Name.ToLowerInvariant())
             {
-                case "storebaseurl": StoreBaseUrl = layer.StoreBaseUrl; break;
-                case "packageid": PackageId = layer.PackageId; break;
-                case "developerid": DeveloperId = layer.DeveloperId; break;
-                case "siblingpackageids": SiblingPackageIds = layer.SiblingPackageIds; break;
-                case "privacypolicyurl": PrivacyPolicyUrl = layer.PrivacyPolicyUrl; break;
-                case "privacylink": PrivacyLink = layer.PrivacyLink; break;
-                case "extra":
-                    foreach (var (key, value) in layer.Extra)
+                case "storebaseurl": StoreBaseUrl = Text(property, problems) ?? StoreBaseUrl; break;
+                case "packageid": PackageId = Text(property, problems) ?? PackageId; break;
+                case "developerid": DeveloperId = Text(property, problems) ?? DeveloperId; break;
+                case "privacypolicyurl": PrivacyPolicyUrl = Text(property, problems) ?? PrivacyPolicyUrl; break;
+                case "privacylink": PrivacyLink = Text(property, problems) ?? PrivacyLink; break;
+                case "siblingpackageids":
+                    if (value.ValueKind == JsonValueKind.Array && value.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String && e.GetString()!.Length > 0))
                     {
-                        Extra[key] = value.Clone();
+                        SiblingPackageIds = [.. value.EnumerateArray().Select(e => e.GetString()!)];
+                    }
+                    else
+                    {
+                        problems.Add($"'{property.Name}' is {Kind(value)}, not a list of texts");
+                    }
+                    break;
+                case "extra":
+                    if (value.ValueKind == JsonValueKind.Object)
+                    {
+                        foreach (var extra in value.EnumerateObject())
+                        {
+                            Extra[extra.Name] = extra.Value.Clone();
+                        }
+                    }
+                    else
+                    {
+                        problems.Add($"'{property.Name}' is {Kind(value)}, not an object");
                     }
                     break;
                 default:
-                    Extra[property.Name] = property.Value.Clone();
+                    Extra[property.Name] = value.Clone();
                     break;
             }
         }
+        return problems;
     }
+
+    private static string? Text(JsonProperty property, List<string> problems)
+    {
+        if (property.Value.ValueKind == JsonValueKind.String && property.Value.GetString() is { Length: > 0 } text)
+        {
+            return text;
+        }
+        problems.Add($"'{property.Name}' is {Kind(property.Value)}, not a text");
+        return null;
+    }
+
+    private static string Kind(JsonElement value) => value.ValueKind switch
+    {
+        JsonValueKind.Null => "null",
+        JsonValueKind.String => "empty",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        JsonValueKind.Array => "a list",
+        JsonValueKind.Object => "an object",
+        _ => "missing",
+    };
 }

@@ -48,7 +48,7 @@ public static class ActivitySelectionScene
             }, new Vector2(CardSize, CardSize), sound: "pop");
             if (available)
             {
-                IdleMotion.Add(card.GameObject, bob: 14f, halfPeriod: 0.8f, delay: 0.15f * i);
+                Prefabs.Bob(card.GameObject, 14f, 0.8f, delay: 0.15f * i);
                 // A lock opens when the activity before it is finished; while that one is not built, there is no lock.
                 if (LockKeys[i] is { } key && IsAvailable(number - 1))
                 {

@@ -54,7 +54,7 @@ public static class CharacterSelectionScene
 
         var indicator = Prefabs.Image(b, canvas, "Indicator", "indicator", new Vector2(-1.5f * KidPitch, KidY + KidSize.Y / 2 + 90)).GameObject;
         indicator.GetComponent<Image>()!.RaycastTarget = false;
-        IdleMotion.Add(indicator, bob: -24f, halfPeriod: 0.45f);
+        Prefabs.Bob(indicator, -24f, 0.45f);
         selection.indicator = indicator;
 
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 40);

@@ -3,7 +3,7 @@ using TinyCare.Engine;
 
 namespace TinyCare.Game.SceneBuilders;
 
-/// <summary>"0_Loading": the sunny start-up picture, the bouncing teddy, the bar, and the music that plays from now on.</summary>
+/// <summary>"0_Loading": the sunny start-up picture, the teddy that rises and bounces, the bar, and the music that plays from now on.</summary>
 public static class LoadingScene
 {
     public const string Name = "0_Loading";
@@ -25,7 +25,15 @@ public static class LoadingScene
         twinkles.LifetimeMin = 1.2f;
         twinkles.LifetimeMax = 2f;
         twinkles.PlayOnAwake = true;
-        var mascot = Prefabs.Image(b, canvas, "Mascot", "mascot", new Vector2(0, 70)).GameObject;
+        // The teddy rises into view on the first showing of the run (the play-once move), then bobs.
+        var rise = b.Create("Mascot rise", canvas, new Vector3(0, 70, 0));
+        var entrance = rise.AddComponent<iTweenMoveHelper>();
+        entrance.playOnce = true;
+        entrance.toTransform = ToTransform.From;
+        entrance.EndPoint = new Vector3(0, -8f, 0);
+        entrance.time = 1.1f;
+        entrance.EaseType = Ease.OutBack;
+        var mascot = Prefabs.Image(b, rise, "Mascot", "mascot", Vector2.Zero).GameObject;
         IdleMotion.Add(mascot, bob: 30f, halfPeriod: 0.55f);
 
         var fill = Prefabs.LoadingBar(b, canvas, new Vector2(0, -370));

@@ -19,6 +19,10 @@ public static class MainMenuScene
         Prefabs.Camera(b, "#ffe9d6");
         var canvas = Prefabs.Canvas(b);
         Prefabs.Background(b, canvas, "bg_menu");
+        // A little sun turns in the corner of the window.
+        var sun = Prefabs.Image(b, canvas, "Window sun", "sun_spin", new Vector2(-580, 350), new Vector2(66, 66));
+        sun.RaycastTarget = false;
+        sun.GameObject.AddComponent<ZAdiSelf>().multiple = 30f;
         var menu = b.Create("Main_Menu").AddComponent<Main_Menu>();
         menu.link = Content.GameContent.Current.Config.PrivacyLink;
 
@@ -32,10 +36,10 @@ public static class MainMenuScene
                 mascot.Transform.TweenLocalJump(mascotSpot, 90f, 1, 0.5f);
             }
         }, new Vector2(380, 380), sound: "chime");
-        IdleMotion.Add(mascot.GameObject, sway: 6f, halfPeriod: 0.8f);
+        Prefabs.Sway(mascot.GameObject, 3f, 0.8f);
 
         var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(0, -80), ActivitySelectionScene.Name, isHome: false).GameObject;
-        IdleMotion.Add(play, breathe: 1.08f, halfPeriod: 0.7f);
+        Prefabs.Pulse(play, 1.08f);
         var sparkles = Prefabs.Sparkles(b, "Play sparkles", new Vector3(0, -80, 0), canvas.Transform);
         play.GetComponent<Button>()!.AddListener(sparkles.Play);
 
@@ -90,7 +94,7 @@ public static class MainMenuScene
         Prefabs.Image(b, panel, "Rate ribbon", "panel_ribbon", new Vector2(0, 300));
         Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 175), new Vector2(800, 70), 34f);
         var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 55), menu.OnCheckRateUs, new Vector2(190, 190)).GameObject;
-        IdleMotion.Add(rate, breathe: 1.1f, halfPeriod: 0.6f);
+        Prefabs.Pulse(rate, 1.1f);
         Prefabs.Text(b, panel, "Siblings text", "More from us", new Vector2(0, -75), new Vector2(600, 50), 32f);
         Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -175), menu.OnCheckRateUsBrivane);
         Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -175), menu.OnCheckRateUsQuellor);

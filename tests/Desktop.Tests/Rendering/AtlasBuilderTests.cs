@@ -139,6 +139,42 @@ public sealed class AtlasBuilderTests : IDisposable
         Assert.Equal(255, PixelAt(again, again.Index.Sprites["flag"], 10, 10).R);
     }
 
+    public static TheoryData<string, Action<System.Text.Json.Nodes.JsonObject>> DamagedIndexes => new()
+    {
+        { "no sprites", i => i["Sprites"] = null },
+        { "no broken list", i => i["Broken"] = null },
+        { "a null broken name", i => i["Broken"] = new System.Text.Json.Nodes.JsonArray(null, "x") },
+        { "no digests", i => i["Digests"] = null },
+        { "no page heights", i => i["PageHeights"] = null },
+        { "an absurd page height", i => i["PageHeights"] = new System.Text.Json.Nodes.JsonArray(200000) },
+        { "a region off its page", i => i["Sprites"]!["flag"]!["Y"] = 150000 },
+        { "a region on no page", i => i["White"]!["Page"] = 7 },
+        { "a font without glyphs", i => i["Font"] = System.Text.Json.Nodes.JsonNode.Parse("""{ "FontName": "f", "BakeSize": 72, "Ascent": 1, "Descent": 1, "LineGap": 0, "Glyphs": null }""") },
+        { "not an object", i => i.Clear() },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedIndexes))]
+    public void A_damaged_cache_index_is_rebuilt_with_one_warning(string name, Action<System.Text.Json.Nodes.JsonObject> damage)
+    {
+        var cache = folder.File("cache");
+        var source = Source(("flag", RedSquare, 40, 20));
+        AtlasBuilder.Load(source, cache, 4096).Dispose();
+        var indexFile = Assert.Single(Directory.GetFiles(cache, "atlas-*.json"));
+        var index = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(indexFile))!.AsObject();
+        damage(index);
+        File.WriteAllText(indexFile, name == "not an object" ? "[1, 2" : index.ToJsonString());
+        var warningsBefore = world.LogLines.Count(l => l.Level == LogLevel.Warning);
+
+        using var again = AtlasBuilder.Load(source, cache, 4096);
+
+        Assert.False(again.FromCache, name);
+        Assert.Equal(255, PixelAt(again, again.Index.Sprites["flag"], 10, 10).R);
+        Assert.Equal(warningsBefore + 1, world.LogLines.Count(l => l.Level == LogLevel.Warning));
+        using var third = AtlasBuilder.Load(source, cache, 4096);
+        Assert.True(third.FromCache, $"{name}: the rebuilt cache is used next time");
+    }
+
     [Fact]
     public void A_cut_sprite_maps_to_its_part_of_the_source_region()
     {

@@ -126,6 +126,161 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(2, world.LogLines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("moved aside", StringComparison.Ordinal)));
     }
 
+    /// <summary>A second connection holding the write lock, as a database shell or a backup tool would.</summary>
+    private SqliteConnection HoldLock(string journalMode = "WAL")
+    {
+        var holder = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        holder.Open();
+        using var command = holder.CreateCommand();
+        command.CommandText = $"PRAGMA journal_mode={journalMode}; BEGIN EXCLUSIVE; CREATE TABLE IF NOT EXISTS settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL);";
+        command.ExecuteNonQuery();
+        return holder;
+    }
+
+    private static readonly TimeSpan Quick = TimeSpan.FromMilliseconds(20);
+
+    private static bool SavedWithin(SqliteSettingsStore store) => SpinWait.SpinUntil(() => store.UnsavedCount == 0, TimeSpan.FromSeconds(10));
+
+    [Fact]
+    public void Under_a_held_lock_saves_stay_readable_are_reported_once_and_land_when_the_lock_goes()
+    {
+        using var world = new World();
+        using var store = new SqliteSettingsStore(DatabasePath, Quick);
+        store.SetInt("before", 1);
+
+        using (HoldLock())
+        {
+            store.SetInt("during", 2);
+            store.SetInt("during", 3);
+            store.SetInt("also", 4);
+            Assert.Equal(3, store.GetInt("during"));
+            Assert.Equal(2, store.UnsavedCount);
+            Assert.False(store.Flush());
+            Assert.False(store.Flush());
+            Assert.Single(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("locked by another program", StringComparison.Ordinal));
+        }
+
+        Assert.True(SavedWithin(store));
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal((1, 3, 4), (reopened.GetInt("before"), reopened.GetInt("during"), reopened.GetInt("also")));
+        Assert.Contains(world.LogLines, l => l.Message.Contains("takes saves again", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_file_locked_at_start_opens_later_and_the_runs_own_writes_win()
+    {
+        using (var world = new World())
+        using (var first = new SqliteSettingsStore(DatabasePath))
+        {
+            first.SetInt("kept", 5);
+            first.SetInt("changed", 1);
+        }
+        using var again = new World();
+        var holder = HoldLock(journalMode: "DELETE");
+
+        using var store = new SqliteSettingsStore(DatabasePath, Quick);
+        Assert.True(store.IsPersistent);
+        Assert.Equal(0, store.GetInt("kept"));
+        store.SetInt("changed", 2);
+        Assert.Single(again.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("is locked by another program", StringComparison.Ordinal));
+
+        holder.Dispose();
+        Assert.True(SavedWithin(store));
+        Assert.Equal((5, 2), (store.GetInt("kept"), store.GetInt("changed")));
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal((5, 2), (reopened.GetInt("kept"), reopened.GetInt("changed")));
+    }
+
+    [Fact]
+    public void A_save_that_never_lands_is_tried_once_more_at_quit_and_what_is_lost_is_named()
+    {
+        using var world = new World();
+        var store = new SqliteSettingsStore(DatabasePath, TimeSpan.FromHours(1));
+        using (HoldLock())
+        {
+            store.SetInt("stuck", 7);
+            store.Dispose();
+        }
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("lost: 'stuck' = 7", StringComparison.Ordinal));
+
+        var late = new SqliteSettingsStore(DatabasePath, TimeSpan.FromHours(1));
+        using (var holder = HoldLock())
+        {
+            late.SetInt("late", 8);
+            holder.Dispose();
+            late.Dispose();
+        }
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal(8, reopened.GetInt("late"));
+    }
+
+    public static TheoryData<string, string, int> WrongShapes => new()
+    {
+        { "two columns of other names", "CREATE TABLE settings(a, b); INSERT INTO settings VALUES ('x', 1), ('y', 'two');", 2 },
+        { "no primary key", "CREATE TABLE settings(key TEXT, value INTEGER); INSERT INTO settings VALUES ('x', 0), ('x', 1), (NULL, 3), ('y', NULL);", 4 },
+        { "a value that may be null", "CREATE TABLE settings(key TEXT PRIMARY KEY, value INTEGER); INSERT INTO settings VALUES ('x', 1);", 1 },
+        { "a third column", "CREATE TABLE settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL, note TEXT); INSERT INTO settings VALUES ('x', 1, 'n');", 1 },
+        { "a view", "CREATE VIEW settings AS SELECT 'x' AS key, 1 AS value;", 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WrongShapes))]
+    public void A_settings_table_of_the_wrong_shape_is_set_aside_and_a_fresh_one_keeps_its_rows_that_convert(string name, string sql, int oldRows)
+    {
+        using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = sql;
+            command.ExecuteNonQuery();
+        }
+        using var world = new World();
+
+        using (var store = new SqliteSettingsStore(DatabasePath))
+        {
+            Assert.True(store.IsPersistent, name);
+            Assert.Equal(1, store.GetInt("x"));
+            store.SetInt("z", 9);
+        }
+        using (var reopened = new SqliteSettingsStore(DatabasePath))
+        {
+            Assert.Equal((1, 9, 0), (reopened.GetInt("x"), reopened.GetInt("z"), reopened.GetInt("y")));
+        }
+
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Error && l.Message.Contains("had the wrong shape", StringComparison.Ordinal));
+        using var check = new SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        check.Open();
+        using var query = check.CreateCommand();
+        query.CommandText = "SELECT name FROM sqlite_master WHERE name LIKE 'settings_damaged_%';";
+        var aside = Assert.IsType<string>(query.ExecuteScalar());
+        query.CommandText = $"SELECT count(*) FROM \"{aside}\";";
+        Assert.Equal(oldRows, Convert.ToInt32(query.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public void Rows_with_no_key_or_no_whole_number_are_skipped_with_one_line_and_left_in_the_file()
+    {
+        using (var connection = new SqliteConnection($"Data Source={DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = """
+                CREATE TABLE settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL);
+                INSERT INTO settings VALUES ('a', 1), (NULL, 2), ('b', 'abc'), ('c', 2.5), ('d', 9999999999), ('e', '12');
+                """;
+            command.ExecuteNonQuery();
+        }
+        using var world = new World();
+
+        using var store = new SqliteSettingsStore(DatabasePath);
+
+        Assert.Equal((1, 0, 0, 0, 12), (store.GetInt("a"), store.GetInt("b"), store.GetInt("c"), store.GetInt("d"), store.GetInt("e")));
+        Assert.Single(world.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("skipped 1 rows with no key and 3 whose value", StringComparison.Ordinal));
+        store.SetInt("b", 3);
+        using var reopened = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal(3, reopened.GetInt("b"));
+    }
+
     [Fact]
     public void An_unopenable_path_keeps_settings_in_memory_for_the_run_with_one_log_line()
     {

@@ -130,14 +130,14 @@ public static class DustingScene
         dust.Transform.LocalEulerAngles = new Vector3(0, 0, index * 47f);
     }
 
-    /// <summary>A hand bobbing over the table: the things go here.</summary>
+    /// <summary>A hand bobbing by the table top, pointing at it: the things go here.</summary>
     private static GameObject BuildHint(SceneBuilder b, GameObject canvas)
     {
-        var at = new Vector3(1.9f, 0.5f, 0);
+        var at = new Vector3(2.25f, -1.75f, 0);
         var hand = Prefabs.Image(b, canvas, "hnad", "hint_hand", new Vector2(Prefabs.CanvasPoint(at).X, Prefabs.CanvasPoint(at).Y));
         hand.RaycastTarget = false;
         var bob = hand.GameObject.AddComponent<iTweenMoveHelper>();
-        bob.EndPoint = at + new Vector3(-0.15f, -0.3f, 0);
+        bob.EndPoint = at + new Vector3(-0.2f, 0.25f, 0);
         bob.time = 0.5f;
         bob.EaseType = Ease.InOutSine;
         bob.loopType = LoopMode.PingPong;
@@ -167,6 +167,15 @@ public static class DustingScene
             grow.EaseType = Ease.OutBack;
             grow.time = 0.5f;
             grow.delay = 0.12f * i;
+        }
+
+        // Every thing is back in its place, clean.
+        var cleanScale = ThingSize / 2f / Canvas.UnitScale();
+        for (var i = 0; i < Things.Length; i++)
+        {
+            var clean = b.Create($"Clean thing {i + 1}", root, Prefabs.CanvasPoint(Things[i].At)).AddComponent<SpriteRenderer>();
+            clean.Sprite = Prefabs.Sprite(Things[i].Sprite);
+            clean.Transform.LocalScale = new Vector3(cleanScale, cleanScale, 1f);
         }
 
         var offstage = Prefabs.CanvasPoint(new Vector3(11.5f, -1.14f, 0));

@@ -12,6 +12,9 @@ public static partial class Prefabs
     /// that <see cref="SceneCompleted"/> brings up one by one, a home button and a next button that grows in.
     /// Put it last on the top canvas so it covers the scene.
     /// </summary>
+    /// <summary>The scale the star helper grows a star to.</summary>
+    private const float StarGrowth = 0.7f;
+
     public static SceneCompleted CompletionPanel(SceneBuilder b, GameObject canvas, string nextScene, string homeScene = HomeScene, int stars = 3)
     {
         var root = Dimmed(b, canvas, "levelCOmplete");
@@ -23,11 +26,15 @@ public static partial class Prefabs
             var x = (i - (stars - 1) / 2f) * 220f;
             var y = i == (stars - 1) / 2f ? 90f : 60f;
             Image(b, panel, $"Star place {i + 1}", "star_empty", new Vector2(x, y));
-            var star = Image(b, panel, $"Star {i + 1}", "star", new Vector2(x, y)).GameObject;
+            // Each star grows from nothing when it is shown; the scale helper stops at 0.7 of the image.
+            var star = Image(b, panel, $"Star {i + 1}", "star", new Vector2(x, y), Sprite("star").PixelSize / StarGrowth).GameObject;
+            star.Transform.LocalScale = new Vector3(0, 0, 1);
+            var grow = star.AddComponent<iTweenScaleHelper>();
+            grow.EaseType = Ease.OutBack;
+            grow.time = 0.35f;
             var chime = star.AddComponent<AudioSource>();
             chime.Clip = Sound("star");
             chime.PlayOnAwake = true;
-            IdleMotion.Add(star, breathe: 1.08f, halfPeriod: 0.6f, delay: 0.2f * i);
             star.SetActive(false);
             completed.star.Add(star);
         }
@@ -76,7 +83,7 @@ public static partial class Prefabs
         hand.RaycastTarget = false;
         if (bob)
         {
-            IdleMotion.Add(hand.GameObject, bob: -26f, halfPeriod: 0.45f);
+            Bob(hand.GameObject, -26f, 0.45f);
         }
         return hand.GameObject;
     }
