@@ -62,6 +62,24 @@ public sealed class SceneTestKit : IDisposable
     public void RunUntilScene(string scene, float maxSeconds = 10f) =>
         Assert.True(World.RunUntil(() => ActiveScene == scene, maxSeconds), $"'{scene}' was not loaded within {maxSeconds} s; active is '{ActiveScene}'");
 
+    /// <summary>Answers the open grown-ups' check as a grown-up would: reads the digits and taps their keys.</summary>
+    public void AnswerGate()
+    {
+        var gate = ParentalGate.instance ?? throw new Xunit.Sdk.XunitException("This scene has no grown-ups' check");
+        Assert.True(gate.IsOpen, "the grown-ups' check is not open");
+        foreach (var digit in gate.Wanted.ToArray())
+        {
+            Tap($"Check key {gate.PlaceOf(digit) + 1}");
+        }
+    }
+
+    /// <summary>Taps the named button, then answers the grown-ups' check it raised.</summary>
+    public void TapAsGrownUp(string name)
+    {
+        Tap(name);
+        AnswerGate();
+    }
+
     public void AssertKey(string key, int expected) => Assert.Equal(expected, World.Settings.GetInt(key));
 
     /// <summary>Log lines containing the text.</summary>

@@ -232,6 +232,7 @@ internal sealed class GameHost
             {
                 world.Input.PressBack();
             }
+            NumberKeys.Read(world.Input);
 
             if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
             {

@@ -11,6 +11,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake;
 
+    /// <summary>The mixer group whose switch this source obeys.</summary>
+    public AudioGroup Group;
+
     [NonSerialized]
     private int voice;
     [NonSerialized]
@@ -38,7 +41,8 @@ public sealed class AudioSource : Component
         {
             World.Current.Audio.Stop(voice);
         }
-        voice = World.Current.Audio.Play(Clip, Volume, Loop);
+        // A muted group still plays, silently, so everything that waits on a sound keeps its timing.
+        voice = World.Current.Audio.Play(Clip, World.Current.Mixer.IsMuted(Group) ? 0f : Volume, Loop);
         endsAt = World.Current.Now + Clip.LengthSeconds;
     }
 

@@ -15,4 +15,7 @@ public static class Input
 
     /// <summary>Escape on the desktop; the back key on a phone.</summary>
     public static bool BackPressedThisFrame => World.Current.Input.BackPressedThisFrame;
+
+    /// <summary>The number key pressed this frame (0 to 9), or -1.</summary>
+    public static int DigitPressedThisFrame => World.Current.Input.DigitPressedThisFrame;
 }

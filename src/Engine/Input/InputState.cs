@@ -17,6 +17,7 @@ public sealed class InputState
     private int queueCount;
     private bool rawHeld;
     private bool rawBack;
+    private int rawDigit = -1;
     private Vector2 rawPosition;
 
     /// <summary>Pointer position in viewport pixels, origin bottom-left, y up.</summary>
@@ -29,6 +30,9 @@ public sealed class InputState
     public bool PointerReleasedThisFrame { get; private set; }
 
     public bool BackPressedThisFrame { get; private set; }
+
+    /// <summary>The digit key (0 to 9) pressed this frame, or -1.</summary>
+    public int DigitPressedThisFrame { get; private set; } = -1;
 
     public bool CursorVisible { get; set; } = true;
 
@@ -45,6 +49,15 @@ public sealed class InputState
     public void MovePointer(Vector2 position) => rawPosition = position;
 
     public void PressBack() => rawBack = true;
+
+    /// <summary>A number key went down (top row or keypad).</summary>
+    public void PressDigit(int digit)
+    {
+        if (digit is >= 0 and <= 9)
+        {
+            rawDigit = digit;
+        }
+    }
 
     private void Enqueue(Vector2 position, bool held)
     {
@@ -82,5 +95,7 @@ public sealed class InputState
         }
         BackPressedThisFrame = rawBack;
         rawBack = false;
+        DigitPressedThisFrame = rawDigit;
+        rawDigit = -1;
     }
 }

@@ -88,6 +88,9 @@ public sealed partial class World : IDisposable
 
     public IAudioOutput Audio { get; }
 
+    /// <summary>The music and effects switches every audio source obeys.</summary>
+    public AudioMixer Mixer { get; } = new();
+
     public IAppHost AppHost { get; }
 
     public RandomSource Random { get; }

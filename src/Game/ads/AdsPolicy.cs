@@ -1,4 +1,3 @@
-using TinyCare.Engine;
 using TinyCare.Game.Content;
 
 namespace TinyCare.Game;
@@ -9,10 +8,5 @@ public static class AdsPolicy
     /// <summary>The grown-ups' choice: 0 not made (the configuration decides), 1 child-safe on, 2 off.</summary>
     public const string ChildSafeKey = "tinycare.grownups.childSafeAds";
 
-    public static bool ChildSafe => World.Current.Settings.GetInt(ChildSafeKey) switch
-    {
-        1 => true,
-        2 => false,
-        _ => AdsConfig.From(GameContent.Current.Config).ChildSafe,
-    };
+    public static bool ChildSafe => GrownUpSettings.Read(ChildSafeKey) ?? AdsConfig.From(GameContent.Current.Config).ChildSafe;
 }

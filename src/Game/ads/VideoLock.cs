@@ -34,6 +34,12 @@ public abstract class VideoLock : Component
             Log.Warning($"Video lock '{Name}': no ads manager is running; the lock stays");
             return;
         }
+        if (AdsPolicy.ChildSafe)
+        {
+            // Child-safe: the video plays only once a grown-up has passed the check.
+            ParentalGate.Ask(() => ads.ShowRewardedAd(OnVideoDone));
+            return;
+        }
         ads.ShowRewardedAd(OnVideoDone);
     }
 

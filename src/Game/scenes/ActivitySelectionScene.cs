@@ -15,7 +15,7 @@ public static class ActivitySelectionScene
     private static readonly string[] Cards = ["card_puzzle", "card_bath", "card_feeding", "card_dusting", "card_shopping"];
 
     /// <summary>The video lock on each card: each opens with the key the activity before it writes when finished.</summary>
-    private static readonly string?[] LockKeys = [null, "Watch_video (3522)", "Watch_video (3322)", "Watch_video (3422)", "Watch_video (3222)"];
+    public static readonly IReadOnlyList<string?> LockKeys = [null, "Watch_video (3522)", "Watch_video (3322)", "Watch_video (3422)", "Watch_video (3222)"];
 
     private const float CardSize = 330f;
     private const float CardPitch = 360f;
@@ -69,6 +69,7 @@ public static class ActivitySelectionScene
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         Prefabs.LoadingOverlay(b, "bg_selection");
+        Prefabs.ParentalGate(b);
     }
 
     /// <summary>Whether the scene that entry <paramref name="number"/> leads to (after the character choice) is built.</summary>

@@ -28,7 +28,9 @@ public static class GameSetup
     public static void Install(World world, GameContent content, string? dataDirectory = null, AdSimulationKnobs? knobs = null)
     {
         GameContent.Current = content;
+        GameData.Folder = dataDirectory;
         world.Scenes.SetBuildList(BuildList(content));
+        GrownUpSettings.Apply(world);
         var look = new TestAdLook(content.Sprites.Get("panel"), content.Sprites.Get("btn_close"), content.Sprites.Get("video_badge"), content.Sprites.Get("mascot"));
         AdServices.InstallSimulated(world, knobs ?? AdsConfig.From(content.Config).Simulation, dataDirectory, look);
     }

@@ -45,6 +45,7 @@ public static class LoadingScene
         var source = music.AddComponent<AudioSource>();
         source.Clip = Prefabs.Sound("music_loop");
         source.Loop = true;
+        source.Group = AudioGroup.Music;
         source.Volume = 0.45f;
         source.PlayOnAwake = true;
         music.AddComponent<BgSoundScript>();

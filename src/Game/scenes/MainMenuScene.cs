@@ -44,12 +44,16 @@ public static class MainMenuScene
         play.GetComponent<Button>()!.AddListener(sparkles.Play);
 
         Prefabs.ImageButton(b, canvas, "Privacy", "btn_privacy", new Vector2(500, 430), () => menu.privacy_Policy?.SetActive(true));
-        Prefabs.ImageButton(b, canvas, "More games", "btn_more_games", new Vector2(670, 430), menu.MoreGame);
-        Prefabs.ImageButton(b, canvas, "Rate", "btn_rate", new Vector2(840, 430), menu.OnCheckRateUs);
+        // Everything that leaves the game waits for the grown-ups' check; a passed check runs the menu's own operation.
+        Prefabs.ImageButton(b, canvas, "More games", "btn_more_games", new Vector2(670, 430), () => ParentalGate.Ask(menu.MoreGame));
+        Prefabs.ImageButton(b, canvas, "Rate", "btn_rate", new Vector2(840, 430), () => ParentalGate.Ask(menu.OnCheckRateUs));
+        var corner = Prefabs.GrownUpsPanel(b);
+        Prefabs.ImageButton(b, canvas, "Grown-ups", "btn_grownups", new Vector2(330, 430), () => ParentalGate.Ask(corner.Open));
 
         menu.rate_Us = RatePanel(b, canvas, menu);
         menu.privacy_Policy = PrivacyNotice(b, canvas, menu);
         menu.exit = ExitPanel(b, canvas, menu);
+        Prefabs.ParentalGate(b);
 
         var intro = b.Create("Menu intro").AddComponent<DelayedMessage>();
         intro.Target = menu.GameObject;
@@ -66,9 +70,9 @@ public static class MainMenuScene
             "We care about your family's privacy.\nPlease read our privacy policy\nbefore your child starts to play.",
             new Vector2(0, 70), new Vector2(800, 180), 36f);
         var pill = new Vector2(270, 101);
-        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-255, -80), menu.OnCheckVisit, pill);
+        Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-255, -80), () => ParentalGate.Ask(menu.OnCheckVisit), pill);
         Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-255, -165), new Vector2(260, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -80), menu.OnPrivacyPolicy);
+        Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -80), () => ParentalGate.Ask(menu.OnPrivacyPolicy));
         Prefabs.Text(b, panel, "Policy caption", "Policy & links", new Vector2(0, -165), new Vector2(240, 50), 32f);
         Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(255, -80), menu.OnCheckAccept, pill);
         Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(255, -165), new Vector2(260, 50), 32f);
@@ -93,12 +97,12 @@ public static class MainMenuScene
         var panel = Prefabs.Image(b, root, "Rate panel", "panel", new Vector2(0, -10)).GameObject;
         Prefabs.Image(b, panel, "Rate ribbon", "panel_ribbon", new Vector2(0, 300));
         Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 175), new Vector2(800, 70), 34f);
-        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 55), menu.OnCheckRateUs, new Vector2(190, 190)).GameObject;
+        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 55), () => ParentalGate.Ask(menu.OnCheckRateUs), new Vector2(190, 190)).GameObject;
         Prefabs.Pulse(rate, 1.1f);
         Prefabs.Text(b, panel, "Siblings text", "More from us", new Vector2(0, -75), new Vector2(600, 50), 32f);
-        Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -175), menu.OnCheckRateUsBrivane);
-        Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -175), menu.OnCheckRateUsQuellor);
-        Prefabs.ImageButton(b, panel, "Sibling 3", "sibling_3", new Vector2(220, -175), menu.OnCheckRateUsTasmire);
+        Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -175), () => ParentalGate.Ask(menu.OnCheckRateUsBrivane));
+        Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -175), () => ParentalGate.Ask(menu.OnCheckRateUsQuellor));
+        Prefabs.ImageButton(b, panel, "Sibling 3", "sibling_3", new Vector2(220, -175), () => ParentalGate.Ask(menu.OnCheckRateUsTasmire));
         Prefabs.ImageButton(b, panel, "Rate close", "btn_close", new Vector2(400, 250), () => root.SetActive(false));
         root.SetActive(false);
         return root;

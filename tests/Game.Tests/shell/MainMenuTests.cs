@@ -48,10 +48,11 @@ public sealed class MainMenuTests : IDisposable
         kit.RunFor(MainMenuScene.PopUpDelay + 0.05f);
         Assert.True(menu.rate_Us!.ActiveSelf);
 
-        foreach (var button in new[] { "Rate us", "Sibling 1", "Sibling 2", "Sibling 3", "Rate close" })
+        foreach (var button in new[] { "Rate us", "Sibling 1", "Sibling 2", "Sibling 3" })
         {
-            kit.Tap(button);
+            kit.TapAsGrownUp(button);
         }
+        kit.Tap("Rate close");
         Assert.False(menu.rate_Us.ActiveSelf);
         Assert.Equal(
             [Config.StoreDetailsUrl(Config.PackageId), .. Config.SiblingPackageIds.Select(Config.StoreDetailsUrl)],
@@ -88,7 +89,14 @@ public sealed class MainMenuTests : IDisposable
     public void Each_privacy_button_records_the_notice_and_opens_its_addresses_in_order(string button, string[] expected)
     {
         var menu = OpenMenu();
-        kit.Tap(button);
+        if (expected.Length > 0)
+        {
+            kit.TapAsGrownUp(button);
+        }
+        else
+        {
+            kit.Tap(button);
+        }
         kit.AssertKey("pp", 1);
         Assert.False(menu.privacy_Policy!.ActiveSelf);
         var addresses = expected.Select(e => e == "link" ? Config.PrivacyLink : Config.PrivacyPolicyUrl).Select(a => new Uri(a).AbsoluteUri);
@@ -120,8 +128,8 @@ public sealed class MainMenuTests : IDisposable
     {
         kit.World.Settings.SetInt("pp", 1);
         var menu = OpenMenu();
-        kit.Tap("More games");
-        kit.Tap("Rate");
+        kit.TapAsGrownUp("More games");
+        kit.TapAsGrownUp("Rate");
         Assert.Equal([Config.StoreDeveloperUrl(), Config.StoreDetailsUrl(Config.PackageId)], Opened);
         Assert.Contains("/store/apps/dev?id=", Opened[0], StringComparison.Ordinal);
 

@@ -33,7 +33,9 @@ public static partial class Prefabs
     /// </summary>
     public static T VideoLock<T>(SceneBuilder b, GameObject entry, string key, Vector2 size) where T : VideoLock, new()
     {
-        var veil = Rectangle(b, entry, key, Vector2.Zero, size, Ink.WithAlpha(0.42f));
+        // The veil takes the entry's own shape, so a rounded card stays rounded under it.
+        var veil = Rectangle(b, entry, key, Vector2.Zero, size, Ink.WithAlpha(0.5f));
+        veil.Sprite = entry.GetComponent<Image>()?.Sprite;
         var button = veil.GameObject.AddComponent<Button>();
         var tap = veil.GameObject.AddComponent<AudioSource>();
         tap.Clip = Sound("pop");

@@ -84,5 +84,6 @@ public static class PuzzleSelectionScene
         selection.unlockbutton = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(800, 380)).GameObject;
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         Prefabs.InterstitialAtStart(b);
+        Prefabs.ParentalGate(b);
     }
 }
