@@ -86,6 +86,7 @@ public sealed class ParentalGate : Component, IFrameService
         ShowAnswer();
         panel?.SetActive(true);
         World.Current.AddFrameService(this);
+        Log.Info($"Grown-ups' check opened: {question?.Value} (pad {string.Join(" ", pad)})");
     }
 
     /// <summary>A key of the pad, by its place (0 top-left to 8 bottom-right).</summary>
@@ -110,7 +111,7 @@ public sealed class ParentalGate : Component, IFrameService
         }
         if (digit != wanted[entered])
         {
-            Close("answered wrongly");
+            Close($"answered wrongly ({digit} in place {entered + 1})");
             return;
         }
         entered++;

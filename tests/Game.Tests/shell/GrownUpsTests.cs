@@ -92,7 +92,10 @@ public sealed class GrownUpsTests : IDisposable
         Assert.False(Gate.IsOpen);
 
         Assert.Empty(kit.Host.OpenedUrls);
-        Assert.Equal(4, kit.LogLinesWith("Grown-ups' check").Count);
+        Assert.Single(kit.LogLinesWith("Grown-ups' check answered wrongly"));
+        Assert.Single(kit.LogLinesWith("Grown-ups' check timed out: the app lost focus"));
+        Assert.Equal(2, kit.LogLinesWith("Grown-ups' check timed out").Count);
+        Assert.Single(kit.LogLinesWith("Grown-ups' check closed with Escape"));
     }
 
     [Fact]
