@@ -57,6 +57,7 @@ public sealed partial class AutoPlayer(World world)
         .. BathLeg(),
         .. MealLeg(),
         .. DustingLeg(),
+        .. ShoppingLeg(),
     ];
 
     /// <summary>

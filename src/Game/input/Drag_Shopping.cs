@@ -3,7 +3,7 @@ using TinyCare.Engine;
 namespace TinyCare.Game;
 
 /// <summary>A shop item carried out of its scroll list and back into it; scrolling is off while it is carried.</summary>
-public sealed class Drag_Shopping : DragMember
+public sealed partial class Drag_Shopping : DragMember
 {
     public ScrollView? scrollView;
 
@@ -13,7 +13,7 @@ public sealed class Drag_Shopping : DragMember
     /// <summary>The list content the item belongs to.</summary>
     public GameObject? contentobj;
 
-    /// <summary>Used by the shopping contact handling.</summary>
+    /// <summary>Played for a moment at each correct drop.</summary>
     public Animator? animator;
 
     protected override void OnPointerDown() => CarryOutOfList(scrollView, canavsobj);

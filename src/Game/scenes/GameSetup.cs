@@ -19,6 +19,7 @@ public static class GameSetup
         new(BathScene.Name, BathScene.Build),
         new(FeedingScene.Name, FeedingScene.Build),
         new(DustingScene.Name, DustingScene.Build),
+        new(ShoppingScene.Name, ShoppingScene.Build),
     ];
 
     /// <summary>

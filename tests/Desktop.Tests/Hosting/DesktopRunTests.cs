@@ -65,7 +65,7 @@ public sealed class DesktopRunTests
         using var display = VirtualDisplay.Start();
         using var data = new TempFolder();
 
-        var run = DesktopProcess.Run(["--autoplay", "--data-dir", data.Path], display.Name, TimeSpan.FromMinutes(5));
+        var run = DesktopProcess.Run(["--autoplay", "--data-dir", data.Path], display.Name, TimeSpan.FromMinutes(8));
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.Contains("Autoplay finished", run.All);

@@ -28,6 +28,8 @@ public sealed class SoundCatalogTests
     [InlineData("praise_4", 1.0f)]
     [InlineData("unlock", 0.9f)]
     [InlineData("star", 0.35f)]
+    [InlineData("till", 0.7f)]
+    [InlineData("rustle", 0.4f)]
     public void OneShotHasItsLengthAndStaysSoftWithoutClicks(string name, float seconds)
     {
         var clip = Catalog.Get(name);

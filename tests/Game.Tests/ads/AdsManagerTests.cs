@@ -174,4 +174,23 @@ public sealed class AdsManagerTests : IDisposable
         Assert.Contains(impressions, e => e.Parameters.Contains("\"INTER\"", StringComparison.Ordinal));
         Assert.Contains(impressions, e => e.Parameters.Contains("\"BANNER\"", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void The_big_banner_and_the_mediation_banner_trade_places()
+    {
+        ads.OpenScene(locks: false);
+        ads.RunUntilLoaded();
+        Assert.True(ads.Mediation.IsBannerShown("banner 1"));
+        var big = new GameObject("BigBanner").AddComponent<BigBanner>();
+        ads.World.RunFor(0.6f);
+        Assert.False(BigBanner.bannerView!.IsShown);
+
+        big.bannerBigBannerShow();
+        Assert.False(ads.Mediation.IsBannerShown("banner 1"));
+        Assert.True(BigBanner.bannerView.IsShown);
+        big.bannerBigBannerHide();
+        Assert.True(ads.Mediation.IsBannerShown("banner 1"));
+        Assert.False(BigBanner.bannerView.IsShown);
+        Assert.False(ads.Mediation.IsBannerShown("banner 2"));
+    }
 }

@@ -106,4 +106,23 @@ public sealed class VideoLockTests : IDisposable
         ads.Kit.AssertKey("Watch_video (A)", 0);
         Assert.Empty(ads.Kit.LogLinesWith("SendMessage"));
     }
+
+    [Fact]
+    public void With_a_mediation_network_that_never_initialises_a_tap_shows_nothing_and_interstitials_go_to_the_second_network()
+    {
+        ads.Dispose();
+        ads = new AdsTestKit(AdsTestKit.Predictable with { InitFails = true }, settings: Store());
+        ads.OpenScene();
+        ads.World.RunFor(3f);
+
+        ads.Kit.Tap("Watch_video (A)");
+        ads.World.RunFor(1f);
+        Assert.False(ads.Screen.IsShowing);
+        ads.AssertLocked("Watch_video (A)");
+        Assert.Null(RewardedVideoAdCaller.callBackAdmob);
+
+        AdsManager.instance!.ShowInterstitial();
+        Assert.Equal("Second network", ads.Screen.Current?.Network);
+        Assert.Equal(0, ads.Lines("Interstitial loading start=>"));
+    }
 }

@@ -34,10 +34,12 @@ public sealed class AutoPlayerTests : IDisposable
         Assert.True(player.Succeeded, $"stuck at '{player.FailedStep}'");
         Assert.Null(player.FailedStep);
         Assert.NotNull(GameObject.Find("levelCOmplete"));
+        Assert.Equal(ShoppingScene.Name, kit.ActiveScene);
+        Assert.Single(kit.LogLinesWith("Shopping trip done: the completion panel is shown"));
         kit.AssertKey("UnlockScene1", 1);
         kit.AssertKey("UnlockScene2", 1);
-        // One visit of the character selection per activity played; the puzzle and the meal at least.
-        Assert.True(kit.World.Settings.GetInt("puzze1") >= 2, $"puzze1 is {kit.World.Settings.GetInt("puzze1")}");
+        // One character choice per activity played.
+        kit.AssertKey("puzze1", kit.LogLinesWith($"Scene '{CharacterSelectionScene.Name}' loaded").Count);
         kit.AssertKey("puzze", 1);
         kit.AssertKey("Watch_video (3522)", 1);
         kit.AssertKey("Watch_video (3422)", 1);

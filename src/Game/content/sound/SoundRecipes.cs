@@ -24,6 +24,8 @@ public static partial class SoundRecipes
         new("praise_4", 1.0f, 0.65f, false, Praise4),
         new("unlock", 0.9f, 0.65f, false, Unlock),
         new("star", 0.35f, 0.55f, false, Star),
+        new("till", 0.7f, 0.6f, false, Till),
+        new("rustle", 0.4f, 0.45f, false, Rustle),
         new("dusting", 0.8f, 0.55f, false, Dusting),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop),
         .. BathSounds,
