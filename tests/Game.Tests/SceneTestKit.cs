@@ -15,13 +15,17 @@ public sealed class SceneTestKit : IDisposable
     public static readonly AdSimulationKnobs NoFill = new() { MediationFillRate = 0, SecondNetworkFillRate = 0 };
 
     /// <param name="adKnobs">How the simulated ad networks behave; by default they never fill.</param>
-    public SceneTestKit(ISettingsStore? settings = null, AdSimulationKnobs? adKnobs = null)
+    /// <param name="audio">Where sound goes; by default a recorder of plays.</param>
+    public SceneTestKit(ISettingsStore? settings = null, AdSimulationKnobs? adKnobs = null, IAudioOutput? audio = null)
     {
         Host = new RecordingAppHost();
-        World = new World(new WorldOptions { AppHost = Host, Settings = settings });
+        World = new World(new WorldOptions { AppHost = Host, Settings = settings, AudioOutput = audio });
         content ??= GameContent.LoadDefault();
         GameSetup.Install(World, content, knobs: adKnobs ?? NoFill);
     }
+
+    /// <summary>The game's sounds, for a test that renders them (<see cref="MixedPcmOutput"/>).</summary>
+    public static GameContent Content => content ??= GameContent.LoadDefault();
 
     public World World { get; }
 

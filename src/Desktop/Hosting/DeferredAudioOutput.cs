@@ -13,13 +13,13 @@ internal sealed class DeferredAudioOutput : IAudioOutput
 {
     private readonly Dictionary<int, (AudioClip Clip, float Volume)> pendingLoops = [];
     private readonly Dictionary<int, int> startedLoops = [];
-    private Func<RaylibAudioOutput>? make;
-    private Task<RaylibAudioOutput>? coming;
-    private RaylibAudioOutput? output;
+    private Func<SoundOutput>? make;
+    private Task<SoundOutput>? coming;
+    private SoundOutput? output;
     private int deferredVoice = -1;
 
     /// <summary>How the output is made, once <see cref="Start"/> (or a one-off sound) asks for it.</summary>
-    public void MakeWith(Func<RaylibAudioOutput> factory) => make = factory;
+    public void MakeWith(Func<SoundOutput> factory) => make = factory;
 
     /// <summary>Starts making the output off the main thread; it is taken on at the first frame after it is ready.</summary>
     public void Start()

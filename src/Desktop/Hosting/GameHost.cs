@@ -111,7 +111,7 @@ internal sealed class GameHost
         }
 
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
-        audio.MakeWith(() => new RaylibAudioOutput(contentReady.GetAwaiter().GetResult().Sounds));
+        audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
         var chosen = openScene;
         var sceneReady = Task.Run(() =>
         {

@@ -11,6 +11,12 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake;
 
+    /// <summary>
+    /// Whether a play runs to its end although the object is deactivated or its scene unloads: the sound of a
+    /// tap that takes its button away. Otherwise a source falls silent (fading) with its object.
+    /// </summary>
+    public bool PlaysOut;
+
     /// <summary>The mixer group whose switch this source obeys.</summary>
     public AudioGroup Group;
 
@@ -39,6 +45,7 @@ public sealed class AudioSource : Component
         }
         if (voice != 0)
         {
+            // A restart: the old voice fades out under the new one.
             World.Current.Audio.Stop(voice);
         }
         // A muted group still plays, silently, so everything that waits on a sound keeps its timing.
@@ -55,5 +62,14 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    protected internal override void OnDisable()
+    {
+        if (PlaysOut)
+        {
+            // The voice finishes on its own; this source no longer owns it.
+            voice = 0;
+            return;
+        }
+        Stop();
+    }
 }

@@ -10,8 +10,13 @@ public sealed partial class World
 
     public IReadOnlyList<LogLine> LogLines => Memory.Lines;
 
-    /// <summary>Every play handed to the recording audio output (empty with a real output).</summary>
-    public IReadOnlyList<AudioPlay> AudioPlays => (Audio as RecordingAudioOutput)?.Plays ?? [];
+    /// <summary>Every play handed to a recording or PCM audio output (empty with a real output).</summary>
+    public IReadOnlyList<AudioPlay> AudioPlays => Audio switch
+    {
+        RecordingAudioOutput recording => recording.Plays,
+        MixedPcmOutput pcm => pcm.Plays,
+        _ => [],
+    };
 
     public void Step() => Step(DefaultStep);
 

@@ -148,6 +148,7 @@ public sealed partial class World : IDisposable
         Physics.Step(DeltaTime);
         FlushDestroyed();
         Scenes.ApplyPendingLoad();
+        Audio.Advance(DeltaTime);
     }
 
     /// <summary>Advances the game clock unless paused; returns the frame's clamped time either way.</summary>

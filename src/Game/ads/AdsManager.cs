@@ -62,6 +62,10 @@ public sealed class AdsManager : Component
             Log.Warning("No mediation network is installed; ads stay off");
             return;
         }
+        if (MaxSdkKey.Length == 0)
+        {
+            Log.Warning("No mediation SDK key is configured (Ads:MediationSdkKey); the network is started without one");
+        }
         max.OnSdkInitialized += OnSdkInitialized;
         max.SetSdkKey(MaxSdkKey);
         max.SetUserId("");

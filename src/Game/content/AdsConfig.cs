@@ -11,7 +11,7 @@ public sealed record AdsConfig
     public bool ChildSafe { get; init; }
 
     /// <summary>The mediation SDK key (86 letters, digits and '-'); ours, for the simulated network.</summary>
-    public string MediationSdkKey { get; init; } = "TC-simulated-h9z2WFMHrbu2RVHkaJ3anf3-oU-St5tGn9ZOM8JoViBuiQiDNHMciu3IcpkRMuyenh0mfBcS1";
+    public string MediationSdkKey { get; init; } = "";
 
     public string MediationBannerUnit1 { get; init; } = "tc-sim-banner-1";
 

@@ -11,6 +11,7 @@ public sealed class SoundCatalog
 
     private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float[]?> made = new(StringComparer.Ordinal);
 
     public SoundCatalog()
         : this(SoundRecipes.All)
@@ -22,7 +23,7 @@ public sealed class SoundCatalog
         foreach (var recipe in recipes)
         {
             this.recipes[recipe.Name] = recipe;
-            clips[recipe.Name] = new AudioClip(recipe.Name, recipe.ClipLength(SampleRate));
+            clips[recipe.Name] = new AudioClip(recipe.Name, recipe.ClipLength(SampleRate)) { Kind = recipe.Kind, Group = recipe.Group };
         }
     }
 
@@ -39,6 +40,21 @@ public sealed class SoundCatalog
         clip = new AudioClip(name, 0.1f);
         clips[name] = clip;
         return clip;
+    }
+
+    /// <summary>A clip's samples at <see cref="SampleRate"/>, made on first use and kept; null for a clip without a recipe.</summary>
+    public float[]? SamplesOf(AudioClip clip)
+    {
+        lock (made)
+        {
+            if (made.TryGetValue(clip.Name, out var samples))
+            {
+                return samples;
+            }
+            samples = RecipeFor(clip.Name)?.Synthesise(SampleRate);
+            made[clip.Name] = samples;
+            return samples;
+        }
     }
 
     /// <summary>The recipe behind a clip, or null for a name that has none (it plays as silence).</summary>

@@ -29,7 +29,7 @@ public static class ActivitySelectionScene
         var selection = b.Create("Scene_Selection").AddComponent<Scene_Selection>();
         // Every activity goes through the character selection, which then opens the activity itself.
         selection.sceneString = [.. Enumerable.Repeat(CharacterSelectionScene.Name, Cards.Length)];
-        selection.sound = Prefabs.Audio(b, "Choice sound", "chime");
+        selection.sound = Prefabs.Audio(b, "Choice sound", "chime", playsOut: true);
 
         for (var i = 0; i < Cards.Length; i++)
         {

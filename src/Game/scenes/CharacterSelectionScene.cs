@@ -25,7 +25,7 @@ public static class CharacterSelectionScene
 
         var selection = b.Create("Charcter_Selection").AddComponent<Charcter_Selection>();
         selection.sceneString = [.. ActivityScenes];
-        selection.sound = Prefabs.Audio(b, "Choice sound", "cheer");
+        selection.sound = Prefabs.Audio(b, "Choice sound", "cheer", playsOut: true);
 
         for (var i = 0; i < Children; i++)
         {

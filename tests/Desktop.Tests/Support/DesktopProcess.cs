@@ -21,7 +21,7 @@ public static class DesktopProcess
         }
     }
 
-    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null)
+    public static Result Run(IEnumerable<string> args, string? display = null, TimeSpan? timeout = null, IReadOnlyDictionary<string, string>? environment = null)
     {
         var start = new ProcessStartInfo(Executable)
         {
@@ -33,6 +33,10 @@ public static class DesktopProcess
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
+        }
+        foreach (var (key, value) in environment ?? new Dictionary<string, string>())
+        {
+            start.Environment[key] = value;
         }
         if (display is null)
         {

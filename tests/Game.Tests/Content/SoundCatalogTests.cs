@@ -13,21 +13,21 @@ public sealed class SoundCatalogTests
     [Theory]
     [InlineData("tap", 0.08f)]
     [InlineData("pop", 0.15f)]
-    [InlineData("chime", 0.6f)]
-    [InlineData("sparkle", 0.5f)]
+    [InlineData("chime", 1.05f)]
+    [InlineData("sparkle", 0.56f)]
     [InlineData("splash", 0.6f)]
     [InlineData("munch", 0.45f)]
     [InlineData("slurp", 0.5f)]
     [InlineData("whoosh", 0.4f)]
     [InlineData("swish", 0.25f)]
-    [InlineData("fanfare", 1.8f)]
-    [InlineData("cheer", 1.2f)]
-    [InlineData("praise_1", 0.8f)]
-    [InlineData("praise_2", 0.7f)]
-    [InlineData("praise_3", 0.9f)]
+    [InlineData("fanfare", 2.35f)]
+    [InlineData("cheer", 1.26f)]
+    [InlineData("praise_1", 1.72f)]
+    [InlineData("praise_2", 1.32f)]
+    [InlineData("praise_3", 1.64f)]
     [InlineData("praise_4", 1.0f)]
-    [InlineData("unlock", 0.9f)]
-    [InlineData("star", 0.35f)]
+    [InlineData("unlock", 1.62f)]
+    [InlineData("star", 0.42f)]
     [InlineData("till", 0.7f)]
     [InlineData("rustle", 0.4f)]
     public void OneShotHasItsLengthAndStaysSoftWithoutClicks(string name, float seconds)
@@ -42,6 +42,32 @@ public sealed class SoundCatalogTests
         // It starts and ends at rest, so playing or cutting it never clicks.
         Assert.InRange(MathF.Abs(samples[0]), 0f, 0.001f);
         Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.001f);
+    }
+
+    [Theory]
+    [InlineData("chime")]
+    [InlineData("sparkle")]
+    [InlineData("fanfare")]
+    [InlineData("cheer")]
+    [InlineData("praise_1")]
+    [InlineData("praise_2")]
+    [InlineData("praise_3")]
+    [InlineData("praise_4")]
+    [InlineData("unlock")]
+    [InlineData("star")]
+    public void RingingSoundLastsUntilItsTailHasDiedAwayBeforeTheFinalFade(string name)
+    {
+        var samples = Catalog.RecipeFor(name)!.Synthesise(Rate);
+        var fade = (int)(0.006f * Rate);
+        var window = Rate / 50;
+        var tail = samples.AsSpan(samples.Length - fade - window, window);
+        var sum = 0f;
+        foreach (var sample in tail)
+        {
+            sum += sample * sample;
+        }
+        // −60 dB below the peak: the last of the ring is inaudible before the clip ends.
+        Assert.True(MathF.Sqrt(sum / window) <= samples.Max(MathF.Abs) * 0.001f, $"'{name}' still rings when it ends");
     }
 
     [Fact]

@@ -6,6 +6,12 @@ namespace TinyCare.Game.Content.Sound;
 /// </summary>
 public sealed record SoundRecipe(string Name, float LengthSeconds, float Peak, bool Loops, Action<PcmBuffer> Compose)
 {
+    /// <summary>What the clip is to the mix (jingles duck the music).</summary>
+    public Engine.AudioClipKind Kind { get; init; }
+
+    /// <summary>Clips of one group never sound together: a new one crossfades over the one before.</summary>
+    public string? Group { get; init; }
+
     public int SampleCount(int sampleRate) => (int)MathF.Round(LengthSeconds * sampleRate);
 
     /// <summary>The length a clip reports: the length of the samples actually made.</summary>

@@ -85,8 +85,8 @@ public static partial class SoundRecipes
 
     private static void Star(PcmBuffer pcm)
     {
-        // A twinkle: a high bell with a lifted grace note.
-        pcm.Bell(0f, 93f, 0.4f, 0.06f);
-        pcm.Bell(0.05f, 100f, 0.7f, 0.12f);
+        // A soft twinkle: a grace note and its answer as music-box tones, an octave below a bell's glare.
+        pcm.MusicBox(0f, 81f, 0.4f, 0.1f);
+        pcm.MusicBox(0.05f, 88f, 0.7f, 0.14f);
     }
 }

@@ -54,14 +54,14 @@ public static partial class SoundRecipes
 
     private static void Praise3(PcmBuffer pcm)
     {
-        // A bouncy plucked figure that hops down and up again, ending on a chord.
-        float[] notes = [74f, 78f, 81f, 78f, 81f, 86f];
+        // A bouncy plucked figure that hops down and up again, ending on a chord; in C like the rest.
+        float[] notes = [72f, 76f, 79f, 76f, 79f, 84f];
         for (var i = 0; i < notes.Length; i++)
         {
             pcm.Pluck(i * 0.085f, notes[i], 0.6f, 0.2f);
         }
-        pcm.Pluck(0.51f, 81f, 0.35f, 0.35f);
-        pcm.Pluck(0.51f, 78f, 0.35f, 0.35f);
+        pcm.Pluck(0.51f, 79f, 0.35f, 0.35f);
+        pcm.Pluck(0.51f, 76f, 0.35f, 0.35f);
     }
 
     private static void Praise4(PcmBuffer pcm)

@@ -46,12 +46,16 @@ public static partial class Prefabs
         return emitter;
     }
 
-    /// <summary>An audio source with a named clip, not playing until asked.</summary>
-    public static AudioSource Audio(SceneBuilder b, string name, string sound, Transform? parent = null, float volume = 1f)
+    /// <summary>
+    /// An audio source with a named clip, not playing until asked. A tap's or a choice's sound
+    /// (<paramref name="playsOut"/>) is heard to its end although the scene changes or its object goes.
+    /// </summary>
+    public static AudioSource Audio(SceneBuilder b, string name, string sound, Transform? parent = null, float volume = 1f, bool playsOut = false)
     {
         var source = b.Create(name, parent).AddComponent<AudioSource>();
         source.Clip = Sound(sound);
         source.Volume = volume;
+        source.PlaysOut = playsOut;
         return source;
     }
 

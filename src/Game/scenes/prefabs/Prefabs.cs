@@ -84,6 +84,8 @@ public static partial class Prefabs
             var source = image.GameObject.AddComponent<AudioSource>();
             source.Clip = Sound(sound);
             source.Volume = 0.8f;
+            // A tap is heard whole, even when it closes its panel or changes the scene.
+            source.PlaysOut = true;
             button.AddListener(source.Play);
         }
         if (onClick is not null)

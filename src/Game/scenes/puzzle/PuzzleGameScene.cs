@@ -238,7 +238,7 @@ public static class PuzzleGameScene
         var image = AddImage(b, "levelComlete", canvas, Prefabs.Sprite("btn_next"), new Vector2(300), ListCentre, raycast: true);
         var shown = image.GameObject;
         var button = shown.AddComponent<Button>();
-        button.AddListener(Prefabs.Audio(b, "Tap sound", "pop", shown.Transform).Play);
+        button.AddListener(Prefabs.Audio(b, "Tap sound", "pop", shown.Transform, playsOut: true).Play);
         button.AddListener(() => controllerObject.SendMessage(nameof(PlayingMain_Controller.OnCheckLevelCOmplete)));
         shown.AddComponent<Animator>().Controller = PuzzleAnimations.Pulse();
         shown.SetActive(false);

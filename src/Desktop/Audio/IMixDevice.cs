@@ -1,0 +1,10 @@
+namespace TinyCare.Desktop.Audio;
+
+/// <summary>A sound device that pulls the mix on its own thread until disposed.</summary>
+internal interface IMixDevice : IDisposable
+{
+    string Name { get; }
+
+    /// <summary>A failure the device thread met since the last call, for the main thread to log.</summary>
+    string? TakeFailure();
+}

@@ -1,0 +1,128 @@
+using System.Runtime.InteropServices;
+using TinyCare.Engine;
+
+namespace TinyCare.Desktop.Audio;
+
+/// <summary>
+/// PulseAudio (or PipeWire's PulseAudio service) through its simple API: a thread of our own renders the mix in
+/// 10 ms blocks and writes them into a stream whose buffer we size, so a loaded machine does not run it dry.
+/// </summary>
+internal sealed unsafe partial class PulseDevice : IMixDevice
+{
+    private const string Library = "libpulse-simple.so.0";
+    private const int Playback = 1;
+    private const int Float32LittleEndian = 5;
+    private const float BlockSeconds = 0.01f;
+
+    private readonly nint connection;
+    private readonly PcmMixer mixer;
+    private readonly Thread thread;
+    private volatile bool stopping;
+    private string? failure;
+
+    private PulseDevice(nint connection, PcmMixer mixer)
+    {
+        this.connection = connection;
+        this.mixer = mixer;
+        thread = new Thread(Run) { Name = "Sound output", IsBackground = true, Priority = ThreadPriority.AboveNormal };
+        thread.Start();
+    }
+
+    public string Name => "PulseAudio";
+
+    /// <summary>Connects to the PulseAudio server; null (and nothing logged) where there is none.</summary>
+    public static PulseDevice? TryOpen(PcmMixer mixer, float bufferSeconds)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return null;
+        }
+        try
+        {
+            var spec = new SampleSpec { Format = Float32LittleEndian, Rate = (uint)mixer.SampleRate, Channels = 1 };
+            var bytesPerSecond = (uint)(mixer.SampleRate * sizeof(float));
+            var target = (uint)(bytesPerSecond * bufferSeconds);
+            var attributes = new BufferAttributes
+            {
+                MaxLength = uint.MaxValue,
+                TargetLength = target,
+                PreBuffer = uint.MaxValue,
+                MinimumRequest = (uint)(bytesPerSecond * BlockSeconds),
+                FragmentSize = uint.MaxValue,
+            };
+            var connection = Open(null, "TinyCare", Playback, null, "Game sound", &spec, 0, &attributes, out _);
+            return connection == 0 ? null : new PulseDevice(connection, mixer);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    public string? TakeFailure() => Interlocked.Exchange(ref failure, null);
+
+    public void Dispose()
+    {
+        stopping = true;
+        thread.Join(TimeSpan.FromSeconds(1));
+        Drain(connection, out _);
+        Free(connection);
+    }
+
+    private void Run()
+    {
+        var block = new float[(int)(mixer.SampleRate * BlockSeconds)];
+        while (!stopping)
+        {
+            try
+            {
+                mixer.Render(block);
+            }
+            catch (Exception e)
+            {
+                failure ??= e.Message;
+                Array.Clear(block);
+            }
+            fixed (float* data = block)
+            {
+                // Blocks until the server has room: this is the thread's clock.
+                if (Write(connection, data, (nuint)(block.Length * sizeof(float)), out var error) < 0)
+                {
+                    failure ??= $"PulseAudio write error {error}";
+                    return;
+                }
+            }
+        }
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct SampleSpec
+    {
+        public int Format;
+        public uint Rate;
+        public byte Channels;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct BufferAttributes
+    {
+        public uint MaxLength;
+        public uint TargetLength;
+        public uint PreBuffer;
+        public uint MinimumRequest;
+        public uint FragmentSize;
+    }
+
+    [LibraryImport(Library, EntryPoint = "pa_simple_new", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint Open(string? server, string name, int direction, string? device, string streamName,
+        SampleSpec* spec, nint channelMap, BufferAttributes* attributes, out int error);
+
+    [LibraryImport(Library, EntryPoint = "pa_simple_write")]
+    private static partial int Write(nint connection, float* data, nuint bytes, out int error);
+
+    [LibraryImport(Library, EntryPoint = "pa_simple_drain")]
+    private static partial int Drain(nint connection, out int error);
+
+    [LibraryImport(Library, EntryPoint = "pa_simple_free")]
+    private static partial void Free(nint connection);
+}

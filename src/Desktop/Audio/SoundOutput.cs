@@ -1,0 +1,113 @@
+using TinyCare.Engine;
+using TinyCare.Game.Content;
+
+namespace TinyCare.Desktop.Audio;
+
+/// <summary>
+/// Plays the game's mix: every recipe is synthesised once at start-up, the game's <see cref="PcmMixer"/>
+/// (fades, ducking, the limiter) renders it on the sound device's own schedule, so a busy frame never starves
+/// it. The device is PulseAudio where it runs (with a buffer of <see cref="BufferSeconds"/>), else raylib's.
+/// Without a sound device the game runs silent (one warning), and every call still hands out voices as usual.
+/// </summary>
+public sealed class SoundOutput : IAudioOutput, IDisposable
+{
+    /// <summary>
+    /// How much sound waits ahead of the speaker: enough that a loaded machine never runs it dry, little
+    /// enough that a tap still sounds at once. The one place the buffer is chosen.
+    /// </summary>
+    public const float BufferSeconds = 0.04f;
+
+    /// <summary>How long everything takes to fade away when the game closes.</summary>
+    private const float QuitFadeSeconds = 0.15f;
+
+    private readonly PcmMixer? mixer;
+    private readonly IMixDevice? device;
+    private int nextVoice = 1;
+    private bool disposed;
+
+    /// <summary>Opens the sound device; call after the window exists.</summary>
+    public SoundOutput(SoundCatalog sounds)
+    {
+        var samples = Synthesise(sounds);
+        var mix = new PcmMixer(SoundCatalog.SampleRate, clip => samples.GetValueOrDefault(clip.Name));
+        device = (IMixDevice?)PulseDevice.TryOpen(mix, BufferSeconds) ?? RaylibStreamDevice.TryOpen(mix, BufferSeconds);
+        if (device is null)
+        {
+            Log.Warning("No audio device could be opened; the game runs silent");
+            return;
+        }
+        mixer = mix;
+        Log.Info($"Sound plays through {device.Name}");
+    }
+
+    /// <summary>Whether a sound device is open.</summary>
+    public bool IsAudible => device is not null;
+
+    public int Play(AudioClip clip, float volume, bool loop)
+    {
+        var voice = nextVoice++;
+        if (!disposed)
+        {
+            mixer?.Play(voice, clip, volume, loop);
+        }
+        return voice;
+    }
+
+    public void Stop(int voice)
+    {
+        if (!disposed)
+        {
+            mixer?.Stop(voice);
+        }
+    }
+
+    public void Reset()
+    {
+        if (!disposed)
+        {
+            mixer?.FadeOutAll();
+        }
+    }
+
+    /// <summary>Reports on the main thread what the device could not; the host calls it once a frame.</summary>
+    public void Tick()
+    {
+        if (device?.TakeFailure() is { } message)
+        {
+            Log.Error($"The sound output failed: {message}");
+        }
+    }
+
+    /// <summary>Fades everything out, then closes the device; call before the window closes.</summary>
+    public void Dispose()
+    {
+        if (disposed)
+        {
+            return;
+        }
+        disposed = true;
+        if (device is null)
+        {
+            return;
+        }
+        mixer!.FadeOutAll(QuitFadeSeconds);
+        // The fade has to reach the speaker before the device goes: its length plus what the buffers hold.
+        Thread.Sleep(TimeSpan.FromSeconds(QuitFadeSeconds + 2 * BufferSeconds + 0.02));
+        device.Dispose();
+    }
+
+    private static Dictionary<string, float[]> Synthesise(SoundCatalog sounds)
+    {
+        const int rate = SoundCatalog.SampleRate;
+        var recipes = sounds.Recipes.ToArray();
+        // Synthesis is pure arithmetic per recipe, so it runs on every core.
+        var made = new float[recipes.Length][];
+        Parallel.For(0, recipes.Length, i => made[i] = recipes[i].Synthesise(rate));
+        var samples = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        for (var i = 0; i < recipes.Length; i++)
+        {
+            samples[recipes[i].Name] = made[i];
+        }
+        return samples;
+    }
+}
