@@ -13,6 +13,8 @@ public sealed class BathChainTests : IDisposable
     public void Each_tool_hands_on_to_the_next_with_its_hint_and_one_praise_and_the_towel_ends_the_bath()
     {
         var bath = BathPlay.Open(kit);
+        Assert.Empty(kit.LogLinesWith("is missing"));
+        Assert.Empty(kit.LogLinesWith("is not a known recipe"));
         Assert.True(BathPlay.Shown("Shampoo hand"));
         Assert.False(bath.Usable("Sponge"));
 
@@ -28,6 +30,9 @@ public sealed class BathChainTests : IDisposable
         Assert.True(bath.Usable("Shower"));
         Assert.True(BathPlay.Shown("Shower hand"));
         Assert.Equal(2, bath.Praises);
+        // Its work done, the sponge goes back to the shelf instead of staying on the child.
+        kit.RunFor(0.5f);
+        Assert.True(System.Numerics.Vector3.Distance(BathTools.SpongeSpot, kit.Find("Sponge").Transform.Position) < 0.01f);
 
         bath.TakeShower("Shower");
         kit.RunFor(8.2f);

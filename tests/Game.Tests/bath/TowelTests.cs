@@ -1,4 +1,5 @@
 using TinyCare.Engine;
+using TinyCare.Game.SceneBuilders;
 
 namespace TinyCare.Game.Tests.bath;
 
@@ -41,9 +42,9 @@ public sealed class TowelTests : IDisposable
         kit.RunFor(1.05f);
         Assert.False(kit.Find<Animator>("Character").Enabled);
         var face = kit.Find<SpriteRenderer>("Face");
-        Assert.Equal("kid_face_happy", face.Sprite!.Name);
+        Assert.Equal(Prefabs.HappyFace, face.Sprite!.Name);
         face.Sprite = towel.towelold;
         kit.RunFor(0.55f);
-        Assert.Equal("kid_face_happy", face.Sprite!.Name);
+        Assert.Equal(Prefabs.HappyFace, face.Sprite!.Name);
     }
 }

@@ -57,6 +57,9 @@ public sealed class EatingSequenceTests : IDisposable
         Assert.Equal(start, item.Transform.Position);
         Assert.Equal(menu != 3, !item.ActiveSelf);
         Assert.Equal("jump", table.KidState);
+        var chewed = kit.World.AudioPlays.Where(p => p.Time >= contact).Select(p => p.Clip).ToList();
+        Assert.Contains(menu == 3 ? "slurp" : "munch", chewed);
+        Assert.DoesNotContain(menu == 3 ? "munch" : "slurp", chewed);
 
         RunUntil(contact + 2.38f);
         Assert.Equal("happy", table.KidState);

@@ -82,6 +82,10 @@ public static class BathScene
         secondRinse.towelhand = towelHand;
 
         BuildToyButton(b, duck, ship, toyHand);
+        Tidy(sponge, showerHand);
+        Tidy(shower, soapHand);
+        Tidy(soap, secondShowerHand);
+        Tidy(secondShower, towelHand);
 
         BathTools.KeepInReach(towelObject);
         var towel = towelObject.AddComponent<Towel_COntroller>();
@@ -90,13 +94,14 @@ public static class BathScene
         towel.kids = child.Reaction;
         towel.towelhand = towelHand;
         towel.kidshappy = child.Face;
-        towel.kidshappysprite = Prefabs.Sprite("kid_face_happy");
+        towel.kidshappysprite = Prefabs.Sprite(Prefabs.HappyFace);
         BathTools.Voice(b, towelObject, "Finish", "rub");
 
         var canvas = Prefabs.Canvas(b);
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         var dressUp = BathDressUp.Build(b, canvas, child);
         towel.nextbtn = BuildNextButton(b, canvas, towelObject, dressUp);
+        Tidy(towelObject, towel.nextbtn);
         towel.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
         towel.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
@@ -106,6 +111,9 @@ public static class BathScene
         towel.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(BathChild.Head), canvas.Transform, burst: 40);
         Prefabs.LoadingOverlay(b, "bg_bath");
     }
+
+    /// <summary>A tool let go once <paramref name="done"/> shows goes back to its place, off the child.</summary>
+    private static void Tidy(GameObject tool, GameObject done) => tool.AddComponent<ToolTidy>().doneSign = done;
 
     private static void BuildShampoo(SceneBuilder b, BathChild child, GameObject hand, GameObject nextHand, BoxCollider2D next)
     {

@@ -23,6 +23,7 @@ public static class FeedingMenu
     private const float ColumnX = -840f;
     private const float ButtonPitch = 160f;
     private static readonly Vector2 ButtonSize = new(150f, 150f);
+    private const float OpenScale = 1.15f;
     private static readonly Vector2 GridCentre = new(-560f, 0f);
     private static readonly Vector2 PanelSize = new(410f, 410f);
     private const float TilePitch = 95f;
@@ -41,19 +42,27 @@ public static class FeedingMenu
         {
             grids[c] = Grid(b, canvas, c, controller, hint, mouth);
         }
+        var buttons = new Transform[Categories.Count];
         for (var c = 0; c < Categories.Count; c++)
         {
             var category = c + 1;
-            var firstChoice = grids[c].Transform.Find($"{Categories[c]} 1")!;
+            var open = c;
+            var grid = grids[c].Transform;
+            var firstChoice = grid.Find($"{Categories[c]} 1")!;
             var position = new Vector2(ColumnX, (1.5f - c) * ButtonPitch);
             var button = Prefabs.ImageButton(b, canvas, $"Menu {Categories[c].ToLowerInvariant()}", "menu_button", position, () =>
             {
                 controller.OnCheckSubGrid(category);
+                ShowOpen(buttons, open);
+                grid.LocalScale = new Vector3(0.9f, 0.9f, 1f);
+                grid.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
                 hint.PointAt(firstChoice);
             }, ButtonSize, sound: "pop");
             button.GetComponent<Image>()!.Color = Color.FromHex(Colours[c]);
             CategoryIcon(b, button.GameObject, c);
+            buttons[c] = button.Transform;
         }
+        buttons[0].LocalScale = new Vector3(OpenScale, OpenScale, 1f);
         for (var c = 1; c < grids.Length; c++)
         {
             grids[c].SetActive(false);
@@ -89,6 +98,16 @@ public static class FeedingMenu
             }
         }
         return grid;
+    }
+
+    /// <summary>The open category's button stands out a little from the others.</summary>
+    private static void ShowOpen(Transform[] buttons, int open)
+    {
+        for (var c = 0; c < buttons.Length; c++)
+        {
+            var scale = c == open ? OpenScale : 1f;
+            buttons[c].TweenScale(new Vector3(scale, scale, 1f), 0.15f).SetEase(Ease.OutQuad);
+        }
     }
 
     /// <summary>Runs the category's choice operation and answers the item it dressed.</summary>
