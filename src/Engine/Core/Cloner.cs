@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 
@@ -7,8 +8,9 @@ namespace TinyCare.Engine;
 
 /// <summary>
 /// Deep copies of object trees. Fields that point into the copied tree are remapped to the copy, and so are
-/// delegates bound to a component of the tree; lists and arrays are copied; everything else (sprites, clips,
-/// other objects) is shared. Fields marked <see cref="NonSerializedAttribute"/> hold run-time state and keep
+/// delegates bound to a component of the tree; arrays are copied, and so are lists held in a component's fields
+/// (into the list the copy's constructor made: list fields are initialised); everything else (sprites, clips,
+/// other objects, a list inside an array) is shared. Fields marked <see cref="NonSerializedAttribute"/> hold run-time state and keep
 /// the value the copy was constructed with.
 /// </summary>
 internal static class Cloner
@@ -95,11 +97,27 @@ internal static class Cloner
         foreach (var field in FieldsOf(source.GetType()))
         {
             var value = field.GetValue(source);
-            field.SetValue(copy, Remap(value, field.FieldType, map));
+            if (value is IList list && IsList(value) && field.GetValue(copy) is IList fresh && !ReferenceEquals(fresh, value) && fresh.GetType() == value.GetType())
+            {
+                // The copy's constructor made its own list: fill that one (no list type is made by reflection).
+                fresh.Clear();
+                foreach (var item in list)
+                {
+                    fresh.Add(Remap(item, map));
+                }
+                continue;
+            }
+            if (value is not null && IsList(value))
+            {
+                Log.Warning($"List field '{field.Name}' of {field.DeclaringType?.Name} has no initialiser; the copy of '{source.Name}' shares it");
+            }
+            field.SetValue(copy, Remap(value, map));
         }
     }
 
-    private static object? Remap(object? value, Type declared, Dictionary<object, object> map)
+    private static bool IsList(object value) => value.GetType() is { IsGenericType: true } type && type.GetGenericTypeDefinition() == typeof(List<>);
+
+    private static object? Remap(object? value, Dictionary<object, object> map)
     {
         switch (value)
         {
@@ -115,16 +133,9 @@ internal static class Cloner
                 var arrayCopy = Array.CreateInstance(array.GetType().GetElementType()!, array.Length);
                 for (var i = 0; i < array.Length; i++)
                 {
-                    arrayCopy.SetValue(Remap(array.GetValue(i), typeof(object), map), i);
+                    arrayCopy.SetValue(Remap(array.GetValue(i), map), i);
                 }
                 return arrayCopy;
-            case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                var listCopy = (IList)Activator.CreateInstance(value.GetType())!;
-                foreach (var item in list)
-                {
-                    listCopy.Add(Remap(item, typeof(object), map));
-                }
-                return listCopy;
             default:
                 return value;
         }
@@ -146,10 +157,20 @@ internal static class Cloner
         return changed ? Delegate.Combine(calls)! : callback;
     }
 
-    private static FieldInfo[] FieldsOf(Type type) => FieldsByType.GetOrAdd(type, static t =>
+    private static FieldInfo[] FieldsOf([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (!FieldsByType.TryGetValue(type, out var fields))
+        {
+            fields = FindFields(type);
+            FieldsByType.TryAdd(type, fields);
+        }
+        return fields;
+    }
+
+    private static FieldInfo[] FindFields([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         var fields = new List<FieldInfo>();
-        for (var current = t; current is not null && current != typeof(Component) && current != typeof(Object); current = current.BaseType)
+        for (Type? current = type; current is not null && current != typeof(Component) && current != typeof(Object); current = current.BaseType)
         {
             foreach (var field in current.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
@@ -160,5 +181,5 @@ internal static class Cloner
             }
         }
         return [.. fields];
-    });
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections;
 
 namespace TinyCare.Engine;
@@ -14,6 +15,8 @@ namespace TinyCare.Engine;
 /// <see cref="OnDestroy"/> when it is destroyed. The engine calls a hook only on types that override it, and
 /// a hook that throws is logged with its object and component names while the frame goes on.
 /// </remarks>
+// Copies, named calls and hook discovery reflect over every component type: the trimmer keeps all their members.
+[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)]
 public abstract class Component : Object, ILiveListMember<Component>
 {
     private bool enabled = true;
@@ -64,6 +67,9 @@ public abstract class Component : Object, ILiveListMember<Component>
     public override bool IsDestroyed => destroyed || GameObject is null || GameObject.IsDestroyed;
 
     internal void MarkDestroyed() => destroyed = true;
+
+    /// <summary>A parameterless method of this component's type found by name (cached per type).</summary>
+    internal System.Reflection.MethodInfo? FindMethod(string name) => MethodCache.Find(GetType(), name);
 
     internal bool DestroyedSelf => destroyed;
 

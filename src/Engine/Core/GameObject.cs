@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 namespace TinyCare.Engine;
 
 /// <summary>A node of the scene tree: a name, a tag, an active flag, a transform and components.</summary>
@@ -63,7 +64,7 @@ public sealed class GameObject : Object
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type)
+    public Component AddComponent([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
         {
@@ -157,9 +158,11 @@ public sealed class GameObject : Object
             return;
         }
         var any = false;
-        foreach (var component in components.ToArray())
+        var snapshot = components.ToArray();
+        for (var i = 0; i < snapshot.Length; i++)
         {
-            var method = MethodCache.Find(component.GetType(), methodName);
+            var component = snapshot[i];
+            var method = component.FindMethod(methodName);
             if (method is null || component.DestroyedSelf)
             {
                 continue;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Collections.Concurrent;
 using System.Reflection;
 
@@ -25,9 +26,17 @@ internal static class HookTable
         (Hooks.OnPointerUp, "OnPointerUp", Type.EmptyTypes),
     ];
 
-    public static Hooks For(Type type) => Cache.GetOrAdd(type, Scan);
+    public static Hooks For([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
+    {
+        if (!Cache.TryGetValue(type, out var hooks))
+        {
+            hooks = Scan(type);
+            Cache.TryAdd(type, hooks);
+        }
+        return hooks;
+    }
 
-    private static Hooks Scan(Type type)
+    private static Hooks Scan([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type)
     {
         var found = Hooks.None;
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;

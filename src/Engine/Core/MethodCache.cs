@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace TinyCare.Engine;
@@ -8,11 +9,22 @@ internal static class MethodCache
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Cache = new();
 
-    public static MethodInfo? Find(Type type, string name) => Cache.GetOrAdd((type, name), static key =>
+    public static MethodInfo? Find([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
     {
-        for (var t = key.Item1; t is not null && t != typeof(Component); t = t.BaseType)
+        if (Cache.TryGetValue((type, name), out var found))
         {
-            var method = t.GetMethod(key.Item2,
+            return found;
+        }
+        found = Search(type, name);
+        Cache.TryAdd((type, name), found);
+        return found;
+    }
+
+    private static MethodInfo? Search([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.All)] Type type, string name)
+    {
+        for (Type? t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            var method = t.GetMethod(name,
                 BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
                 binder: null, Type.EmptyTypes, modifiers: null);
             if (method is not null)
@@ -21,5 +33,5 @@ internal static class MethodCache
             }
         }
         return null;
-    });
+    }
 }

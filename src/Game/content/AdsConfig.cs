@@ -23,8 +23,6 @@ public sealed record AdsConfig
 
     public AdSimulationKnobs Simulation { get; init; } = new();
 
-    private static readonly JsonSerializerOptions Options = new() { PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
     /// <summary>The section of <paramref name="config"/>, or the defaults (with a log line) when it is missing or bad.</summary>
     public static AdsConfig From(GameConfig config)
     {
@@ -34,7 +32,7 @@ public sealed record AdsConfig
         }
         try
         {
-            return section.Deserialize<AdsConfig>(Options) ?? new AdsConfig();
+            return section.Deserialize(ConfigJson.Default.AdsConfig) ?? new AdsConfig();
         }
         catch (JsonException e)
         {
