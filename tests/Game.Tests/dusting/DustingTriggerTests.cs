@@ -32,6 +32,21 @@ public sealed class DustingTriggerTests : IDisposable
     }
 
     [Fact]
+    public void A_star_lights_over_the_room_for_every_thing_made_clean()
+    {
+        var play = DustingPlay.Open(kit);
+        int Lit() => Enumerable.Range(1, Dusting_Trigger.Things).Count(n => GameObject.Find($"Tally star {n}") is not null);
+        Assert.Equal(0, Lit());
+        play.Bring(4);
+        kit.World.Step();
+        Assert.Equal(1, Lit());
+        play.Bring(6);
+        kit.World.Step();
+        Assert.Equal(2, Lit());
+        Assert.NotNull(GameObject.Find("Tally star 2"));
+    }
+
+    [Fact]
     public void The_child_dusts_and_smiles_for_a_second_then_rests_with_its_usual_face()
     {
         var play = DustingPlay.Open(kit);

@@ -55,9 +55,10 @@ public static class DustingScene
         trigger.normal = Prefabs.Sprite(Prefabs.NormalFace);
         trigger.happy = Prefabs.Sprite(Prefabs.HappyFace);
 
+        var things = new List<GameObject>();
         for (var i = 0; i < Things.Length; i++)
         {
-            BuildThing(b, i, Things[i].Sprite, Things[i].At);
+            things.Add(BuildThing(b, i, Things[i].Sprite, Things[i].At));
         }
 
         var canvas = Prefabs.Canvas(b);
@@ -65,6 +66,7 @@ public static class DustingScene
         shown.Transform.LocalScale = new Vector3(ShownSize / 2f / Canvas.UnitScale());
         trigger.dustingItem = shown.GameObject;
         trigger.hnad = BuildHint(b, canvas);
+        BuildTally(b, canvas, things);
         trigger.Celebrated = BuildCelebration(b, canvas, trigger, rig);
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
@@ -115,7 +117,7 @@ public static class DustingScene
     }
 
     /// <summary>A dusty thing: its clean picture under a layer of dust, tagged "Player", picked up by a drag.</summary>
-    private static void BuildThing(SceneBuilder b, int index, string sprite, Vector3 at)
+    private static GameObject BuildThing(SceneBuilder b, int index, string sprite, Vector3 at)
     {
         var scale = ThingSize / 2f;
         var thing = WorldSprite(b, $"Thing {index + 1}", sprite, at, sortingOrder: 10).GameObject;
@@ -128,6 +130,31 @@ public static class DustingScene
         dust.FlipX = index % 2 == 1;
         dust.FlipY = index % 3 == 2;
         dust.Transform.LocalEulerAngles = new Vector3(0, 0, index * 47f);
+        return thing;
+    }
+
+    /// <summary>Seven star places along the top; a star grows into one for every thing made clean.</summary>
+    private static void BuildTally(SceneBuilder b, GameObject canvas, List<GameObject> things)
+    {
+        const float pitch = 88f;
+        const float size = 72f;
+        var row = b.Create("Cleaned tally", canvas, new Vector3(240, 494, 0));
+        var tally = row.AddComponent<CleanedTally>();
+        tally.things = things;
+        for (var i = 0; i < things.Count; i++)
+        {
+            var at = new Vector2((i - (things.Count - 1) / 2f) * pitch, 0);
+            Prefabs.Image(b, row, $"Tally place {i + 1}", "star_empty", at, new Vector2(size, size)).RaycastTarget = false;
+            // The scale helper grows each star to 0.7 of its image when it lights.
+            var star = Prefabs.Image(b, row, $"Tally star {i + 1}", "star", at, new Vector2(size, size) / 0.7f);
+            star.RaycastTarget = false;
+            star.Transform.LocalScale = new Vector3(0, 0, 1);
+            var grow = star.GameObject.AddComponent<iTweenScaleHelper>();
+            grow.EaseType = Ease.OutBack;
+            grow.time = 0.4f;
+            star.GameObject.SetActive(false);
+            tally.stars.Add(star.GameObject);
+        }
     }
 
     /// <summary>A hand bobbing by the table top, pointing at it: the things go here.</summary>
@@ -157,7 +184,7 @@ public static class DustingScene
         var pulse = rainbow.AddComponent<NoseEffect>();
         pulse._x = 1.05f;
         pulse._y = 1.05f;
-        var stars = new[] { new Vector2(-430, 330), new Vector2(420, 360), new Vector2(-300, 470), new Vector2(330, 490) };
+        var stars = new[] { new Vector2(-440, 300), new Vector2(440, 320), new Vector2(-370, 420), new Vector2(380, 430) };
         for (var i = 0; i < stars.Length; i++)
         {
             var star = Prefabs.Image(b, root, $"Shine star {i + 1}", "star", stars[i], new Vector2(200, 200));
