@@ -51,7 +51,7 @@ public sealed partial class AutoPlayer
                 continue;
             }
             // The carried item floats 0.8 above the finger, so the finger stops below the mouth.
-            foreach (var frame in DragAndHold(item.Transform.Position, mouth.Transform.Position - new Vector3(0, 0.8f, 0)))
+            foreach (var frame in Drag(item.Transform.Position, mouth.Transform.Position - new Vector3(0, 0.8f, 0), HoldAtMouthFrames))
             {
                 yield return frame;
             }
@@ -75,27 +75,6 @@ public sealed partial class AutoPlayer
                 yield return null;
             }
         }
-    }
-
-    private IEnumerable<object?> DragAndHold(Vector3 from, Vector3 to)
-    {
-        for (var i = 0; i < 2; i++)
-        {
-            SetPointer(from, held: true);
-            yield return null;
-        }
-        for (var i = 1; i <= DragFrames; i++)
-        {
-            SetPointer(Vector3.Lerp(from, to, i / (float)DragFrames), held: true);
-            yield return null;
-        }
-        for (var i = 0; i < HoldAtMouthFrames; i++)
-        {
-            SetPointer(to, held: true);
-            yield return null;
-        }
-        SetPointer(to, held: false);
-        yield return null;
     }
 
     private static GameObject? ItemOf(int menu) => Active(menu switch

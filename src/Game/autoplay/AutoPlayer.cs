@@ -206,7 +206,7 @@ public sealed partial class AutoPlayer(World world)
     }
 
     /// <summary>Press, a short hold, a straight move over several frames, a hold at the end, release.</summary>
-    private IEnumerable<object?> Drag(Vector3 from, Vector3 to)
+    private IEnumerable<object?> Drag(Vector3 from, Vector3 to, int holdAtEndFrames = 2)
     {
         for (var i = 0; i < 2; i++)
         {
@@ -218,7 +218,7 @@ public sealed partial class AutoPlayer(World world)
             SetPointer(Vector3.Lerp(from, to, i / (float)DragFrames), held: true);
             yield return null;
         }
-        for (var i = 0; i < 2; i++)
+        for (var i = 0; i < holdAtEndFrames; i++)
         {
             SetPointer(to, held: true);
             yield return null;

@@ -63,11 +63,7 @@ public sealed class ParentalGate : Component, IFrameService
         {
             return;
         }
-        for (var i = pad.Length - 1; i > 0; i--)
-        {
-            var j = Rand.Range(0, i + 1);
-            (pad[i], pad[j]) = (pad[j], pad[i]);
-        }
+        Rand.Shuffle(pad);
         for (var i = 0; i < AnswerLength; i++)
         {
             wanted[i] = Rand.Range(1, 10);

@@ -132,7 +132,7 @@ public static class PuzzleGameScene
         wiggle.Controller = PuzzleAnimations.ListWiggle();
         wiggle.Enabled = false;
 
-        var order = Shuffled(cuts.Count);
+        var order = Rand.Permutation(cuts.Count);
         for (var k = 0; k < cuts.Count; k++)
         {
             var cut = cuts[k];
@@ -256,17 +256,6 @@ public static class PuzzleGameScene
         (cut.X + cut.Width / 2f - PuzzleCuts.PictureSize / 2f) * BoardScale,
         (PuzzleCuts.PictureSize / 2f - (cut.Y + cut.Height / 2f)) * BoardScale,
         0);
-
-    private static int[] Shuffled(int count)
-    {
-        var order = Enumerable.Range(0, count).ToArray();
-        for (var i = count - 1; i > 0; i--)
-        {
-            var j = Rand.Range(0, i + 1);
-            (order[i], order[j]) = (order[j], order[i]);
-        }
-        return order;
-    }
 
     private static Image AddImage(SceneBuilder b, string name, GameObject parent, Sprite sprite, Vector2 size, Vector3? at = null, bool raycast = false) =>
         AddImage(b.Create(name, parent, at), sprite, size, raycast);

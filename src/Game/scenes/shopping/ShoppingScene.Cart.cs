@@ -76,7 +76,7 @@ public static partial class ShoppingScene
 
         // Carried groceries move under this object, drawn above the list.
         var carry = b.Create("Carried groceries", toyGrid);
-        var order = Shuffled(ShoppingGroceries.Count);
+        var order = Rand.Permutation(ShoppingGroceries.Count);
         Vector2 firstAt = default;
         var firstIndex = 0;
         for (var spot = 0; spot < ShoppingGroceries.Count; spot++)
@@ -114,16 +114,5 @@ public static partial class ShoppingScene
         shop.toyGrid = toyGrid;
         toyGrid.SetActive(false);
         return toyGrid;
-    }
-
-    private static int[] Shuffled(int count)
-    {
-        var order = Enumerable.Range(0, count).ToArray();
-        for (var i = count - 1; i > 0; i--)
-        {
-            var j = Rand.Range(0, i + 1);
-            (order[i], order[j]) = (order[j], order[i]);
-        }
-        return order;
     }
 }
