@@ -39,7 +39,7 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
         }
         try
         {
-            var spec = new SampleSpec { Format = Float32LittleEndian, Rate = (uint)mixer.SampleRate, Channels = 1 };
+            var format = new SampleFormat { Format = Float32LittleEndian, Rate = (uint)mixer.SampleRate, Channels = 1 };
             var bytesPerSecond = (uint)(mixer.SampleRate * sizeof(float));
             var target = (uint)(bytesPerSecond * bufferSeconds);
             var attributes = new BufferAttributes
@@ -50,7 +50,7 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
                 MinimumRequest = (uint)(bytesPerSecond * BlockSeconds),
                 FragmentSize = uint.MaxValue,
             };
-            var connection = Open(null, "TinyCare", Playback, null, "Game sound", &spec, 0, &attributes, out _);
+            var connection = Open(null, "TinyCare", Playback, null, "Game sound", &format, 0, &attributes, out _);
             return connection == 0 ? null : new PulseDevice(connection, mixer);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
@@ -96,7 +96,7 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
     }
 
     [StructLayout(LayoutKind.Sequential)]
-    private struct SampleSpec
+    private struct SampleFormat
     {
         public int Format;
         public uint Rate;
@@ -115,7 +115,7 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
 
     [LibraryImport(Library, EntryPoint = "pa_simple_new", StringMarshalling = StringMarshalling.Utf8)]
     private static partial nint Open(string? server, string name, int direction, string? device, string streamName,
-        SampleSpec* spec, nint channelMap, BufferAttributes* attributes, out int error);
+        SampleFormat* format, nint channelMap, BufferAttributes* attributes, out int error);
 
     [LibraryImport(Library, EntryPoint = "pa_simple_write")]
     private static partial int Write(nint connection, float* data, nuint bytes, out int error);
