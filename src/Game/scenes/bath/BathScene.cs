@@ -48,15 +48,8 @@ public static class BathScene
         scrub.shower_Collider = shower.GetComponent<BoxCollider2D>();
         BathTools.Voice(b, sponge, "Player2", "bubbles");
 
-        var rinse = shower.AddComponent<Shower_Controller>();
-        rinse.hand = showerHand;
-        rinse.shower = spray;
-        rinse.Spench = sponge;
-        rinse.Shampoobj = child.HairFoam;
-        rinse.SpenchItem = [.. child.SpongeSpots];
-        rinse.SoapObject = soap;
+        var rinse = Shower<Shower_Controller>(shower, showerHand, spray, child.HairFoam, child.SpongeSpots, sponge, soap, child);
         rinse.soapHand = soapHand;
-        rinse.kids = child.Reaction;
 
         BathTools.KeepInReach(soap);
         var lather = soap.AddComponent<Soap_Controller>();
@@ -69,16 +62,9 @@ public static class BathScene
         lather.showerhand = secondShowerHand;
         BathTools.Voice(b, soap, "Player1", "squeak");
 
-        var secondRinse = secondShower.AddComponent<Shower_Controller1>();
-        secondRinse.hand = secondShowerHand;
-        secondRinse.shower = secondSpray;
-        secondRinse.Spench = sponge;
-        secondRinse.Shampoobj = child.Lather;
-        secondRinse.SpenchItem = [.. child.SoapSpots];
-        secondRinse.SoapObject = soap;
+        var secondRinse = Shower<Shower_Controller1>(secondShower, secondShowerHand, secondSpray, child.Lather, child.SoapSpots, sponge, soap, child);
         secondRinse.duckHand = toyHand;
         secondRinse.water = child.Drops;
-        secondRinse.kids = child.Reaction;
         secondRinse.towelhand = towelHand;
 
         BuildToyButton(b, duck, ship, toyHand);
@@ -113,6 +99,21 @@ public static class BathScene
     }
 
     /// <summary>A tool let go once <paramref name="done"/> shows goes back to its place, off the child.</summary>
+    /// <summary>A shower that rinses a foam layer and its spots; the sponge's collider is off while it sprays.</summary>
+    private static T Shower<T>(GameObject showerHead, GameObject hand, ParticleEmitter spray, GameObject foam, List<GameObject> spots, GameObject sponge, GameObject soap, BathChild child)
+        where T : ShowerStep, new()
+    {
+        var rinse = showerHead.AddComponent<T>();
+        rinse.hand = hand;
+        rinse.shower = spray;
+        rinse.Spench = sponge;
+        rinse.Shampoobj = foam;
+        rinse.SpenchItem = [.. spots];
+        rinse.SoapObject = soap;
+        rinse.kids = child.Reaction;
+        return rinse;
+    }
+
     private static void Tidy(GameObject tool, GameObject done) => tool.AddComponent<ToolTidy>().doneSign = done;
 
     private static void BuildShampoo(SceneBuilder b, BathChild child, GameObject hand, GameObject nextHand, BoxCollider2D next)
