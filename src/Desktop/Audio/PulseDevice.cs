@@ -14,21 +14,28 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
     private const int Float32LittleEndian = 5;
     private const float BlockSeconds = 0.01f;
 
-    private readonly nint connection;
+    /// <summary>How long a server may take to accept the stream before the game goes on without it.</summary>
+    private static readonly TimeSpan OpenTimeout = TimeSpan.FromSeconds(10);
+
     private readonly PcmMixer mixer;
+    private readonly float bufferSeconds;
     private readonly Thread thread;
+    private readonly ManualResetEventSlim opened = new();
+    private bool connected;
     private volatile bool stopping;
     private string? failure;
 
-    private PulseDevice(nint connection, PcmMixer mixer)
+    private PulseDevice(PcmMixer mixer, float bufferSeconds)
     {
-        this.connection = connection;
         this.mixer = mixer;
-        thread = new Thread(Run) { Name = "Sound output", IsBackground = true, Priority = ThreadPriority.AboveNormal };
-        thread.Start();
+        this.bufferSeconds = bufferSeconds;
+        thread = new Thread(Run) { Name = "Sound output", IsBackground = true };
     }
 
     public string Name => "PulseAudio";
+
+    /// <summary>How the sound thread is scheduled, once open.</summary>
+    public string? Scheduling { get; private set; }
 
     /// <summary>Connects to the PulseAudio server; null (and nothing logged) where there is none.</summary>
     public static PulseDevice? TryOpen(PcmMixer mixer, float bufferSeconds)
@@ -37,26 +44,14 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
         {
             return null;
         }
-        try
+        var device = new PulseDevice(mixer, bufferSeconds);
+        device.thread.Start();
+        if (device.opened.Wait(OpenTimeout) && device.connected)
         {
-            var format = new SampleFormat { Format = Float32LittleEndian, Rate = (uint)mixer.SampleRate, Channels = 1 };
-            var bytesPerSecond = (uint)(mixer.SampleRate * sizeof(float));
-            var target = (uint)(bytesPerSecond * bufferSeconds);
-            var attributes = new BufferAttributes
-            {
-                MaxLength = uint.MaxValue,
-                TargetLength = target,
-                PreBuffer = uint.MaxValue,
-                MinimumRequest = (uint)(bytesPerSecond * BlockSeconds),
-                FragmentSize = uint.MaxValue,
-            };
-            var connection = Open(null, "TinyCare", Playback, null, "Game sound", &format, 0, &attributes, out _);
-            return connection == 0 ? null : new PulseDevice(connection, mixer);
+            return device;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
+        device.stopping = true;
+        return null;
     }
 
     public string? TakeFailure() => Interlocked.Exchange(ref failure, null);
@@ -65,11 +60,53 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
     {
         stopping = true;
         thread.Join(TimeSpan.FromSeconds(1));
-        Drain(connection, out _);
-        Free(connection);
     }
 
     private void Run()
+    {
+        // The connection is made here so the library's own thread, started with it, inherits this one's priority.
+        Scheduling = SoundThreadPriority.Raise();
+        var opening = Connect();
+        connected = opening != 0;
+        opened.Set();
+        if (opening == 0)
+        {
+            return;
+        }
+        try
+        {
+            Play(opening);
+        }
+        finally
+        {
+            Drain(opening, out _);
+            Free(opening);
+        }
+    }
+
+    private nint Connect()
+    {
+        try
+        {
+            var format = new SampleFormat { Format = Float32LittleEndian, Rate = (uint)mixer.SampleRate, Channels = 1 };
+            var bytesPerSecond = (uint)(mixer.SampleRate * sizeof(float));
+            var attributes = new BufferAttributes
+            {
+                MaxLength = uint.MaxValue,
+                TargetLength = (uint)(bytesPerSecond * bufferSeconds),
+                PreBuffer = uint.MaxValue,
+                MinimumRequest = (uint)(bytesPerSecond * BlockSeconds),
+                FragmentSize = uint.MaxValue,
+            };
+            return Open(null, "TinyCare", Playback, null, "Game sound", &format, 0, &attributes, out _);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return 0;
+        }
+    }
+
+    private void Play(nint stream)
     {
         var block = new float[(int)(mixer.SampleRate * BlockSeconds)];
         while (!stopping)
@@ -86,7 +123,7 @@ internal sealed unsafe partial class PulseDevice : IMixDevice
             fixed (float* data = block)
             {
                 // Blocks until the server has room: this is the thread's clock.
-                if (Write(connection, data, (nuint)(block.Length * sizeof(float)), out var error) < 0)
+                if (Write(stream, data, (nuint)(block.Length * sizeof(float)), out var error) < 0)
                 {
                     failure ??= $"PulseAudio write error {error}";
                     return;

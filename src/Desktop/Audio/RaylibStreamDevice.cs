@@ -19,6 +19,8 @@ internal sealed class RaylibStreamDevice : IMixDevice
 
     public string Name => "the system's default device (raylib)";
 
+    public string? Scheduling => null;
+
     public static unsafe RaylibStreamDevice? TryOpen(PcmMixer mixer, float bufferSeconds)
     {
         Raylib.InitAudioDevice();

@@ -37,7 +37,9 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
             return;
         }
         mixer = mix;
-        Log.Info($"Sound plays through {device.Name}");
+        Log.Info(device.Scheduling is { } scheduling
+            ? $"Sound plays through {device.Name}; the sound thread runs {scheduling}"
+            : $"Sound plays through {device.Name}");
     }
 
     /// <summary>Whether a sound device is open.</summary>

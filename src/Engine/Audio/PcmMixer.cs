@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace TinyCare.Engine;
 
 /// <summary>
@@ -6,7 +8,11 @@ namespace TinyCare.Engine;
 /// before it, and a limiter keeps the sum under full scale. The host's sound device and the tests' PCM
 /// output both render through it, so what a test hears is what a player hears.
 /// </summary>
-/// <remarks>Plays and stops may come from one thread while another renders: both take a short lock.</remarks>
+/// <remarks>
+/// Plays and stops may come from any thread while another renders. They are queued in order and taken up at
+/// the start of the next render, which never waits for them: the sound thread must not stall behind a game
+/// thread that the system has put aside while it held a lock.
+/// </remarks>
 public sealed class PcmMixer
 {
     /// <summary>How long a stopped, restarted or replaced voice takes to fall silent.</summary>
@@ -30,7 +36,7 @@ public sealed class PcmMixer
 
     private const int MaxVoices = 48;
 
-    private readonly object gate = new();
+    private readonly Lock posting = new();
     private readonly Func<AudioClip, float[]?> samplesOf;
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly float stopStep;
@@ -39,7 +45,10 @@ public sealed class PcmMixer
     private readonly float duckAttack;
     private readonly float duckRelease;
     private readonly float limiterRelease;
+    private List<Command> posted = new(64);
+    private List<Command> taken = new(64);
     private int count;
+    private volatile int active;
     private long started;
     private float duck = 1f;
     private float envelope;
@@ -58,17 +67,8 @@ public sealed class PcmMixer
 
     public int SampleRate { get; }
 
-    /// <summary>Voices sounding or fading out.</summary>
-    public int ActiveVoices
-    {
-        get
-        {
-            lock (gate)
-            {
-                return count;
-            }
-        }
-    }
+    /// <summary>Voices sounding or fading out after the last render.</summary>
+    public int ActiveVoices => active;
 
     /// <summary>Starts <paramref name="clip"/> as voice <paramref name="id"/>; a clip without samples stays silent.</summary>
     public void Play(int id, AudioClip clip, float volume, bool loop)
@@ -77,129 +77,167 @@ public sealed class PcmMixer
         {
             return;
         }
-        lock (gate)
+        Post(new Command(CommandKind.Play, id, 0f)
         {
-            if (clip.Group is { } group)
+            Samples = samples,
+            Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f,
+            Loop = loop,
+            Kind = clip.Kind,
+            Group = clip.Group,
+        });
+    }
+
+    /// <summary>Fades a voice out; an unknown or finished voice is ignored.</summary>
+    public void Stop(int id) => Post(new Command(CommandKind.Stop, id, 0f));
+
+    /// <summary>Fades every voice out over <paramref name="seconds"/> (at quit, or when a world starts again).</summary>
+    public void FadeOutAll(float seconds = StopFadeSeconds) =>
+        Post(new Command(CommandKind.FadeOutAll, 0, -1f / (Math.Max(seconds, StopFadeSeconds) * SampleRate)));
+
+    /// <summary>Drops every voice at once, for a world that starts from silence before anything sounded.</summary>
+    public void Clear() => Post(new Command(CommandKind.Clear, 0, 0f));
+
+    /// <summary>Mixes the next samples into <paramref name="output"/> (overwriting it).</summary>
+    public void Render(Span<float> output)
+    {
+        TakeCommands();
+        for (var n = 0; n < output.Length; n++)
+        {
+            var jingle = false;
+            for (var i = 0; i < count; i++)
             {
+                if (voices[i].Kind == AudioClipKind.Jingle && voices[i].Step >= 0f)
+                {
+                    jingle = true;
+                    break;
+                }
+            }
+            var duckTarget = jingle ? DuckGain : 1f;
+            duck += (duckTarget - duck) * (duckTarget < duck ? duckAttack : duckRelease);
+
+            var mix = 0f;
+            for (var i = 0; i < count; i++)
+            {
+                ref var voice = ref voices[i];
+                voice.Gain = Math.Clamp(voice.Gain + voice.Step, 0f, 1f);
+                var sample = voice.Samples[voice.Position] * voice.Volume * voice.Gain;
+                mix += voice.Kind == AudioClipKind.Music ? sample * duck : sample;
+                voice.Position++;
+                if (voice.Position >= voice.Samples.Length)
+                {
+                    if (voice.Loop)
+                    {
+                        voice.Position = 0;
+                    }
+                    else
+                    {
+                        voice.Step = -1f;
+                        voice.Gain = 0f;
+                    }
+                }
+            }
+            for (var i = count - 1; i >= 0; i--)
+            {
+                if (voices[i].Step < 0f && voices[i].Gain <= 0f)
+                {
+                    RemoveAt(i);
+                }
+            }
+
+            // Instant gain reduction, smooth release: no sample gets past the ceiling.
+            var level = MathF.Abs(mix);
+            envelope = level > envelope ? level : envelope + (level - envelope) * limiterRelease;
+            output[n] = envelope > Ceiling ? mix * (Ceiling / envelope) : mix;
+        }
+        active = count;
+    }
+
+    private void Post(in Command command)
+    {
+        lock (posting)
+        {
+            posted.Add(command);
+        }
+    }
+
+    /// <summary>
+    /// Swaps the queue for an empty one and applies what was posted, in order. Should a poster hold the queue
+    /// this very moment, its commands wait for the next render instead of the render waiting for it.
+    /// </summary>
+    private void TakeCommands()
+    {
+        if (!posting.TryEnter())
+        {
+            return;
+        }
+        (posted, taken) = (taken, posted);
+        posting.Exit();
+        foreach (ref readonly var command in CollectionsMarshal.AsSpan(taken))
+        {
+            Apply(command);
+        }
+        // Drops the references to clips' samples; the list keeps its room.
+        taken.Clear();
+    }
+
+    private void Apply(in Command command)
+    {
+        switch (command.What)
+        {
+            case CommandKind.Play:
+                Start(command);
+                break;
+            case CommandKind.Stop:
                 for (var i = 0; i < count; i++)
                 {
-                    if (voices[i].Group == group)
+                    if (voices[i].Id == command.Id)
                     {
                         voices[i].Step = -stopStep;
                     }
                 }
-            }
-            if (count == MaxVoices)
-            {
-                // Far more at once than a scene makes: the oldest effect gives way.
-                RemoveAt(Oldest());
-            }
-            voices[count++] = new Voice
-            {
-                Id = id,
-                Samples = samples,
-                Volume = float.IsFinite(volume) ? Math.Clamp(volume, 0f, 1f) : 0f,
-                Loop = loop,
-                Kind = clip.Kind,
-                Group = clip.Group,
-                Gain = 0f,
-                Step = clip.Kind == AudioClipKind.Music ? musicStep : startStep,
-                Order = started++,
-            };
+                break;
+            case CommandKind.FadeOutAll:
+                for (var i = 0; i < count; i++)
+                {
+                    voices[i].Step = Math.Min(voices[i].Step, command.Step);
+                }
+                break;
+            case CommandKind.Clear:
+                Array.Clear(voices, 0, count);
+                count = 0;
+                break;
         }
     }
 
-    /// <summary>Fades a voice out; an unknown or finished voice is ignored.</summary>
-    public void Stop(int id)
+    private void Start(in Command play)
     {
-        lock (gate)
+        if (play.Group is { } group)
         {
             for (var i = 0; i < count; i++)
             {
-                if (voices[i].Id == id)
+                if (voices[i].Group == group)
                 {
                     voices[i].Step = -stopStep;
                 }
             }
         }
-    }
-
-    /// <summary>Fades every voice out over <paramref name="seconds"/> (at quit, or when a world starts again).</summary>
-    public void FadeOutAll(float seconds = StopFadeSeconds)
-    {
-        var step = -1f / (Math.Max(seconds, StopFadeSeconds) * SampleRate);
-        lock (gate)
+        if (count == MaxVoices)
         {
-            for (var i = 0; i < count; i++)
-            {
-                voices[i].Step = Math.Min(voices[i].Step, step);
-            }
+            // Far more at once than a scene makes: the oldest effect gives way.
+            RemoveAt(Oldest());
         }
-    }
-
-    /// <summary>Mixes the next samples into <paramref name="output"/> (overwriting it).</summary>
-    public void Render(Span<float> output)
-    {
-        lock (gate)
+        voices[count++] = new Voice
         {
-            for (var n = 0; n < output.Length; n++)
-            {
-                var jingle = false;
-                for (var i = 0; i < count; i++)
-                {
-                    if (voices[i].Kind == AudioClipKind.Jingle && voices[i].Step >= 0f)
-                    {
-                        jingle = true;
-                        break;
-                    }
-                }
-                var duckTarget = jingle ? DuckGain : 1f;
-                duck += (duckTarget - duck) * (duckTarget < duck ? duckAttack : duckRelease);
-
-                var mix = 0f;
-                for (var i = 0; i < count; i++)
-                {
-                    ref var voice = ref voices[i];
-                    voice.Gain = Math.Clamp(voice.Gain + voice.Step, 0f, 1f);
-                    var sample = voice.Samples[voice.Position] * voice.Volume * voice.Gain;
-                    mix += voice.Kind == AudioClipKind.Music ? sample * duck : sample;
-                    voice.Position++;
-                    if (voice.Position >= voice.Samples.Length)
-                    {
-                        if (voice.Loop)
-                        {
-                            voice.Position = 0;
-                        }
-                        else
-                        {
-                            voice.Step = -1f;
-                            voice.Gain = 0f;
-                        }
-                    }
-                }
-                for (var i = count - 1; i >= 0; i--)
-                {
-                    if (voices[i].Step < 0f && voices[i].Gain <= 0f)
-                    {
-                        RemoveAt(i);
-                    }
-                }
-
-                // Instant gain reduction, smooth release: no sample gets past the ceiling.
-                var level = MathF.Abs(mix);
-                envelope = level > envelope ? level : envelope + (level - envelope) * limiterRelease;
-                output[n] = envelope > Ceiling ? mix * (Ceiling / envelope) : mix;
-            }
-        }
-    }
-
-    /// <summary>Drops every voice at once, for a world that starts from silence before anything sounded.</summary>
-    public void Clear()
-    {
-        lock (gate)
-        {
-            count = 0;
-        }
+            Id = play.Id,
+            Samples = play.Samples!,
+            Volume = play.Volume,
+            Loop = play.Loop,
+            Kind = play.Kind,
+            Group = play.Group,
+            Gain = 0f,
+            Step = play.Kind == AudioClipKind.Music ? musicStep : startStep,
+            Order = started++,
+        };
     }
 
     private int Oldest()
@@ -224,6 +262,24 @@ public sealed class PcmMixer
 
     /// <summary>The one-pole smoothing step that covers about two thirds of the way in <paramref name="seconds"/>.</summary>
     private static float Coefficient(float seconds, int sampleRate) => 1f - MathF.Exp(-1f / (seconds * sampleRate));
+
+    private enum CommandKind : byte
+    {
+        Play,
+        Stop,
+        FadeOutAll,
+        Clear,
+    }
+
+    /// <summary>What a game thread asked for, waiting for the next render.</summary>
+    private readonly record struct Command(CommandKind What, int Id, float Step)
+    {
+        public float[]? Samples { get; init; }
+        public float Volume { get; init; }
+        public bool Loop { get; init; }
+        public AudioClipKind Kind { get; init; }
+        public string? Group { get; init; }
+    }
 
     private struct Voice
     {

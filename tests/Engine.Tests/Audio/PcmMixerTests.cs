@@ -13,8 +13,22 @@ public sealed class PcmMixerTests
     private static readonly AudioClip Praise = new("praise", 1f) { Kind = AudioClipKind.Jingle, Group = "praise" };
     private static readonly AudioClip Music = new("music", 1f) { Kind = AudioClipKind.Music };
 
+    private static readonly Dictionary<string, float[]?> Made = [];
+
     /// <summary>Sines at full strength, so any hard edge would be a large step.</summary>
-    private static float[]? SamplesOf(AudioClip clip) => clip.Name switch
+    private static float[]? SamplesOf(AudioClip clip)
+    {
+        lock (Made)
+        {
+            if (!Made.TryGetValue(clip.Name, out var samples))
+            {
+                Made[clip.Name] = samples = Make(clip);
+            }
+            return samples;
+        }
+    }
+
+    private static float[]? Make(AudioClip clip) => clip.Name switch
     {
         "tone" or "jingle" or "praise" => Sine(440f, 0.8f, clip.LengthSeconds),
         "low" => Sine(220f, 0.8f, clip.LengthSeconds),
@@ -156,5 +170,63 @@ public sealed class PcmMixerTests
         world.RunFor(1.1f);
         var heard = output.Samples.Skip(from).Take(Rate).ToArray();
         Assert.True(Peak(heard.AsSpan(Rate * 9 / 10)) > 0.7f, "heard to its end");
+    }
+
+    /// <summary>Commands given between two renders take effect in the order they were given.</summary>
+    [Theory]
+    [InlineData("play stop", false)]
+    [InlineData("stop play", true)]
+    [InlineData("play clear", false)]
+    [InlineData("clear play", true)]
+    [InlineData("play fade", false)]
+    [InlineData("fade play", true)]
+    public void Commands_between_renders_keep_their_order(string commands, bool heard)
+    {
+        var mixer = new PcmMixer(Rate, SamplesOf);
+        foreach (var command in commands.Split(' '))
+        {
+            switch (command)
+            {
+                case "play": mixer.Play(1, Tone, 1f, loop: true); break;
+                case "stop": mixer.Stop(1); break;
+                case "clear": mixer.Clear(); break;
+                case "fade": mixer.FadeOutAll(); break;
+            }
+        }
+        var after = Render(mixer, 0.1f);
+
+        Assert.Equal(heard, Peak(after.AsSpan(Rate / 20)) > 0.5f);
+        Assert.Equal(heard ? 1 : 0, mixer.ActiveVoices);
+    }
+
+    [Fact]
+    public void Plays_and_stops_from_a_game_thread_while_the_sound_thread_renders_are_never_lost()
+    {
+        var mixer = new PcmMixer(Rate, SamplesOf);
+        var done = false;
+        var rendered = 0;
+        var sound = new Thread(() =>
+        {
+            var block = new float[64];
+            while (!Volatile.Read(ref done))
+            {
+                mixer.Render(block);
+                rendered++;
+            }
+        });
+        sound.Start();
+        // Every play is looped, so a stop that went missing keeps its voice for good.
+        for (var i = 1; i <= 20_000; i++)
+        {
+            mixer.Play(i, i % 3 == 0 ? Praise : Tone, 1f, loop: true);
+            mixer.Stop(i);
+        }
+        Volatile.Write(ref done, true);
+        sound.Join();
+        var tail = Render(mixer, 0.05f);
+
+        Assert.True(rendered > 0);
+        Assert.Equal(0, mixer.ActiveVoices);
+        Assert.Equal(0f, Peak(tail));
     }
 }

@@ -1,0 +1,184 @@
+#!/usr/bin/env python3
+"""Dropouts of the game's sound output against a plain PulseAudio player, side by side in one run, under load.
+
+Starts a private PulseAudio server (its own socket and runtime folder) with two null sinks and records both
+monitors. Then, while N processes spin on the CPU:
+  * the real game window plays (by default the whole --autoplay run, music throughout) into the first sink;
+  * a plain `pacat` with the game's buffer (--buffer-ms target, --block-ms per request) plays a steady tone
+    from a file into the second sink, from the game's launch until it exits.
+A dropout is a run of --min-run or more identical samples (a stream that ran dry is filled with silence) inside
+the sound: from a second after its first audible sample to half a second before its last. Prints, for each,
+the seconds analysed, the count and the lengths. Needs an X display (run it under xvfb-run).
+"""
+import argparse, array, math, os, subprocess, sys, tempfile, time
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+RATE = 44100
+RID = {"x86_64": "linux-x64", "aarch64": "linux-arm64"}.get(os.uname().machine, "linux-x64")
+SPIN = "while True: pass"
+
+
+def publish(project, output):
+    subprocess.run(["dotnet", "publish", project, "-c", "Release", "-r", RID, "--self-contained", "-p:PublishReadyToRun=true",
+                    "-v", "q", "-nologo", "-o", output], cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
+
+
+def command_in(folder, name):
+    """The program in a build folder: its native launcher, or the dll through dotnet for a plain build."""
+    for base, _, files in os.walk(folder):
+        if name in files and "/ref" not in base:
+            return [os.path.join(base, name)]
+        if name + ".dll" in files and "/ref" not in base:
+            return ["dotnet", os.path.join(base, name + ".dll")]
+    sys.exit(f"no {name} under {folder}")
+
+
+def tool(name):
+    for folder in os.environ.get("PATH", "").split(os.pathsep):
+        path = os.path.join(folder, name)
+        if os.access(path, os.X_OK):
+            return path
+    sys.exit(f"{name} is not installed (PulseAudio and its utilities are needed)")
+
+
+def start_server(scratch):
+    socket = os.path.join(scratch, "pulse.sock")
+    env = dict(os.environ, PULSE_RUNTIME_PATH=os.path.join(scratch, "runtime"), PULSE_SERVER="unix:" + socket)
+    log = open(os.path.join(scratch, "server.log"), "w")
+    server = subprocess.Popen([tool("pulseaudio"), "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no",
+                               "--log-target=stderr",
+                               "-L", "module-null-sink sink_name=game",
+                               "-L", "module-null-sink sink_name=plain",
+                               "-L", f"module-native-protocol-unix auth-anonymous=1 socket={socket}"],
+                              env=dict(env, HOME=scratch), stdout=log, stderr=log)
+    waited = time.monotonic()
+    while not os.path.exists(socket):
+        if server.poll() is not None or time.monotonic() - waited > 10:
+            sys.exit("the PulseAudio server did not start:\n" + open(log.name).read())
+        time.sleep(0.02)
+    return server, env
+
+
+def record(env, sink, path):
+    output = open(path, "wb")
+    return subprocess.Popen([tool("parec"), "-d", sink + ".monitor", "--format=s16le", f"--rate={RATE}", "--channels=1"],
+                            env=env, stdout=output)
+
+
+def write_tone(path, seconds):
+    """A 440 Hz sine at about −12 dBFS: never the same value twice running, so any held run is a dropout."""
+    tone = array.array("h", (int(8000 * math.sin(2 * math.pi * 440 * i / RATE)) for i in range(int(seconds * RATE))))
+    with open(path, "wb") as f:
+        tone.tofile(f)
+
+
+def dropouts(path, min_run):
+    """(seconds analysed, [dropout lengths in ms]) of a recorded monitor."""
+    samples = array.array("h")
+    with open(path, "rb") as f:
+        samples.frombytes(f.read())
+    first = next((i for i, s in enumerate(samples) if abs(s) > 64), None)
+    if first is None:
+        return 0.0, None
+    first += RATE
+    last = len(samples) - 1
+    while last > first and abs(samples[last]) <= 64:
+        last -= 1
+    last -= RATE // 2
+    found = []
+    run = 1
+    for i in range(first + 1, last):
+        if samples[i] == samples[i - 1]:
+            run += 1
+        else:
+            if run >= min_run:
+                found.append(1000.0 * run / RATE)
+            run = 1
+    if run >= min_run:
+        found.append(1000.0 * run / RATE)
+    return max(0.0, (last - first) / RATE), found
+
+
+def describe(name, seconds, found):
+    if found is None:
+        return f"{name:<28} no sound recorded"
+    lengths = ", ".join(f"{ms:.1f}" for ms in found) or "-"
+    return f"{name:<28} {seconds:6.1f} s analysed  {len(found):3d} dropouts  lengths (ms): {lengths}"
+
+
+def main():
+    parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
+    parser.add_argument("--spinners", type=int, default=os.cpu_count(), help="CPU-spinning processes (default: one per core)")
+    parser.add_argument("--game", help="folder of a game build to measure instead of publishing this checkout")
+    parser.add_argument("--idle", action="store_true", help="launch and leave the game on its first screens (music throughout) for --seconds, instead of the whole --autoplay run")
+    parser.add_argument("--seconds", type=float, default=240, help="longest the game runs (default 240; with --idle: how long it plays)")
+    parser.add_argument("--own-session", action="store_true", help="start the spinners in a session of their own (their own scheduling group where the kernel groups by session)")
+    parser.add_argument("--buffer-ms", type=int, default=40, help="the plain player's target buffer (default 40, the game's)")
+    parser.add_argument("--block-ms", type=int, default=10, help="the plain player's request size (default 10, the game's block)")
+    parser.add_argument("--min-run", type=int, default=20, help="identical samples in a row that count as a dropout (default 20)")
+    args = parser.parse_args()
+    if not os.environ.get("DISPLAY"):
+        sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
+
+    with tempfile.TemporaryDirectory(prefix="tinycare-audio-") as scratch:
+        if args.game:
+            game = command_in(args.game, "TinyCare")
+        else:
+            publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "build"))
+            game = command_in(os.path.join(scratch, "build"), "TinyCare")
+        game += ["--data-dir", os.path.join(scratch, "data")]
+        game += [] if args.idle else ["--autoplay"]
+        tone = os.path.join(scratch, "tone.raw")
+        write_tone(tone, args.seconds + 30)
+
+        server, env = start_server(scratch)
+        recorders = [record(env, "game", os.path.join(scratch, "game.raw")),
+                     record(env, "plain", os.path.join(scratch, "plain.raw"))]
+        spinners = [subprocess.Popen([sys.executable, "-c", SPIN], start_new_session=args.own_session) for _ in range(args.spinners)]
+        try:
+            time.sleep(1.0)
+            with open(tone, "rb") as tone_file:
+                plain = subprocess.Popen([tool("pacat"), "-d", "plain", "--raw", "--format=s16le", f"--rate={RATE}",
+                                          "--channels=1", f"--latency-msec={args.buffer_ms}",
+                                          f"--process-time-msec={args.block_ms}"], env=env, stdin=tone_file)
+            started = time.monotonic()
+            log_path = os.path.join(scratch, "game.log")
+            with open(log_path, "w") as log:
+                running = subprocess.Popen(game, env=dict(env, PULSE_SINK="game"), stdout=log, stderr=subprocess.STDOUT)
+                try:
+                    code = running.wait(timeout=args.seconds)
+                except subprocess.TimeoutExpired:
+                    running.terminate()
+                    code = running.wait(timeout=30)
+                    if not args.idle:
+                        print(f"the autoplay run did not finish in {args.seconds:.0f} s; stopped")
+                    else:
+                        code = 0
+            elapsed = time.monotonic() - started
+            plain.terminate()
+            plain.wait()
+            time.sleep(0.5)
+        finally:
+            for process in spinners:
+                process.kill()
+            for process in spinners:
+                process.wait()
+        for process in recorders:
+            process.terminate()
+            process.wait()
+        server.terminate()
+        server.wait()
+
+        lines = open(log_path).read().splitlines()
+        output = next((line for line in lines if "Sound plays through" in line), "no sound output named in the log")
+        print(f"load: {args.spinners} spinning processes on {os.cpu_count()} cores; the game ran {elapsed:.1f} s, exit code {code}")
+        print(f"game: {output.strip()}")
+        print(describe("game", *dropouts(os.path.join(scratch, "game.raw"), args.min_run)))
+        print(describe(f"pacat ({args.buffer_ms} ms, {args.block_ms} ms)", *dropouts(os.path.join(scratch, "plain.raw"), args.min_run)))
+        if code != 0:
+            print("the game failed; its last lines:\n" + "\n".join(lines[-20:]))
+            sys.exit(1)
+
+
+if __name__ == "__main__":
+    main()
