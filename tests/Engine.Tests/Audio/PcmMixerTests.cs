@@ -205,18 +205,28 @@ public sealed class PcmMixerTests
         var mixer = new PcmMixer(Rate, SamplesOf);
         var done = false;
         var rendered = 0;
+        Exception? failed = null;
         var sound = new Thread(() =>
         {
-            var block = new float[64];
-            while (!Volatile.Read(ref done))
+            var block = new float[8];
+            try
             {
-                mixer.Render(block);
-                rendered++;
+                while (!Volatile.Read(ref done))
+                {
+                    mixer.Render(block);
+                    Interlocked.Increment(ref rendered);
+                }
+            }
+            catch (Exception e)
+            {
+                failed = e;
+                Interlocked.Increment(ref rendered);
             }
         });
         sound.Start();
+        SpinWait.SpinUntil(() => Volatile.Read(ref rendered) > 0);
         // Every play is looped, so a stop that went missing keeps its voice for good.
-        for (var i = 1; i <= 20_000; i++)
+        for (var i = 1; i <= 200_000; i++)
         {
             mixer.Play(i, i % 3 == 0 ? Praise : Tone, 1f, loop: true);
             mixer.Stop(i);
@@ -225,7 +235,7 @@ public sealed class PcmMixerTests
         sound.Join();
         var tail = Render(mixer, 0.05f);
 
-        Assert.True(rendered > 0);
+        Assert.Null(failed);
         Assert.Equal(0, mixer.ActiveVoices);
         Assert.Equal(0f, Peak(tail));
     }
