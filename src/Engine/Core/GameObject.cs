@@ -73,15 +73,50 @@ public sealed class GameObject : Object
         return Attach((Component)Activator.CreateInstance(type)!);
     }
 
+    /// <summary>How many of the components are ones the draw list takes (renderers, canvases, masks, emitters).</summary>
+    internal int DrawnCount { get; private set; }
+
+    /// <summary>That component when there is exactly one, so the draw list reads it without walking the components.</summary>
+    internal Component? SoleDrawn { get; private set; }
+
     internal Component Attach(Component component)
     {
         component.GameObject = this;
         components.Add(component);
+        if (DrawList.Takes(component))
+        {
+            DrawnCount++;
+            FindSoleDrawn();
+        }
         World.Current.OnComponentAdded(component);
         return component;
     }
 
-    internal void Detach(Component component) => components.Remove(component);
+    internal void Detach(Component component)
+    {
+        if (components.Remove(component) && DrawList.Takes(component))
+        {
+            DrawnCount--;
+            FindSoleDrawn();
+        }
+    }
+
+    private void FindSoleDrawn()
+    {
+        SoleDrawn = null;
+        if (DrawnCount != 1)
+        {
+            return;
+        }
+        foreach (var component in components)
+        {
+            if (DrawList.Takes(component))
+            {
+                SoleDrawn = component;
+                return;
+            }
+        }
+    }
 
     /// <summary>The first component of type <typeparamref name="T"/> (or a subclass or implementer), not destroyed.</summary>
     public T? GetComponent<T>() where T : class

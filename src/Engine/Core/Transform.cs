@@ -271,18 +271,32 @@ public sealed class Transform
 
     private void RefreshMatrix()
     {
-        // Unrotated objects (most of a 2D scene) skip the two matrix products.
-        Matrix4x4 local;
         if (localRotation == Quaternion.Identity)
         {
-            local = Matrix4x4.CreateScale(localScale);
-            local.Translation = localPosition;
+            // Unrotated objects (most of a 2D scene): the parent's rows scaled, and moved along them.
+            if (Parent is { } parent)
+            {
+                parent.Refresh();
+                ref readonly var p = ref parent.worldMatrix;
+                var x = p.X;
+                var y = p.Y;
+                var z = p.Z;
+                worldMatrix.X = x * localScale.X;
+                worldMatrix.Y = y * localScale.Y;
+                worldMatrix.Z = z * localScale.Z;
+                worldMatrix.W = Vector4.MultiplyAddEstimate(p.W, Vector4.One, Vector4.MultiplyAddEstimate(z, new Vector4(localPosition.Z), Vector4.MultiplyAddEstimate(y, new Vector4(localPosition.Y), x * localPosition.X)));
+            }
+            else
+            {
+                worldMatrix = Matrix4x4.CreateScale(localScale);
+                worldMatrix.Translation = localPosition;
+            }
         }
         else
         {
-            local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+            worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
         }
-        worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
         dirty = false;
     }
 

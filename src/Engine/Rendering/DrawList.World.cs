@@ -167,7 +167,11 @@ public sealed partial class DrawList
         item.Kind = DrawItemKind.Quad;
         item.Transform = transform;
         item.Rect = sprite.LocalRect;
-        item.Sprite = sprite;
+        // A slot usually holds the same sprite already; not storing it then saves the write barrier.
+        if (!ReferenceEquals(item.Sprite, sprite))
+        {
+            item.Sprite = sprite;
+        }
         item.Color = renderer.Color;
         item.Fill = 1f;
         item.FlipX = renderer.FlipX;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace TinyCare.Engine;
@@ -84,51 +85,65 @@ public sealed partial class DrawList
         }
     }
 
+    /// <summary>Whether a component is of a kind this list takes from an object (the rest draw nothing by themselves).</summary>
+    internal static bool Takes(Component component) => component is Renderer or Canvas or SpriteMask or ParticleEmitter;
+
     private void Collect(List<GameObject> objectList, int hierarchyVersion)
     {
         foreach (var gameObject in CollectionsMarshal.AsSpan(objectList))
         {
-            if (!gameObject.ActiveInHierarchy)
+            if (gameObject.DrawnCount == 0 || !gameObject.ActiveInHierarchy)
             {
+                continue;
+            }
+            if (gameObject.SoleDrawn is { } sole)
+            {
+                Take(sole, gameObject, hierarchyVersion);
                 continue;
             }
             foreach (var component in CollectionsMarshal.AsSpan(gameObject.ComponentList))
             {
-                if (!component.IsLive)
-                {
-                    continue;
-                }
-                // Sprite renderers first, by their exact (sealed) type: they are most of what a scene holds.
-                if (component is SpriteRenderer sprite)
-                {
-                    if (!gameObject.Transform.IsUnderCanvas(hierarchyVersion))
-                    {
-                        AddWorld(sprite, sprite.SortingOrder, gameObject.Transform);
-                    }
-                    continue;
-                }
-                switch (component)
-                {
-                    case Renderer renderer when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
-                        AddWorld(renderer, renderer.SortingOrder, gameObject.Transform);
-                        break;
-                    case Canvas canvas:
-                        canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, gameObject.CreationIndex));
-                        break;
-                    case SpriteMask { Sprite: { } maskSprite } mask:
-                        masks.Add(new DrawMask
-                        {
-                            Transform = To2D(mask.Transform.LocalToWorld),
-                            Rect = SpriteRect(maskSprite),
-                            Sprite = maskSprite,
-                            AlphaCutoff = mask.AlphaCutoff,
-                        });
-                        break;
-                    case ParticleEmitter emitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
-                        AddWorld(emitter, emitter.SortingOrder, gameObject.Transform);
-                        break;
-                }
+                Take(component, gameObject, hierarchyVersion);
             }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Take(Component component, GameObject gameObject, int hierarchyVersion)
+    {
+        if (!component.IsLive)
+        {
+            return;
+        }
+        // Sprite renderers first, by their exact (sealed) type: they are most of what a scene holds.
+        if (component is SpriteRenderer sprite)
+        {
+            if (!gameObject.Transform.IsUnderCanvas(hierarchyVersion))
+            {
+                AddWorld(sprite, sprite.SortingOrder, gameObject.Transform);
+            }
+            return;
+        }
+        switch (component)
+        {
+            case Renderer renderer when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
+                AddWorld(renderer, renderer.SortingOrder, gameObject.Transform);
+                break;
+            case Canvas canvas:
+                canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, gameObject.CreationIndex));
+                break;
+            case SpriteMask { Sprite: { } maskSprite } mask:
+                masks.Add(new DrawMask
+                {
+                    Transform = To2D(mask.Transform.LocalToWorld),
+                    Rect = SpriteRect(maskSprite),
+                    Sprite = maskSprite,
+                    AlphaCutoff = mask.AlphaCutoff,
+                });
+                break;
+            case ParticleEmitter emitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
+                AddWorld(emitter, emitter.SortingOrder, gameObject.Transform);
+                break;
         }
     }
 

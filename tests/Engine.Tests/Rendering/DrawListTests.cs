@@ -158,6 +158,34 @@ public sealed class DrawListTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Renderers_added_to_and_removed_from_one_object_draw_as_they_come_and_go()
+    {
+        GameObject a = null!;
+        Load(b => a = SpriteAt(b, "a", Vector3.Zero));
+        var first = a.GetComponent<SpriteRenderer>()!;
+        first.Sprite = new Sprite("first", 10, 10);
+        world.Step();
+        Assert.Equal(["first"], DrawnNames());
+
+        var second = a.AddComponent<SpriteRenderer>();
+        second.Sprite = new Sprite("second", 10, 10);
+        world.Step();
+        Assert.Equal(["first", "second"], DrawnNames());
+
+        Object.Destroy(first);
+        world.Step();
+        Assert.Equal(["second"], DrawnNames());
+
+        Object.Destroy(second);
+        world.Step();
+        Assert.Empty(DrawnNames());
+
+        a.AddComponent<SpriteRenderer>().Sprite = new Sprite("third", 10, 10);
+        world.Step();
+        Assert.Equal(["third"], DrawnNames());
+    }
+
     private sealed class ItemComparer : IEqualityComparer<DrawItem>
     {
         public bool Equals(DrawItem a, DrawItem b) =>
