@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TinyCare.Engine;
 
@@ -13,6 +14,7 @@ public sealed class Transform
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
     private bool dirty = true;
+    private bool rotationDirty = true;
     private int canvasVersion = -1;
     private bool underCanvas;
 
@@ -99,7 +101,10 @@ public sealed class Transform
     {
         get
         {
-            Refresh();
+            if (rotationDirty)
+            {
+                RefreshRotation();
+            }
             return worldRotation;
         }
         set => LocalRotation = Parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
@@ -218,13 +223,13 @@ public sealed class Transform
     }
 
     /// <summary>Whether this object or an ancestor holds a canvas; cached until the tree or its canvases change.</summary>
-    internal bool IsUnderCanvas(int hierarchyVersion)
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal bool IsUnderCanvas(int hierarchyVersion) => canvasVersion == hierarchyVersion ? underCanvas : FindCanvasAbove(hierarchyVersion);
+
+    private bool FindCanvasAbove(int hierarchyVersion)
     {
-        if (canvasVersion != hierarchyVersion)
-        {
-            underCanvas = GameObject.GetComponent<Canvas>() is not null || (Parent is { } parent && parent.IsUnderCanvas(hierarchyVersion));
-            canvasVersion = hierarchyVersion;
-        }
+        underCanvas = GameObject.GetComponent<Canvas>() is not null || (Parent is { } parent && parent.IsUnderCanvas(hierarchyVersion));
+        canvasVersion = hierarchyVersion;
         return underCanvas;
     }
 
@@ -236,12 +241,16 @@ public sealed class Transform
 
     private void MarkDirty()
     {
-        if (dirty)
+        // A transform dirty in both is so with everything under it: refreshing either part refreshes the parents' first.
+        if (dirty && rotationDirty)
         {
             return;
         }
+        // The contact pass hears of a move when the matrix it reads goes stale, as before the rotation was split off.
+        var placed = !dirty;
         dirty = true;
-        if (ContactColliders > 0)
+        rotationDirty = true;
+        if (placed && ContactColliders > 0)
         {
             World.CurrentOrNull?.Physics.Moved(this);
         }
@@ -251,12 +260,17 @@ public sealed class Transform
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!dirty)
+        if (dirty)
         {
-            return;
+            RefreshMatrix();
         }
+    }
+
+    private void RefreshMatrix()
+    {
         // Unrotated objects (most of a 2D scene) skip the two matrix products.
         Matrix4x4 local;
         if (localRotation == Quaternion.Identity)
@@ -268,16 +282,14 @@ public sealed class Transform
         {
             local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
         }
-        if (Parent is null)
-        {
-            worldMatrix = local;
-            worldRotation = localRotation;
-        }
-        else
-        {
-            worldMatrix = local * Parent.LocalToWorld;
-            worldRotation = Quaternion.Normalize(Parent.Rotation * localRotation);
-        }
+        worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
         dirty = false;
+    }
+
+    /// <summary>The world rotation is made when asked for: drawing needs only the matrix.</summary>
+    private void RefreshRotation()
+    {
+        worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
+        rotationDirty = false;
     }
 }

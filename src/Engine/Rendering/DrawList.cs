@@ -9,7 +9,7 @@ namespace TinyCare.Engine;
 /// then each canvas by its sorting order, its children in hierarchy order. That is the order presses are routed
 /// in reverse, so what is drawn on top is what a finger hits.
 /// </summary>
-public sealed class DrawList
+public sealed partial class DrawList
 {
     /// <summary>Colour multiplied into a button (and what it holds) while it is held down.</summary>
     public static readonly Color PressedTint = new(0.82f, 0.82f, 0.82f);
@@ -21,16 +21,14 @@ public sealed class DrawList
 
     private static readonly Vector2 DefaultViewSize = new(10f * Camera.Aspect, 10f);
 
-    private readonly List<DrawItem> items = [];
+    // Plain arrays written in place: a frame overwrites last frame's slots and clears only those it no longer uses.
+    private DrawItem[] items = new DrawItem[64];
+    private int itemCount;
     private readonly List<DrawMask> masks = [];
-    private readonly List<WorldEntry> worldEntries = [];
-    private UInt128[] worldOrder = new UInt128[64];
-    private Component[] lastWorld = new Component[64];
-    private int lastWorldCount;
     private readonly List<CanvasEntry> canvases = [];
     private readonly List<ScrollView> scrollStack = [];
 
-    public ReadOnlySpan<DrawItem> Items => CollectionsMarshal.AsSpan(items);
+    public ReadOnlySpan<DrawItem> Items => new(items, 0, itemCount);
 
     public ReadOnlySpan<DrawMask> Masks => CollectionsMarshal.AsSpan(masks);
 
@@ -47,9 +45,10 @@ public sealed class DrawList
 
     public void Build(World world)
     {
-        items.Clear();
+        var previousItems = itemCount;
+        itemCount = 0;
+        BeginWorld();
         masks.Clear();
-        worldEntries.Clear();
         canvases.Clear();
         HasMaskedItems = false;
 
@@ -67,15 +66,8 @@ public sealed class DrawList
             ViewSize = DefaultViewSize;
         }
 
-        Collect(world.Objects, world.HierarchyVersion);
-
-        var worldSpan = CollectionsMarshal.AsSpan(worldEntries);
-        var order = SortWorld(worldSpan);
-        foreach (var key in order)
-        {
-            ref readonly var entry = ref worldSpan[(int)(uint)key];
-            EmitWorld(entry.Component, entry.Transform);
-        }
+        Collect(world.ObjectList, world.HierarchyVersion);
+        FinishWorld();
 
         var canvasSpan = CollectionsMarshal.AsSpan(canvases);
         canvasSpan.Sort();
@@ -84,47 +76,56 @@ public sealed class DrawList
             scrollStack.Clear();
             Visit(entry.Canvas.Transform, Matrix3x2.Identity, Color.White, isRoot: true);
         }
+
+        // Let go of what last frame's longer lists still pointed at.
+        if (itemCount < previousItems)
+        {
+            Array.Clear(items, itemCount, previousItems - itemCount);
+        }
     }
 
-    private void Collect(IReadOnlyList<GameObject> objects, int hierarchyVersion)
+    private void Collect(List<GameObject> objectList, int hierarchyVersion)
     {
-        for (var i = 0; i < objects.Count; i++)
+        foreach (var gameObject in CollectionsMarshal.AsSpan(objectList))
         {
-            var gameObject = objects[i];
             if (!gameObject.ActiveInHierarchy)
             {
                 continue;
             }
-            var components = gameObject.ComponentList;
-            for (var c = 0; c < components.Count; c++)
+            foreach (var component in CollectionsMarshal.AsSpan(gameObject.ComponentList))
             {
-                var component = components[c];
                 if (!component.IsLive)
                 {
                     continue;
                 }
-                // Renderers first: they are most of what a scene holds.
+                // Sprite renderers first, by their exact (sealed) type: they are most of what a scene holds.
+                if (component is SpriteRenderer sprite)
+                {
+                    if (!gameObject.Transform.IsUnderCanvas(hierarchyVersion))
+                    {
+                        AddWorld(sprite, sprite.SortingOrder, gameObject.Transform);
+                    }
+                    continue;
+                }
                 switch (component)
                 {
                     case Renderer renderer when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
-                        var placed = gameObject.Transform.WorldMatrix2D(out var depth);
-                        worldEntries.Add(new WorldEntry(component, renderer.SortingOrder, depth, placed));
+                        AddWorld(renderer, renderer.SortingOrder, gameObject.Transform);
                         break;
                     case Canvas canvas:
                         canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, gameObject.CreationIndex));
                         break;
-                    case SpriteMask { Sprite: { } sprite } mask:
+                    case SpriteMask { Sprite: { } maskSprite } mask:
                         masks.Add(new DrawMask
                         {
                             Transform = To2D(mask.Transform.LocalToWorld),
-                            Rect = SpriteRect(sprite),
-                            Sprite = sprite,
+                            Rect = SpriteRect(maskSprite),
+                            Sprite = maskSprite,
                             AlphaCutoff = mask.AlphaCutoff,
                         });
                         break;
                     case ParticleEmitter emitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
-                        var transform = gameObject.Transform.WorldMatrix2D(out var z);
-                        worldEntries.Add(new WorldEntry(component, emitter.SortingOrder, z, transform));
+                        AddWorld(emitter, emitter.SortingOrder, gameObject.Transform);
                         break;
                 }
             }
@@ -146,7 +147,7 @@ public sealed class DrawList
             var scroll = scrollStack[s];
             if (scroll.Content == node)
             {
-                items.Add(new DrawItem
+                Add(new DrawItem
                 {
                     Kind = DrawItemKind.ClipPush,
                     Transform = To2D(scroll.Transform.LocalToWorld) * adjust,
@@ -201,7 +202,7 @@ public sealed class DrawList
         }
         if (clipped)
         {
-            items.Add(new DrawItem { Kind = DrawItemKind.ClipPop });
+            Add(new DrawItem { Kind = DrawItemKind.ClipPop });
         }
     }
 
@@ -264,107 +265,13 @@ public sealed class DrawList
         }
     }
 
-    /// <summary>A world renderer: no pressed look or tint applies, and its world matrix was read at collection.</summary>
-    private void EmitWorld(Component component, in Matrix3x2 transform)
+    private void EnsureItems(int more)
     {
-        switch (component)
+        var needed = itemCount + more;
+        if (needed > items.Length)
         {
-            case SpriteRenderer { Sprite: { } sprite } renderer:
-                var mask = renderer.MaskInteraction;
-                ref var item = ref Append(mask);
-                item.Kind = DrawItemKind.Quad;
-                item.Transform = transform;
-                item.Rect = sprite.LocalRect;
-                item.Sprite = sprite;
-                item.Color = renderer.Color;
-                item.Fill = 1f;
-                item.FlipX = renderer.FlipX;
-                item.FlipY = renderer.FlipY;
-                item.Mask = mask;
-                item.Mesh = null;
-                item.Text = null;
-                break;
-            case SpriteMeshRenderer or ParticleEmitter:
-                Emit(component, Matrix3x2.Identity, Color.White);
-                break;
+            Array.Resize(ref items, Math.Max(needed, items.Length * 2));
         }
-    }
-
-    /// <summary>A slot at the end of the list, written in place: the caller sets every field.</summary>
-    private ref DrawItem Append(MaskInteraction mask)
-    {
-        if (mask != MaskInteraction.None)
-        {
-            HasMaskedItems = true;
-        }
-        var count = items.Count;
-        if (count == items.Capacity)
-        {
-            items.Capacity = Math.Max(64, count * 2);
-        }
-        CollectionsMarshal.SetCount(items, count + 1);
-        return ref CollectionsMarshal.AsSpan(items)[count];
-    }
-
-    /// <summary>
-    /// The world entries in drawing order, as keys whose low 32 bits are the entry's index. Entries are collected
-    /// in creation order, so the index breaks ties as creation would. When the same renderers are collected as
-    /// last frame, last frame's order is the starting point and an insertion pass repairs what moved, so a
-    /// steady frame costs a few passes instead of a full sort.
-    /// </summary>
-    private ReadOnlySpan<UInt128> SortWorld(ReadOnlySpan<WorldEntry> entries)
-    {
-        var count = entries.Length;
-        if (worldOrder.Length < count)
-        {
-            var size = Math.Max(count, worldOrder.Length * 2);
-            Array.Resize(ref worldOrder, size);
-            Array.Resize(ref lastWorld, size);
-        }
-        var keys = worldOrder.AsSpan(0, count);
-        var same = count == lastWorldCount;
-        for (var i = 0; same && i < count; i++)
-        {
-            same = ReferenceEquals(entries[i].Component, lastWorld[i]);
-        }
-        if (!same || !RepairLastOrder(entries, keys))
-        {
-            for (var i = 0; i < count; i++)
-            {
-                keys[i] = new UInt128(entries[i].Order, (uint)i);
-                lastWorld[i] = entries[i].Component;
-            }
-            keys.Sort();
-        }
-        if (lastWorldCount > count)
-        {
-            Array.Clear(lastWorld, count, lastWorldCount - count);
-        }
-        lastWorldCount = count;
-        return keys;
-    }
-
-    /// <summary>Re-keys last frame's order and insertion-sorts it; false when too much moved for that to pay.</summary>
-    private static bool RepairLastOrder(ReadOnlySpan<WorldEntry> entries, Span<UInt128> keys)
-    {
-        var budget = keys.Length * 4 + 64;
-        for (var k = 0; k < keys.Length; k++)
-        {
-            var index = (uint)keys[k];
-            var key = new UInt128(entries[(int)index].Order, index);
-            var at = k;
-            while (at > 0 && keys[at - 1] > key)
-            {
-                keys[at] = keys[at - 1];
-                at--;
-                if (--budget < 0)
-                {
-                    return false;
-                }
-            }
-            keys[at] = key;
-        }
-        return true;
     }
 
     private void EmitParticles(ParticleEmitter emitter, Matrix3x2 adjust, Color tint)
@@ -393,7 +300,8 @@ public sealed class DrawList
         {
             HasMaskedItems = true;
         }
-        items.Add(item);
+        EnsureItems(1);
+        items[itemCount++] = item;
     }
 
     private static Vector2 CentreOf(GameObject gameObject)
@@ -408,32 +316,6 @@ public sealed class DrawList
 
     /// <summary>The 2D part of a transform matrix (x, y and the translation; z is dropped).</summary>
     public static Matrix3x2 To2D(in Matrix4x4 m) => new(m.M11, m.M12, m.M21, m.M22, m.M41, m.M42);
-
-    /// <summary>
-    /// A world renderer, its world matrix, and its sorting order and depth (farther first) folded into one
-    /// integer that sorts as they do.
-    /// </summary>
-    private readonly struct WorldEntry
-    {
-        public readonly Component Component;
-        public readonly Matrix3x2 Transform;
-        public readonly ulong Order;
-
-        public WorldEntry(Component component, int sortingOrder, float z, in Matrix3x2 transform)
-        {
-            Component = component;
-            Transform = transform;
-            // Farther first: a larger z sorts earlier, so the depth key is the order-preserving bits of -z.
-            Order = ((ulong)(uint)(sortingOrder ^ int.MinValue) << 32) | OrderedBits(-z + 0f);
-        }
-
-        /// <summary>A float's bits as an unsigned integer that sorts as the float does (+0 and -0 alike).</summary>
-        private static uint OrderedBits(float value)
-        {
-            var bits = BitConverter.SingleToUInt32Bits(value);
-            return (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
-        }
-    }
 
     private readonly struct CanvasEntry(Canvas canvas, int sortingOrder, long creationIndex) : IComparable<CanvasEntry>
     {

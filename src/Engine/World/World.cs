@@ -119,6 +119,9 @@ public sealed partial class World : IDisposable
     /// <summary>Every object not yet removed, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>The same objects as a list, for the engine's own per-frame passes (no interface call per object).</summary>
+    internal List<GameObject> ObjectList => objects;
+
     /// <summary>Runs one frame.</summary>
     /// <remarks>The order is fixed: time; main-thread queue; input; frame services; starts, then updates; due
     /// delayed calls, then due routines; animators, tweens, particles; trigger contacts; destroyed objects leave

@@ -16,6 +16,8 @@ public sealed class Blink_Effect : Component
 
     [NonSerialized] private float randTime;
 
+    [NonSerialized] private readonly SecondsWait phase = Wait.Reusable();
+
     protected override void Start()
     {
         if (blinkEyes.Length == 0)
@@ -25,15 +27,19 @@ public sealed class Blink_Effect : Component
         StartRoutine(blinkEyesFunction());
     }
 
+    /// <remarks>Each cycle runs on in the same routine, as a fresh run would (hiding at once): a blink every
+    /// second or so allocates nothing.</remarks>
     private IEnumerator blinkEyesFunction()
     {
-        SetEyes(false);
-        randTime = Rand.Range(Shortest, Longest);
-        yield return Wait.Seconds(randTime);
-        SetEyes(true);
-        randTime = Rand.Range(Shortest, Longest);
-        yield return Wait.Seconds(randTime);
-        StartRoutine(blinkEyesFunction());
+        while (true)
+        {
+            SetEyes(false);
+            randTime = Rand.Range(Shortest, Longest);
+            yield return phase.For(randTime);
+            SetEyes(true);
+            randTime = Rand.Range(Shortest, Longest);
+            yield return phase.For(randTime);
+        }
     }
 
     private void SetEyes(bool shown)

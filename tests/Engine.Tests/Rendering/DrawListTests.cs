@@ -105,6 +105,69 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
+    public void A_list_kept_from_frame_to_frame_draws_exactly_what_a_fresh_one_does_through_every_kind_of_change()
+    {
+        ParticleEmitter? sparks = null;
+        Load(b =>
+        {
+            for (var i = 0; i < 6; i++)
+            {
+                SpriteAt(b, $"s{i}", new Vector3(i, 0, i % 2), order: i % 3).GetComponent<SpriteRenderer>()!.Sprite = new Sprite($"s{i}", 10, 10);
+            }
+            sparks = b.Create("sparks").AddComponent<ParticleEmitter>();
+            sparks.Sprite = new Sprite("spark", 10, 10);
+            sparks.SortingOrder = -5;
+            // More particles than the list first holds, drawn before every sprite.
+            sparks.Burst = 100;
+        });
+        SpriteRenderer R(int i) => GameObject.Find($"s{i}")!.GetComponent<SpriteRenderer>()!;
+        var changes = new (string What, Action Change)[]
+        {
+            ("nothing", () => { }),
+            ("moved in x and y only", () => R(2).Transform.LocalPosition += new Vector3(0.5f, 0.5f, 0)),
+            ("farther", () => R(4).Transform.LocalPosition += new Vector3(0, 0, 3)),
+            ("back to a tie, broken by creation", () => R(4).Transform.LocalPosition -= new Vector3(0, 0, 3)),
+            ("sorting order up", () => R(0).SortingOrder = 9),
+            ("sorting order back", () => R(0).SortingOrder = 0),
+            ("recoloured and flipped", () => { R(1).Color = new Color(1, 0, 0); R(1).FlipX = true; }),
+            ("sprite cleared", () => R(3).Sprite = null),
+            ("sprite back", () => R(3).Sprite = new Sprite("s3", 10, 10)),
+            ("disabled", () => R(5).Enabled = false),
+            ("enabled", () => R(5).Enabled = true),
+            ("particles", () => sparks!.Play()),
+            ("particles gone", () => sparks!.Clear()),
+            ("one more sprite", () => new GameObject("late").AddComponent<SpriteRenderer>().Sprite = new Sprite("late", 10, 10)),
+            ("masked", () => R(2).MaskInteraction = MaskInteraction.VisibleInsideMask),
+            ("an object gone", () => Object.Destroy(R(1).GameObject)),
+        };
+        world.Step();
+        list.Build(world);
+        foreach (var (what, change) in changes)
+        {
+            change();
+            world.Step();
+            // Twice: the second build starts from the first one's order.
+            for (var pass = 0; pass < 2; pass++)
+            {
+                list.Build(world);
+                var fresh = new DrawList();
+                fresh.Build(world);
+                Assert.True(fresh.Items.SequenceEqual(list.Items, new ItemComparer()), $"after '{what}' (build {pass + 1}) the kept list differs from a fresh one");
+                Assert.Equal(fresh.HasMaskedItems, list.HasMaskedItems);
+            }
+        }
+    }
+
+    private sealed class ItemComparer : IEqualityComparer<DrawItem>
+    {
+        public bool Equals(DrawItem a, DrawItem b) =>
+            a.Kind == b.Kind && a.Transform == b.Transform && a.Rect == b.Rect && ReferenceEquals(a.Sprite, b.Sprite) && a.Color == b.Color
+            && a.Fill == b.Fill && a.FlipX == b.FlipX && a.FlipY == b.FlipY && a.Mask == b.Mask && ReferenceEquals(a.Mesh, b.Mesh) && ReferenceEquals(a.Text, b.Text);
+
+        public int GetHashCode(DrawItem item) => item.Kind.GetHashCode();
+    }
+
+    [Fact]
     public void Canvases_draw_above_the_world_by_sorting_order_children_in_hierarchy_order()
     {
         Load(b =>
