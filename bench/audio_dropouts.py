@@ -2,7 +2,9 @@
 """Dropouts of the game's sound output against a plain PulseAudio player, side by side in one run, under load.
 
 Starts a private PulseAudio server (its own socket and runtime folder) with two null sinks and records both
-monitors. Then, while N processes spin on the CPU:
+monitors. Then, while N processes spin on the CPU (each in a session of its own, so that where the kernel groups
+threads by session the game competes with them as with other programs; that leaves it a small share of the machine,
+too little to finish --autoplay in minutes, so use --idle there, or --shared-session for the whole run):
   * the real game window plays (by default the whole --autoplay run, music throughout) into the first sink;
   * a plain `pacat` with the game's buffer (--buffer-ms target, --block-ms per request) plays a steady tone
     from a file into the second sink, from the game's launch until it exits.
@@ -106,13 +108,30 @@ def describe(name, seconds, found):
     return f"{name:<28} {seconds:6.1f} s analysed  {len(found):3d} dropouts  lengths (ms): {lengths}"
 
 
+def stop(processes):
+    """Ends what this run started, newest first, and waits for each."""
+    for process in reversed(processes):
+        if process.poll() is None:
+            process.terminate()
+            try:
+                process.wait(timeout=10)
+            except subprocess.TimeoutExpired:
+                process.kill()
+                process.wait()
+    processes.clear()
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--spinners", type=int, default=os.cpu_count(), help="CPU-spinning processes (default: one per core)")
+    parser.add_argument("--shared-session", action="store_true",
+                        help="start the spinners in this run's session; by default each has a session of its own, so where "
+                             "the kernel groups threads by session the game competes with them as with other programs")
     parser.add_argument("--game", help="folder of a game build to measure instead of publishing this checkout")
-    parser.add_argument("--idle", action="store_true", help="launch and leave the game on its first screens (music throughout) for --seconds, instead of the whole --autoplay run")
+    parser.add_argument("--idle", action="store_true",
+                        help="launch the game and leave it on its first screens (music throughout) for --seconds, instead "
+                             "of the whole --autoplay run")
     parser.add_argument("--seconds", type=float, default=240, help="longest the game runs (default 240; with --idle: how long it plays)")
-    parser.add_argument("--own-session", action="store_true", help="start the spinners in a session of their own (their own scheduling group where the kernel groups by session)")
     parser.add_argument("--buffer-ms", type=int, default=40, help="the plain player's target buffer (default 40, the game's)")
     parser.add_argument("--block-ms", type=int, default=10, help="the plain player's request size (default 10, the game's block)")
     parser.add_argument("--min-run", type=int, default=20, help="identical samples in a row that count as a dropout (default 20)")
@@ -130,31 +149,36 @@ def main():
         game += [] if args.idle else ["--autoplay"]
         tone = os.path.join(scratch, "tone.raw")
         write_tone(tone, args.seconds + 30)
+        log_path = os.path.join(scratch, "game.log")
 
-        server, env = start_server(scratch)
-        recorders = [record(env, "game", os.path.join(scratch, "game.raw")),
-                     record(env, "plain", os.path.join(scratch, "plain.raw"))]
-        spinners = [subprocess.Popen([sys.executable, "-c", SPIN], start_new_session=args.own_session) for _ in range(args.spinners)]
+        started_here = []
+        spinners = []
         try:
+            server, env = start_server(scratch)
+            started_here.append(server)
+            started_here.append(record(env, "game", os.path.join(scratch, "game.raw")))
+            started_here.append(record(env, "plain", os.path.join(scratch, "plain.raw")))
+            spinners += [subprocess.Popen([sys.executable, "-c", SPIN], start_new_session=not args.shared_session)
+                         for _ in range(args.spinners)]
             time.sleep(1.0)
             with open(tone, "rb") as tone_file:
                 plain = subprocess.Popen([tool("pacat"), "-d", "plain", "--raw", "--format=s16le", f"--rate={RATE}",
                                           "--channels=1", f"--latency-msec={args.buffer_ms}",
                                           f"--process-time-msec={args.block_ms}"], env=env, stdin=tone_file)
-            started = time.monotonic()
-            log_path = os.path.join(scratch, "game.log")
+            started_here.append(plain)
+            began = time.monotonic()
             with open(log_path, "w") as log:
                 running = subprocess.Popen(game, env=dict(env, PULSE_SINK="game"), stdout=log, stderr=subprocess.STDOUT)
+                started_here.append(running)
                 try:
                     code = running.wait(timeout=args.seconds)
+                    ended = "exit code %d" % code
                 except subprocess.TimeoutExpired:
                     running.terminate()
-                    code = running.wait(timeout=30)
-                    if not args.idle:
-                        print(f"the autoplay run did not finish in {args.seconds:.0f} s; stopped")
-                    else:
-                        code = 0
-            elapsed = time.monotonic() - started
+                    running.wait(timeout=30)
+                    code = 0 if args.idle else 1
+                    ended = "stopped as planned" if args.idle else "the autoplay run did not finish in time; stopped"
+            elapsed = time.monotonic() - began
             plain.terminate()
             plain.wait()
             time.sleep(0.5)
@@ -163,15 +187,12 @@ def main():
                 process.kill()
             for process in spinners:
                 process.wait()
-        for process in recorders:
-            process.terminate()
-            process.wait()
-        server.terminate()
-        server.wait()
+            stop(started_here)
 
         lines = open(log_path).read().splitlines()
         output = next((line for line in lines if "Sound plays through" in line), "no sound output named in the log")
-        print(f"load: {args.spinners} spinning processes on {os.cpu_count()} cores; the game ran {elapsed:.1f} s, exit code {code}")
+        grouping = "in this run's session" if args.shared_session else "each in its own session"
+        print(f"load: {args.spinners} spinning processes ({grouping}) on {os.cpu_count()} cores; the game ran {elapsed:.1f} s, {ended}")
         print(f"game: {output.strip()}")
         print(describe("game", *dropouts(os.path.join(scratch, "game.raw"), args.min_run)))
         print(describe(f"pacat ({args.buffer_ms} ms, {args.block_ms} ms)", *dropouts(os.path.join(scratch, "plain.raw"), args.min_run)))

@@ -9,7 +9,7 @@ namespace TinyCare.Benchmarks.Rendering;
 
 /// <summary>
 /// The renderer's CPU side for 2,000 world sprites: building the draw list from the scene and submitting it
-/// as one vertex buffer, against a plain loop of raylib's DrawTextureRec over the same atlas regions. Both end
+/// as one vertex buffer, against a plain loop of raylib's DrawTextureRec over the same atlas regions (on one page texture). Both end
 /// with their batch drawn under a one-pixel scissor, so the software rasteriser's fill rate stays out of it.
 /// Needs a display (xvfb-run); the window is hidden.
 /// </summary>
@@ -22,7 +22,7 @@ public class RenderSubmitBenchmark
     private SceneRenderer renderer = null!;
     private DrawList list = null!;
     private Texture2D texture;
-    private AtlasPages pages = null!;
+    private SpriteSheets sheets = null!;
     private Rectangle[] sources = null!;
     private Vector2[] positions = null!;
     private readonly Viewport viewport = new(0, 0, 1280, 720);
@@ -39,9 +39,10 @@ public class RenderSubmitBenchmark
         var names = catalog.Names.Where(n => catalog.Get(n).Rect.Width * catalog.Get(n).Rect.Height < 300_000).Order(StringComparer.Ordinal).ToArray();
         var sprites = names.Select(n => (n, catalog.PathOf(n)!, (int)catalog.Get(n).Rect.Width, (int)catalog.Get(n).Rect.Height)).ToList();
         var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
-        pages = new AtlasPages(atlas);
-        texture = pages[0] ?? throw new InvalidOperationException("no texture");
-        renderer = new SceneRenderer(new Atlas(atlas.Index), pages, pictures: null, ownsTextures: false);
+        texture = PictureSet.Upload(atlas.Page(0)!, "atlas page 0") ?? throw new InvalidOperationException("no texture");
+        var index = new Atlas(atlas.Index);
+        sheets = new SpriteSheets(new AtlasBlocks(atlas, index.Regions), TextureLimits.MaxTextureSize());
+        renderer = new SceneRenderer(index, sheets, pictures: null, ownsTextures: false);
         list = new DrawList();
 
         sources = new Rectangle[SpriteCount];
@@ -72,7 +73,8 @@ public class RenderSubmitBenchmark
     public void Cleanup()
     {
         renderer.Dispose();
-        pages.Dispose();
+        sheets.Dispose();
+        Raylib.UnloadTexture(texture);
         world.Dispose();
         Raylib.CloseWindow();
     }

@@ -4,8 +4,9 @@ using TinyCare.Engine;
 namespace TinyCare.Desktop.Audio;
 
 /// <summary>
-/// PulseAudio (or PipeWire's PulseAudio service) through its simple API: a thread of our own renders the mix in
-/// 10 ms blocks and writes them into a stream whose buffer we size, so a loaded machine does not run it dry.
+/// PulseAudio (or PipeWire's PulseAudio service) through its simple API: a thread of our own, raised above the
+/// game's busy threads where the system allows it, renders the mix in 10 ms blocks and writes them into a stream
+/// whose buffer we size, so a loaded machine does not run it dry.
 /// </summary>
 internal sealed unsafe partial class PulseDevice : IMixDevice
 {

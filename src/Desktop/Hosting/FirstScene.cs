@@ -5,22 +5,23 @@ using TinyCare.Engine;
 namespace TinyCare.Desktop.Hosting;
 
 /// <summary>
-/// Opens the first scene while the window is still opening (nothing else touches the world then), and decodes
-/// the atlas pages and large pictures its first frame draws, so that frame only has to upload them.
+/// Opens the first scene while the window is still opening (nothing else touches the world then), and cuts out
+/// the sprites and decodes the large pictures its first frame draws, so that frame only has to upload them.
 /// </summary>
 internal static class FirstScene
 {
-    public sealed record Prepared(ArtLoader.Art Art, Atlas Atlas, PictureSet Pictures);
+    public sealed record Prepared(ArtLoader.Art Art, Atlas Atlas, PictureSet Pictures, AtlasBlocks Blocks, PreparedBlock?[] Sprites);
 
     public static Prepared Open(World world, Action openScene, ArtLoader.Art art, string dataDirectory, Viewport viewport)
     {
         var pictures = new PictureSet(art.Pictures, dataDirectory, TextureLimits.PreferredPictureSize);
         var atlas = new Atlas(art.Atlas.Index, pictures.Indices);
+        var blocks = new AtlasBlocks(art.Atlas, atlas.Regions);
         openScene();
         var list = new DrawList();
         list.Build(world);
 
-        var pages = new HashSet<int>();
+        var wanted = new HashSet<int>();
         var shown = new Dictionary<int, float>();
         var scale = viewport.Width / list.ViewSize.X;
         void Need(Sprite? sprite, in Matrix3x2 transform, float rectWidth)
@@ -28,7 +29,7 @@ internal static class FirstScene
             var uv = atlas.Lookup(sprite);
             if (!uv.IsPicture)
             {
-                pages.Add(uv.Page);
+                wanted.Add(uv.Block);
                 return;
             }
             var width = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * scale * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
@@ -44,11 +45,8 @@ internal static class FirstScene
                 case DrawItemKind.Mesh:
                     Need(item.Mesh!.Sprite, item.Transform, item.Rect.Width);
                     break;
-                case DrawItemKind.Text when atlas.Font is { } font:
-                    foreach (var glyph in font.Glyphs)
-                    {
-                        pages.Add(glyph.Region.Page);
-                    }
+                case DrawItemKind.Text:
+                    wanted.UnionWith(Enumerable.Range(atlas.GlyphBlocks.First, atlas.GlyphBlocks.Count));
                     break;
             }
         }
@@ -57,9 +55,10 @@ internal static class FirstScene
             Need(mask.Sprite, mask.Transform, mask.Rect.Width);
         }
 
+        PreparedBlock?[] sprites = [];
         Parallel.Invoke(
-            () => Parallel.ForEach(pages, page => art.Atlas.Page(page)),
+            () => sprites = SpriteSheets.Prepare(blocks, wanted),
             () => Parallel.ForEach(shown, use => pictures.Prefetch(use.Key, use.Value)));
-        return new Prepared(art, atlas, pictures);
+        return new Prepared(art, atlas, pictures, blocks, sprites);
     }
 }

@@ -147,17 +147,12 @@ internal sealed class GameHost
             try
             {
                 var maxTexture = TextureLimits.MaxTextureSize();
-                var (art, atlas, pictures) = sceneReady.GetAwaiter().GetResult();
+                var (_, atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
                 using var _ = pictures;
                 pictures.LimitTo(maxTexture);
-                if (maxTexture < art.Atlas.Index.PageSize)
-                {
-                    Log.Info($"The graphics card takes textures up to {maxTexture} px; the atlas is made again in smaller pages");
-                    art.Atlas.Dispose();
-                    art = ArtLoader.Prepare(GameContent.Current, dataDirectory, maxTexture);
-                    atlas = new Atlas(art.Atlas.Index, pictures.Indices);
-                }
-                using var renderer = new SceneRenderer(atlas, new AtlasPages(art.Atlas), pictures);
+                var sheets = new SpriteSheets(blocks, maxTexture);
+                using var renderer = new SceneRenderer(atlas, sheets, pictures);
+                sheets.Adopt(firstSprites);
                 return Loop(world, renderer, pictures, audio);
             }
             finally
@@ -287,13 +282,20 @@ internal sealed class GameHost
             }
 
             drawList.Build(world);
+            var sceneOpened = !ReferenceEquals(world.Scenes.Active, shownScene);
+            if (sceneOpened && shownScene is not null)
+            {
+                renderer.BeginScene();
+            }
             Raylib.BeginDrawing();
             renderer.Draw(drawList, viewport, windowWidth, windowHeight);
-            if (!ReferenceEquals(world.Scenes.Active, shownScene))
+            if (sceneOpened)
             {
-                // The first frame of a new scene has drawn every picture it shows; the others can go.
+                // The first frame of a new scene has drawn every sprite and picture it shows; the others can go.
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
+                renderer.Sheets.ReleaseEmpty();
+                MemoryRelief.AfterSceneOpened();
             }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
             if (last && options.Screenshot is { } file)
@@ -319,7 +321,7 @@ internal sealed class GameHost
             exitCode = ExitCode.Failure;
         }
         Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
-            $"pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+            $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }
 

@@ -6,28 +6,50 @@ namespace TinyCare.Desktop.Rendering;
 /// <summary>
 /// Where each sprite lies: on which atlas page and where on it, in texture coordinates, or which large picture
 /// (drawn from a texture of its own) it belongs to. Sprites are looked up once by name and then by reference, so
-/// a frame does no string hashing; a cut sprite maps to the matching part of its source.
+/// a frame does no string hashing; a cut sprite maps to the matching part of its source. Every region of the
+/// pages (a sprite, a glyph, the white patch, the placeholder) has a block number, by which the sheets on the
+/// graphics card hold it.
 /// </summary>
 internal sealed class Atlas
 {
+    private const int WhiteBlock = 0;
+    private const int PlaceholderBlock = 1;
+    private const int FirstGlyphBlock = 2;
+
     private readonly Dictionary<Sprite, UvRect> bySprite = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, GlyphInfo> glyphs = [];
+    private readonly Dictionary<int, (GlyphInfo Glyph, int Block)> glyphs = [];
+    private readonly Dictionary<string, int> spriteBlocks = new(StringComparer.Ordinal);
     private readonly IReadOnlyDictionary<string, int> pictures;
 
     public Atlas(AtlasIndex index, IReadOnlyDictionary<string, int>? pictures = null)
     {
         Index = index;
         this.pictures = pictures ?? new Dictionary<string, int>();
-        White = ToUv(index.White, inset: 1f);
-        Placeholder = ToUv(index.Placeholder, inset: 0f);
+        var regions = new List<AtlasRegion> { index.White, index.Placeholder };
         if (index.Font is { } font)
         {
             foreach (var glyph in font.Glyphs)
             {
-                glyphs[glyph.Codepoint] = glyph;
+                glyphs[glyph.Codepoint] = (glyph, regions.Count);
+                regions.Add(glyph.Region);
             }
         }
+        GlyphBlocks = (FirstGlyphBlock, regions.Count - FirstGlyphBlock);
+        foreach (var (name, region) in index.Sprites.OrderBy(s => s.Key, StringComparer.Ordinal))
+        {
+            spriteBlocks[name] = regions.Count;
+            regions.Add(region);
+        }
+        Regions = [.. regions];
+        White = ToUv(index.White, WhiteBlock, inset: 1f);
+        Placeholder = ToUv(index.Placeholder, PlaceholderBlock, inset: 0f);
     }
+
+    /// <summary>Every region of the pages, by block number.</summary>
+    public AtlasRegion[] Regions { get; }
+
+    /// <summary>The block numbers of the font's glyphs.</summary>
+    public (int First, int Count) GlyphBlocks { get; }
 
     public AtlasIndex Index { get; }
 
@@ -38,7 +60,15 @@ internal sealed class Atlas
 
     public FontSheet? Font => Index.Font;
 
-    public bool TryGetGlyph(int codepoint, out GlyphInfo glyph) => glyphs.TryGetValue(codepoint, out glyph!);
+    public bool TryGetGlyph(int codepoint, out GlyphInfo glyph)
+    {
+        var found = glyphs.TryGetValue(codepoint, out var entry);
+        glyph = entry.Glyph;
+        return found;
+    }
+
+    /// <summary>Where a glyph of the font lies on its page.</summary>
+    public UvRect GlyphUv(GlyphInfo glyph) => ToUv(glyph.Region, glyphs[glyph.Codepoint].Block);
 
     public UvRect Lookup(Sprite? sprite)
     {
@@ -71,6 +101,7 @@ internal sealed class Atlas
         {
             return Placeholder;
         }
+        var block = spriteBlocks[source.Name];
         // The source's pixel rect maps onto its atlas region; a cut takes the same fraction of it.
         var scaleX = region.Width / width;
         var scaleY = region.Height / height;
@@ -78,21 +109,22 @@ internal sealed class Atlas
         var top = region.Y + (sprite.Rect.Y - source.Rect.Y) * scaleY;
         var pageHeight = Index.PageHeights[region.Page];
         return new UvRect(left / Index.PageSize, top / pageHeight, (left + sprite.Rect.Width * scaleX) / Index.PageSize,
-            (top + sprite.Rect.Height * scaleY) / pageHeight, region.Page);
+            (top + sprite.Rect.Height * scaleY) / pageHeight, region.Page, block);
     }
 
-    public UvRect ToUv(AtlasRegion region, float inset = 0f)
+    private UvRect ToUv(AtlasRegion region, int block, float inset = 0f)
     {
         float width = Index.PageSize, height = Index.PageHeights[region.Page];
         return new((region.X + inset) / width, (region.Y + inset) / height, (region.X + region.Width - inset) / width,
-            (region.Y + region.Height - inset) / height, region.Page);
+            (region.Y + region.Height - inset) / height, region.Page, block);
     }
 
     /// <summary>
-    /// Texture coordinates: (U0, V0) the top-left corner, (U1, V1) the bottom-right, on atlas page
-    /// <see cref="Page"/>, or (when it is negative) on the texture of picture <see cref="Picture"/>.
+    /// Texture coordinates: (U0, V0) the top-left corner, (U1, V1) the bottom-right, on atlas page (or sheet)
+    /// <see cref="Page"/>, or (when it is negative) on the texture of picture <see cref="Picture"/>; the region's
+    /// <see cref="Block"/> number, or -1 for a picture.
     /// </summary>
-    internal readonly record struct UvRect(float U0, float V0, float U1, float V1, int Page = 0)
+    internal readonly record struct UvRect(float U0, float V0, float U1, float V1, int Page = 0, int Block = -1)
     {
         public Vector2 TopLeft => new(U0, V0);
 

@@ -36,7 +36,12 @@ internal static class AtlasBuilder
         Log.Info($"Atlas rasterised: {atlas.Rasterised} of {atlas.Index.Sprites.Count + atlas.Index.Broken.Count} sprites drawn from their files" +
             $"{(previous is null ? "" : ", the rest kept from the last atlas")}, {atlas.PageCount} page(s) of {pageSize} px in {started.ElapsedMilliseconds} ms");
         WarnBroken(atlas.Index);
-        TryWriteCache(atlas, cacheDirectory, prefix);
+        if (TryWriteCache(atlas, cacheDirectory, prefix) && TryReadCache(prefix, pageSize, source, fresh: atlas) is { } written)
+        {
+            // The pages are in the data folder now: scenes read their sprites from there, and memory keeps none.
+            atlas.Dispose();
+            return written;
+        }
         return atlas;
     }
 
@@ -298,8 +303,11 @@ internal static class AtlasBuilder
         return null;
     }
 
-    /// <summary>The cached atlas when its index and page files are all there; the pages are decoded when first used.</summary>
-    private static AtlasImage? TryReadCache(string prefix, int pageSize, AtlasSource? source = null)
+    /// <summary>
+    /// The cached atlas when its index and page files are all there; the pages are decoded when first used. For a
+    /// <paramref name="fresh"/> atlas just written there, it takes that one's place and counts.
+    /// </summary>
+    private static AtlasImage? TryReadCache(string prefix, int pageSize, AtlasSource? source = null, AtlasImage? fresh = null)
     {
         var index = ReadIndex(prefix + ".json");
         if (index is null || index.Version != FormatVersion || index.PageSize != pageSize)
@@ -322,7 +330,8 @@ internal static class AtlasBuilder
         }
         return new AtlasImage(index, new PixelBuffer?[index.PageHeights.Count], prefix)
         {
-            FromCache = true,
+            FromCache = fresh is null,
+            Rasterised = fresh?.Rasterised ?? 0,
             Redraw = source is null ? null : page =>
             {
                 // The next launch caches the atlas afresh.
@@ -391,7 +400,7 @@ internal static class AtlasBuilder
         return previous;
     }
 
-    private static void TryWriteCache(AtlasImage atlas, string directory, string prefix)
+    private static bool TryWriteCache(AtlasImage atlas, string directory, string prefix)
     {
         try
         {
@@ -406,10 +415,12 @@ internal static class AtlasBuilder
                     File.Delete(old);
                 }
             }
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or AggregateException)
         {
             Log.Warning($"Atlas cannot be cached in the data folder ({e.Message}); the next launch rasterises again");
+            return false;
         }
     }
 }

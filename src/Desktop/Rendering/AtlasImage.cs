@@ -1,13 +1,13 @@
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// The atlas pages and what they hold. A freshly rasterised page is in memory; a cached one stays in its file
-/// until it is first needed, so a launch decodes only the pages its scenes draw from. Disposing frees what is
-/// still in memory.
+/// The atlas pages and what they hold. A freshly rasterised page is in memory; a cached one stays in its file,
+/// and a block of it is decoded from there when a scene first draws it. Disposing frees what is still in memory.
 /// </summary>
 internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string? cachePrefix = null) : IDisposable
 {
     private readonly PixelBuffer?[] pages = pages;
+    private readonly PixelFileRows?[] rowReaders = new PixelFileRows?[pages.Length];
 
     public AtlasIndex Index { get; } = index;
 
@@ -44,6 +44,38 @@ internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string?
         return pages[page];
     }
 
+    /// <summary>
+    /// Copies a block of a page's picture into the top-left of <paramref name="into"/>: from memory, or decoding
+    /// only the rows it spans from the page's file; a damaged file falls back to <see cref="Page"/>. False when
+    /// the page cannot be had.
+    /// </summary>
+    public bool TryCopyBlock(int page, int x, int y, int width, int height, PixelBuffer into)
+    {
+        PixelFileRows? reader = null;
+        lock (rowReaders)
+        {
+            if (pages[page] is null && cachePrefix is not null)
+            {
+                reader = rowReaders[page] ??= PixelFileRows.TryOpen(AtlasBuilder.PagePath(cachePrefix, page), Index.PageSize, Index.PageHeights[page]);
+            }
+        }
+        if (reader is not null && reader.TryRead(x, y, width, height, into))
+        {
+            return true;
+        }
+        PixelBuffer? pixels;
+        lock (rowReaders)
+        {
+            pixels = Page(page);
+        }
+        if (pixels is null)
+        {
+            return false;
+        }
+        into.CopyFrom(pixels, x, y, 0, 0, width, height);
+        return true;
+    }
+
     /// <summary>Frees a page's pixels (once they are on the graphics card).</summary>
     public void Release(int page)
     {
@@ -56,6 +88,8 @@ internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string?
         for (var page = 0; page < pages.Length; page++)
         {
             Release(page);
+            rowReaders[page]?.Dispose();
+            rowReaders[page] = null;
         }
     }
 }

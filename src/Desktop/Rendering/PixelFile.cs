@@ -10,10 +10,10 @@ namespace TinyCare.Desktop.Rendering;
 /// </summary>
 internal static class PixelFile
 {
-    private const uint Magic = 0x58504354; // "TCPX"
-    private const int Version = 2;
-    private const int ChunkBytes = 1 << 20;
-    private const int HeaderBytes = 20;
+    internal const uint Magic = 0x58504354; // "TCPX"
+    internal const int Version = 2;
+    internal const int ChunkBytes = 1 << 20;
+    internal const int HeaderBytes = 20;
 
     public static void Write(PixelBuffer pixels, string path)
     {

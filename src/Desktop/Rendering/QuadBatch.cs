@@ -57,16 +57,22 @@ internal sealed unsafe class QuadBatch : IDisposable
         defaultShader = material.Shader;
     }
 
-    /// <summary>The atlas pages, for <see cref="UsePage"/>.</summary>
-    public AtlasPages? Pages { get; init; }
+    /// <summary>The sheets that hold the atlas's sprites, for <see cref="UseAtlas"/>.</summary>
+    public SpriteSheets? Sheets { get; init; }
 
-    /// <summary>Draws what follows from atlas page <paramref name="page"/>.</summary>
-    public void UsePage(int page)
+    /// <summary>
+    /// Draws what follows from the sheet that holds the atlas region <paramref name="pageUv"/> and gives its
+    /// coordinates there; false (nothing bound) when it cannot be drawn.
+    /// </summary>
+    public bool UseAtlas(in Atlas.UvRect pageUv, out Atlas.UvRect uv)
     {
-        if (Pages is not null && (uint)page < (uint)Pages.Count && Pages[page] is { } texture)
+        if (Sheets is not null && Sheets.TryPlace(pageUv, out uv) && Sheets[uv.Page] is { } texture)
         {
             SetTexture(texture);
+            return true;
         }
+        uv = pageUv;
+        return false;
     }
 
     /// <summary>Draws what follows from <paramref name="texture"/>; pending quads of another texture go first.</summary>

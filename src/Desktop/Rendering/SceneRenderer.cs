@@ -35,7 +35,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
-    private readonly AtlasPages pages;
+    private readonly SpriteSheets sheets;
     private readonly PictureSet? pictures;
     private readonly bool ownsTextures;
     private readonly Stack<Rect> clips = new();
@@ -52,15 +52,20 @@ internal sealed class SceneRenderer : IDisposable
     private int cutoffLocation;
     private bool coverageShaderTried;
 
-    /// <summary>Draws from the atlas <paramref name="pages"/> and, for the large pictures, from <paramref name="pictures"/>.</summary>
-    public SceneRenderer(Atlas atlas, AtlasPages pages, PictureSet? pictures, bool ownsTextures = true)
+    /// <summary>Draws the atlas's sprites from <paramref name="sheets"/> and the large pictures from <paramref name="pictures"/>.</summary>
+    public SceneRenderer(Atlas atlas, SpriteSheets sheets, PictureSet? pictures, bool ownsTextures = true)
     {
         this.atlas = atlas;
-        this.pages = pages;
+        this.sheets = sheets;
         this.pictures = pictures;
         this.ownsTextures = ownsTextures;
-        batch = new QuadBatch() { Pages = pages };
+        batch = new QuadBatch() { Sheets = sheets };
     }
+
+    internal SpriteSheets Sheets => sheets;
+
+    /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
+    public void BeginScene() => sheets.BeginScene();
 
     /// <summary>Draw calls of the last frame: vertex-buffer flushes plus raylib batches this renderer caused.</summary>
     public int LastDrawCalls { get; private set; }
@@ -82,6 +87,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
 
         SetWorldToWindow(list, view);
+        BringSprites(list);
         var items = list.Items;
         masksReady = false;
         if (list.HasMaskedItems && list.Masks.Length > 0)
@@ -172,31 +178,62 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>Brings every sprite the frame draws onto the sheets at once, before the first quad.</summary>
+    private void BringSprites(DrawList list)
+    {
+        foreach (ref readonly var item in list.Items)
+        {
+            switch (item.Kind)
+            {
+                case DrawItemKind.Quad:
+                    sheets.Want(atlas.Lookup(item.Sprite).Block);
+                    break;
+                case DrawItemKind.Mesh:
+                    sheets.Want(atlas.Lookup(item.Mesh!.Sprite).Block);
+                    break;
+                case DrawItemKind.Text:
+                    for (var g = 0; g < atlas.GlyphBlocks.Count; g++)
+                    {
+                        sheets.Want(atlas.GlyphBlocks.First + g);
+                    }
+                    break;
+            }
+        }
+        foreach (ref readonly var mask in list.Masks)
+        {
+            sheets.Want(atlas.Lookup(mask.Sprite).Block);
+        }
+        sheets.LoadWanted();
+    }
+
     /// <summary>
     /// The texture coordinates of a sprite drawn <paramref name="rectWidth"/> local units wide, with its texture
-    /// bound: an atlas page, or the picture's own texture made at the size it is shown.
+    /// bound: a sheet of the atlas's sprites, or the picture's own texture made at the size it is shown. False
+    /// when neither it nor the placeholder can be drawn.
     /// </summary>
-    private UvRect Bind(Sprite? sprite, in Matrix3x2 transform, float rectWidth)
+    private bool Bind(Sprite? sprite, in Matrix3x2 transform, float rectWidth, out UvRect uv)
     {
-        var uv = atlas.Lookup(sprite);
+        uv = atlas.Lookup(sprite);
         if (uv.IsPicture)
         {
             var shown = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
             if (pictures?.Use(uv.Picture, shown) is { } picture)
             {
                 batch.SetTexture(picture);
-                return uv;
+                return true;
             }
             uv = atlas.Placeholder;
         }
-        batch.UsePage(uv.Page);
-        return uv;
+        return batch.UseAtlas(uv, out uv) || batch.UseAtlas(atlas.Placeholder, out uv);
     }
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
     {
         var rect = item.Rect;
-        var uv = Bind(item.Sprite, transform, rect.Width);
+        if (!Bind(item.Sprite, transform, rect.Width, out var uv))
+        {
+            return;
+        }
         var fill = item.Fill;
         var right = rect.X + rect.Width * fill;
         var top = rect.Y + rect.Height;
@@ -216,7 +253,10 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = item.Mesh!;
         var rect = item.Rect;
-        var uv = Bind(mesh.Sprite, transform, rect.Width);
+        if (!Bind(mesh.Sprite, transform, rect.Width, out var uv))
+        {
+            return;
+        }
         var columns = mesh.Columns;
         var rows = mesh.Rows;
         var offsets = mesh.Offsets;
@@ -400,7 +440,10 @@ internal sealed class SceneRenderer : IDisposable
             }
             var transform = mask.Transform * worldToWindow;
             var r = mask.Rect;
-            var uv = Bind(mask.Sprite, transform, r.Width);
+            if (!Bind(mask.Sprite, transform, r.Width, out var uv))
+            {
+                continue;
+            }
             batch.AddRect(r.X, r.Y, r.X + r.Width, r.Y + r.Height, transform, uv.U0, uv.V0, uv.U1, uv.V1, white);
         }
         batch.Flush();
@@ -465,7 +508,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (ownsTextures)
         {
-            pages.Dispose();
+            sheets.Dispose();
         }
     }
 

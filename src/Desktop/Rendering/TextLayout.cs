@@ -81,8 +81,11 @@ internal static class TextLayout
                     var top = baseline - glyph.OffsetY * fit.Scale;
                     var right = left + glyph.Region.Width * fit.Scale;
                     var bottom = top - glyph.Region.Height * fit.Scale;
-                    var uv = atlas.ToUv(glyph.Region);
-                    batch.UsePage(uv.Page);
+                    if (!batch.UseAtlas(atlas.GlyphUv(glyph), out var uv))
+                    {
+                        pen += glyph.Advance * fit.Scale;
+                        continue;
+                    }
                     batch.AddRect(left, bottom, right, top, transform, uv.U0, uv.V0, uv.U1, uv.V1, colour);
                 }
                 pen += glyph.Advance * fit.Scale;

@@ -42,7 +42,7 @@ internal static unsafe class TextureLimits
         return GuaranteedSize;
     }
 
-    private static string GlLibraryName() =>
+    internal static string GlLibraryName() =>
         OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1";

@@ -1,0 +1,46 @@
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// Cuts one region of the atlas pages out, with the gap of empty pixels around it, into a picture of its own
+/// with its mipmap levels, ready for a sheet on the graphics card. Safe to call from several threads.
+/// </summary>
+internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
+{
+    /// <summary>Block sizes and sheet positions are multiples of this, so the first levels stay on whole pixels.</summary>
+    public const int Alignment = 16;
+
+    /// <summary>Mipmap levels a sheet holds: down to a sixteenth, far below any size a sprite is shown at.</summary>
+    public const int Levels = 5;
+
+    public int Count => regions.Length;
+
+    public AtlasImage Atlas => atlas;
+
+    /// <summary>The block's rectangle on its page: the region and its gap, within the page.</summary>
+    public (int Page, int X, int Y, int Width, int Height) Bounds(int block)
+    {
+        var region = regions[block];
+        var pad = AtlasBuilder.Padding;
+        var x0 = Math.Max(0, region.X - pad);
+        var y0 = Math.Max(0, region.Y - pad);
+        var x1 = Math.Min(atlas.Index.PageSize, region.X + region.Width + pad);
+        var y1 = Math.Min(atlas.Index.PageHeights[region.Page], region.Y + region.Height + pad);
+        return (region.Page, x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>The block's pixels (size rounded up to the alignment, levels made), or null when its page cannot be read.</summary>
+    public PreparedBlock? Prepare(int block)
+    {
+        var (page, x, y, width, height) = Bounds(block);
+        var pixels = new PixelBuffer(Round(width), Round(height), withMipmaps: true);
+        if (!atlas.TryCopyBlock(page, x, y, width, height, pixels))
+        {
+            pixels.Dispose();
+            return null;
+        }
+        pixels.MakeMipmaps();
+        return new PreparedBlock(block, pixels);
+    }
+
+    private static int Round(int length) => (length + Alignment - 1) / Alignment * Alignment;
+}

@@ -1,0 +1,98 @@
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// The few OpenGL 1.1 texture calls raylib does not offer in the form a sheet needs: an empty texture with a
+/// given number of mipmap levels, and writing a block into every level of it. Call on the window's thread.
+/// </summary>
+internal static unsafe class GlTextures
+{
+    private const int Texture2D = 0x0DE1;
+    private const int Rgba = 0x1908;
+    private const int Rgba8 = 0x8058;
+    private const int UnsignedByte = 0x1401;
+    private const int MinFilter = 0x2801;
+    private const int MagFilter = 0x2800;
+    private const int WrapS = 0x2802;
+    private const int WrapT = 0x2803;
+    private const int MaxLevel = 0x813D;
+    private const int Linear = 0x2601;
+    private const int LinearMipmapLinear = 0x2703;
+    private const int ClampToEdge = 0x812F;
+
+    private static bool unavailable;
+    private static delegate* unmanaged<int, uint*, void> genTextures;
+    private static delegate* unmanaged<int, uint, void> bindTexture;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
+    private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
+    private static delegate* unmanaged<int, int, int, void> texParameteri;
+
+    /// <summary>An empty square texture with <paramref name="levels"/> levels, filtered trilinearly; null (logged) when OpenGL cannot be reached.</summary>
+    public static Texture2D? CreateEmpty(int size, int levels)
+    {
+        if (!Load())
+        {
+            return null;
+        }
+        uint id = 0;
+        genTextures(1, &id);
+        if (id == 0)
+        {
+            return null;
+        }
+        bindTexture(Texture2D, id);
+        for (int level = 0, s = size; level < levels; level++, s = Math.Max(1, s / 2))
+        {
+            texImage2D(Texture2D, level, Rgba8, s, s, 0, Rgba, UnsignedByte, null);
+        }
+        texParameteri(Texture2D, MaxLevel, levels - 1);
+        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
+        texParameteri(Texture2D, WrapS, ClampToEdge);
+        texParameteri(Texture2D, WrapT, ClampToEdge);
+        bindTexture(Texture2D, 0);
+        return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>Writes the first <paramref name="levels"/> levels of <paramref name="pixels"/> into the texture at (x, y) of its top level.</summary>
+    public static void Write(Texture2D texture, PixelBuffer pixels, int x, int y, int levels)
+    {
+        bindTexture(Texture2D, texture.Id);
+        var data = pixels.Data;
+        int width = pixels.Width, height = pixels.Height;
+        for (var level = 0; level < Math.Min(levels, pixels.Levels); level++)
+        {
+            texSubImage2D(Texture2D, level, x >> level, y >> level, width, height, Rgba, UnsignedByte, data);
+            data += (long)width * height * 4;
+            width = Math.Max(1, width / 2);
+            height = Math.Max(1, height / 2);
+        }
+        bindTexture(Texture2D, 0);
+    }
+
+    private static bool Load()
+    {
+        if (texSubImage2D != null || unavailable)
+        {
+            return !unavailable;
+        }
+        try
+        {
+            var library = NativeLibrary.Load(TextureLimits.GlLibraryName());
+            genTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glGenTextures");
+            bindTexture = (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(library, "glBindTexture");
+            texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexImage2D");
+            texParameteri = (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(library, "glTexParameteri");
+            texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexSubImage2D");
+            return true;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            TinyCare.Engine.Log.Error($"OpenGL's texture calls cannot be reached ({e.Message}); sprites are not drawn");
+            unavailable = true;
+            return false;
+        }
+    }
+}

@@ -1,0 +1,223 @@
+using Raylib_cs;
+using static TinyCare.Desktop.Rendering.Atlas;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
+/// pages (which stay in the data folder) into sheets of mipmapped texture. A scene's first frame brings what it
+/// draws in one go; a sprite first shown later comes in the frame that draws it. When a new scene opens, the
+/// sheets are filled afresh and sheets left empty are freed, so memory follows the scene, not the whole game.
+/// </summary>
+internal sealed class SpriteSheets : IDisposable
+{
+    /// <summary>The side of a sheet: small enough that a scene takes only a few, large enough for any sprite.</summary>
+    public const int SheetSize = 1024;
+
+    private readonly AtlasBlocks blocks;
+    private readonly List<Sheet?> sheets = [];
+    private readonly Slot[] slots;
+    private readonly bool[] isWanted;
+    private readonly List<int> wanted = new(256);
+    private readonly float pageSize;
+    private readonly float[] pageHeights;
+    private readonly int maxTextureSize;
+    private int generation = 1;
+
+    /// <summary>Sheets for the blocks of an atlas, none larger than <paramref name="maxTextureSize"/>, the graphics card's limit.</summary>
+    public SpriteSheets(AtlasBlocks blocks, int maxTextureSize = TextureLimits.GuaranteedSize)
+    {
+        this.blocks = blocks;
+        this.maxTextureSize = maxTextureSize;
+        slots = new Slot[blocks.Count];
+        isWanted = new bool[blocks.Count];
+        pageSize = blocks.Atlas.Index.PageSize;
+        pageHeights = [.. blocks.Atlas.Index.PageHeights.Select(h => (float)h)];
+    }
+
+    /// <summary>Sheet numbers in use so far (some may be freed).</summary>
+    public int Count => sheets.Count;
+
+    /// <summary>Sheets on the graphics card now.</summary>
+    public int Loaded => sheets.Count(s => s is not null);
+
+    /// <summary>Blocks on the sheets for the current scene.</summary>
+    public int Resident { get; private set; }
+
+    /// <summary>Texture bytes of the sheets on the graphics card now, levels included.</summary>
+    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Shelves.Size, s.Shelves.Size, AtlasBlocks.Levels));
+
+    /// <summary>The texture of sheet <paramref name="sheet"/>, or null when it is freed.</summary>
+    public Texture2D? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
+
+    /// <summary>Notes a block the coming frame draws; <see cref="LoadWanted"/> then brings all such blocks at once.</summary>
+    public void Want(int block)
+    {
+        if ((uint)block < (uint)slots.Length && slots[block].Generation != generation && !isWanted[block])
+        {
+            isWanted[block] = true;
+            wanted.Add(block);
+        }
+    }
+
+    /// <summary>Cuts the wanted blocks out of the pages in parallel, then uploads them.</summary>
+    public void LoadWanted()
+    {
+        if (wanted.Count == 0)
+        {
+            return;
+        }
+        var prepared = Prepare(blocks, wanted);
+        foreach (var block in wanted)
+        {
+            isWanted[block] = false;
+        }
+        wanted.Clear();
+        Adopt(prepared);
+    }
+
+    /// <summary>Cuts blocks out of the pages, off the window's thread if need be; tallest first, which packs best.</summary>
+    public static PreparedBlock?[] Prepare(AtlasBlocks blocks, IReadOnlyCollection<int> wanted)
+    {
+        var order = wanted.Distinct().OrderByDescending(b => blocks.Bounds(b).Height).ToArray();
+        var prepared = new PreparedBlock?[order.Length];
+        Parallel.For(0, order.Length, i => prepared[i] = blocks.Prepare(order[i]));
+        for (var i = 0; i < order.Length; i++)
+        {
+            if (prepared[i] is null)
+            {
+                TinyCare.Engine.Log.Error($"Atlas block {order[i]} cannot be read from its page; it is not drawn this run");
+            }
+        }
+        return prepared;
+    }
+
+    /// <summary>Uploads prepared blocks onto the sheets (making sheets as needed) and frees their pixels.</summary>
+    public void Adopt(IEnumerable<PreparedBlock?> prepared)
+    {
+        foreach (var item in prepared)
+        {
+            if (item is null)
+            {
+                continue;
+            }
+            using var pixels = item.Pixels;
+            if (slots[item.Block].Generation == generation)
+            {
+                continue;
+            }
+            if (Place(pixels.Width, pixels.Height) is not var (sheet, x, y))
+            {
+                continue;
+            }
+            GlTextures.Write(sheets[sheet]!.Texture, pixels, x, y, AtlasBlocks.Levels);
+            var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
+            var size = (float)sheets[sheet]!.Shelves.Size;
+            slots[item.Block] = new Slot(generation, sheet, pageSize / size, pageHeights[page] / size, (x - pageX) / size, (y - pageY) / size);
+            Resident++;
+        }
+    }
+
+    /// <summary>
+    /// The coordinates of <paramref name="uv"/> (on an atlas page) on the sheet that holds its block, bringing the
+    /// block now if this is its first use in the scene; false when it cannot be had.
+    /// </summary>
+    public bool TryPlace(in UvRect uv, out UvRect placed)
+    {
+        var block = uv.Block;
+        placed = uv;
+        if ((uint)block >= (uint)slots.Length)
+        {
+            return false;
+        }
+        if (slots[block].Generation != generation)
+        {
+            Want(block);
+            LoadWanted();
+            if (slots[block].Generation != generation)
+            {
+                return false;
+            }
+        }
+        var slot = slots[block];
+        placed = new UvRect(uv.U0 * slot.ScaleU + slot.OffsetU, uv.V0 * slot.ScaleV + slot.OffsetV,
+            uv.U1 * slot.ScaleU + slot.OffsetU, uv.V1 * slot.ScaleV + slot.OffsetV, slot.Sheet, block);
+        return true;
+    }
+
+    /// <summary>A new scene opens: its first frame fills the sheets afresh.</summary>
+    public void BeginScene()
+    {
+        generation++;
+        Resident = 0;
+        foreach (var sheet in sheets)
+        {
+            sheet?.Shelves.Clear();
+        }
+    }
+
+    /// <summary>Frees the sheets the current scene has not needed.</summary>
+    public void ReleaseEmpty()
+    {
+        for (var i = 0; i < sheets.Count; i++)
+        {
+            if (sheets[i] is { Shelves.IsEmpty: true } sheet)
+            {
+                Raylib.UnloadTexture(sheet.Texture);
+                sheets[i] = null;
+            }
+        }
+    }
+
+    private (int Sheet, int X, int Y)? Place(int width, int height)
+    {
+        for (var i = 0; i < sheets.Count; i++)
+        {
+            if (sheets[i] is { } sheet && sheet.Shelves.TryPlace(width, height, out var x, out var y))
+            {
+                return (i, x, y);
+            }
+        }
+        var size = Math.Max(Math.Min(SheetSize, maxTextureSize), new SheetShelves(0, AtlasBlocks.Alignment).Round(Math.Max(width, height)));
+        if (size > maxTextureSize)
+        {
+            TinyCare.Engine.Log.Error($"A {width} x {height} px sprite is larger than the graphics card's largest texture ({maxTextureSize} px); it is not drawn");
+            return null;
+        }
+        if (GlTextures.CreateEmpty(size, AtlasBlocks.Levels) is not { } texture)
+        {
+            return null;
+        }
+        var fresh = new Sheet(texture, new SheetShelves(size, AtlasBlocks.Alignment));
+        var index = sheets.IndexOf(null);
+        if (index < 0)
+        {
+            index = sheets.Count;
+            sheets.Add(fresh);
+        }
+        else
+        {
+            sheets[index] = fresh;
+        }
+        fresh.Shelves.TryPlace(width, height, out var px, out var py);
+        return (index, px, py);
+    }
+
+    public void Dispose()
+    {
+        foreach (var sheet in sheets)
+        {
+            if (sheet is not null)
+            {
+                Raylib.UnloadTexture(sheet.Texture);
+            }
+        }
+        sheets.Clear();
+        blocks.Atlas.Dispose();
+    }
+
+    private sealed record Sheet(Texture2D Texture, SheetShelves Shelves);
+
+    /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
+    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV);
+}
