@@ -246,7 +246,7 @@ public sealed class Transform
         {
             return;
         }
-        // The contact pass hears of a move when the matrix it reads goes stale, as before the rotation was split off.
+        // The contact pass hears of a move once, when the matrix it reads goes stale.
         var placed = !dirty;
         dirty = true;
         rotationDirty = true;
@@ -273,7 +273,8 @@ public sealed class Transform
     {
         if (localRotation == Quaternion.Identity)
         {
-            // Unrotated objects (most of a 2D scene): the parent's rows scaled, and moved along them.
+            // Unrotated objects (most of a 2D scene): the parent's rows scaled, and moved along them; the full
+            // product's sums without its terms in zero.
             if (Parent is { } parent)
             {
                 parent.Refresh();
