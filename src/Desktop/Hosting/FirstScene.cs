@@ -6,7 +6,8 @@ namespace TinyCare.Desktop.Hosting;
 
 /// <summary>
 /// Opens the first scene while the window is still opening (nothing else touches the world then), and cuts out
-/// the sprites and decodes the large pictures its first frame draws, so that frame only has to upload them.
+/// the sprites (up to a few megabytes: the start-up scene's all) and decodes the large pictures its first frame
+/// draws, so that frame mostly has to upload them.
 /// </summary>
 internal static class FirstScene
 {
@@ -57,7 +58,7 @@ internal static class FirstScene
 
         PreparedBlock?[] sprites = [];
         Parallel.Invoke(
-            () => sprites = SpriteSheets.Prepare(blocks, wanted),
+            () => sprites = SpriteSheets.Prepare(blocks, wanted, SpriteSheets.BatchBytes * 2),
             () => Parallel.ForEach(shown, use => pictures.Prefetch(use.Key, use.Value)));
         return new Prepared(art, atlas, pictures, blocks, sprites);
     }

@@ -14,6 +14,12 @@ internal sealed class SpriteSheets : IDisposable
     /// <summary>The side of a sheet: small enough that a scene takes only a few, large enough for any sprite.</summary>
     public const int SheetSize = 1024;
 
+    /// <summary>A few threads cut blocks at once: each more keeps its own native memory after loading.</summary>
+    private static readonly ParallelOptions Cutting = new() { MaxDegreeOfParallelism = 4 };
+
+    /// <summary>Pixels cut out at once while a scene loads.</summary>
+    public const long BatchBytes = 4L << 20;
+
     private readonly AtlasBlocks blocks;
     private readonly List<Sheet?> sheets = [];
     private readonly Slot[] slots;
@@ -60,29 +66,50 @@ internal sealed class SpriteSheets : IDisposable
         }
     }
 
-    /// <summary>Cuts the wanted blocks out of the pages in parallel, then uploads them.</summary>
+    /// <summary>
+    /// Cuts the wanted blocks out of the pages, a few megabytes at a time in parallel, uploading each batch
+    /// before cutting the next, so loading a scene never holds much more than its sheets.
+    /// </summary>
     public void LoadWanted()
     {
         if (wanted.Count == 0)
         {
             return;
         }
-        var prepared = Prepare(blocks, wanted);
+        var order = TallestFirst(blocks, wanted);
         foreach (var block in wanted)
         {
             isWanted[block] = false;
         }
         wanted.Clear();
-        Adopt(prepared);
+        for (var start = 0; start < order.Length;)
+        {
+            var end = start;
+            long bytes = 0;
+            while (end < order.Length && (end == start || bytes + BytesOf(blocks, order[end]) <= BatchBytes))
+            {
+                bytes += BytesOf(blocks, order[end++]);
+            }
+            Adopt(Prepare(blocks, order[start..end]));
+            start = end;
+        }
     }
 
-    /// <summary>Cuts blocks out of the pages, off the window's thread if need be; tallest first, which packs best.</summary>
-    public static PreparedBlock?[] Prepare(AtlasBlocks blocks, IReadOnlyCollection<int> wanted)
+    /// <summary>
+    /// Cuts blocks out of the pages in parallel, off the window's thread if need be, tallest first (which packs
+    /// best), stopping before <paramref name="budget"/> bytes; the rest come when a frame wants them.
+    /// </summary>
+    public static PreparedBlock?[] Prepare(AtlasBlocks blocks, IEnumerable<int> wanted, long budget = long.MaxValue)
     {
-        var order = wanted.Distinct().OrderByDescending(b => blocks.Bounds(b).Height).ToArray();
-        var prepared = new PreparedBlock?[order.Length];
-        Parallel.For(0, order.Length, i => prepared[i] = blocks.Prepare(order[i]));
-        for (var i = 0; i < order.Length; i++)
+        var order = TallestFirst(blocks, wanted);
+        var count = 0;
+        for (long bytes = 0; count < order.Length && bytes + BytesOf(blocks, order[count]) <= budget; count++)
+        {
+            bytes += BytesOf(blocks, order[count]);
+        }
+        var prepared = new PreparedBlock?[count];
+        Parallel.For(0, count, Cutting, i => prepared[i] = blocks.Prepare(order[i]));
+        for (var i = 0; i < count; i++)
         {
             if (prepared[i] is null)
             {
@@ -90,6 +117,15 @@ internal sealed class SpriteSheets : IDisposable
             }
         }
         return prepared;
+    }
+
+    private static int[] TallestFirst(AtlasBlocks blocks, IEnumerable<int> wanted) =>
+        [.. wanted.Distinct().OrderByDescending(b => blocks.Bounds(b).Height)];
+
+    private static long BytesOf(AtlasBlocks blocks, int block)
+    {
+        var (_, _, _, width, height) = blocks.Bounds(block);
+        return (long)width * height * 4;
     }
 
     /// <summary>Uploads prepared blocks onto the sheets (making sheets as needed) and frees their pixels.</summary>
