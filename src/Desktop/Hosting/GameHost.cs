@@ -110,6 +110,7 @@ internal sealed class GameHost
             return ExitCode.NoDisplay;
         }
 
+        MouseButtonHook.Prepare();
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
         audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
         var chosen = openScene;

@@ -23,7 +23,12 @@ internal static unsafe class MouseButtonHook
     private static readonly Queue<(Vector2 Window, bool Down)> Reported = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> chained;
 
+    private static Task<(nint Setter, string? Problem)>? found;
+
     public static bool IsInstalled { get; private set; }
+
+    /// <summary>Starts looking up GLFW's callback setter in raylib's library, which takes a while; call before the window opens.</summary>
+    public static void Prepare() => found ??= Task.Run(FindSetter);
 
     /// <summary>Installs the hook on raylib's window; call once the window is open.</summary>
     public static void Install()
@@ -32,7 +37,8 @@ internal static unsafe class MouseButtonHook
         {
             return;
         }
-        var problem = TryInstall();
+        Prepare();
+        var problem = TryInstall(found!.GetAwaiter().GetResult());
         if (problem is not null)
         {
             Log.Info($"Pointer presses are sampled once a frame ({problem}); a click shorter than a frame may be missed");
@@ -50,11 +56,11 @@ internal static unsafe class MouseButtonHook
         return count;
     }
 
-    private static string? TryInstall()
+    private static (nint Setter, string? Problem) FindSetter()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return "the button hook is made for Linux";
+            return (0, "the button hook is made for Linux");
         }
         try
         {
@@ -63,27 +69,36 @@ internal static unsafe class MouseButtonHook
             var path = MappedFileOf(known);
             if (path is null)
             {
-                return "raylib's library file is not found";
+                return (0, "raylib's library file is not found");
             }
             var symbols = ElfSymbols.Find(path, ["GetMousePosition", "glfwSetMouseButtonCallback"]);
             if (!symbols.TryGetValue("GetMousePosition", out var knownAt) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setAt))
             {
-                return "raylib's library has no GLFW symbols";
+                return (0, "raylib's library has no GLFW symbols");
             }
-            var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)(known - (nint)knownAt + (nint)setAt);
-            var window = (nint)Raylib.GetWindowHandle();
-            if (window == 0)
-            {
-                return "no window";
-            }
-            chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
-            IsInstalled = true;
-            return null;
+            return (known - (nint)knownAt + (nint)setAt, null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException or OverflowException or ArgumentOutOfRangeException)
         {
-            return e.Message;
+            return (0, e.Message);
         }
+    }
+
+    private static string? TryInstall((nint Setter, string? Problem) lookup)
+    {
+        if (lookup.Problem is not null)
+        {
+            return lookup.Problem;
+        }
+        var set = (delegate* unmanaged[Cdecl]<nint, nint, nint>)lookup.Setter;
+        var window = (nint)Raylib.GetWindowHandle();
+        if (window == 0)
+        {
+            return "no window";
+        }
+        chained = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, (nint)(delegate* unmanaged[Cdecl]<nint, int, int, int, void>)&OnButton);
+        IsInstalled = true;
+        return null;
     }
 
     /// <summary>The file mapped at an address of this process, from /proc/self/maps.</summary>

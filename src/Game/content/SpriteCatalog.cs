@@ -21,11 +21,16 @@ public sealed partial class SpriteCatalog
             Log.Warning($"Art folder '{directory}' not found; every sprite draws as a placeholder");
             return;
         }
-        foreach (var file in System.IO.Directory.EnumerateFiles(directory, "*.svg").Order(StringComparer.Ordinal))
+        var files = System.IO.Directory.EnumerateFiles(directory, "*.svg").Order(StringComparer.Ordinal).ToArray();
+        // Reading the sizes is most of a launch's wait for its content; the files are read side by side.
+        var sizes = new (bool Read, float Width, float Height)[files.Length];
+        Parallel.For(0, files.Length, i => sizes[i] = TryReadSize(files[i], out var w, out var h) ? (true, w, h) : (false, 0, 0));
+        for (var i = 0; i < files.Length; i++)
         {
+            var file = files[i];
             var name = Path.GetFileNameWithoutExtension(file);
             paths[name] = file;
-            if (TryReadSize(file, out var width, out var height))
+            if (sizes[i] is (true, var width, var height))
             {
                 if (width > LargestTexture || height > LargestTexture)
                 {
