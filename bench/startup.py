@@ -55,7 +55,7 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--runs", type=int, default=30, help="launches of each per start-up series (default 30)")
     parser.add_argument("--game", help="folder of a game build to measure instead of building this checkout")
-    parser.add_argument("--scene", default="4_Puzzle_Selection", help="scene for the memory and CPU figures (default: the board list, the one with the most art)")
+    parser.add_argument("--scene", default="7_Feeding", help="scene for the memory and CPU figures (default: the meal, the scene that needs the most memory)")
     parser.add_argument("--memory-frames", type=int, default=1000)
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):

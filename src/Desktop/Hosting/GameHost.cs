@@ -120,7 +120,10 @@ internal sealed class GameHost
             var open = chosen ?? ChooseScene(world, content)!;
             var art = artReady.GetAwaiter().GetResult();
             settingsReady.GetAwaiter().GetResult();
-            return FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
+            var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
+            // What building the content and the scene left behind goes before the window's own memory comes.
+            MemoryRelief.Relieve();
+            return prepared;
         });
 
         var flags = ConfigFlags.ResizableWindow;
@@ -296,7 +299,7 @@ internal sealed class GameHost
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
                 renderer.Sheets.ReleaseEmpty();
-                MemoryRelief.AfterSceneOpened();
+                MemoryRelief.Relieve();
             }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
             if (last && options.Screenshot is { } file)

@@ -38,7 +38,7 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
             pixels.Dispose();
             return null;
         }
-        pixels.MakeMipmaps();
+        pixels.MakeMipmaps(parallel: false);
         return new PreparedBlock(block, pixels);
     }
 

@@ -57,8 +57,11 @@ internal sealed unsafe class PixelBuffer : IDisposable
         }
     }
 
-    /// <summary>Fills the mipmap levels from the picture, each pixel the mean of the four below it.</summary>
-    public void MakeMipmaps()
+    /// <summary>
+    /// Fills the mipmap levels from the picture, each pixel the mean of the four below it; rows in parallel unless
+    /// the caller already works in parallel (<paramref name="parallel"/> false).
+    /// </summary>
+    public void MakeMipmaps(bool parallel = true)
     {
         var source = Data;
         int width = Width, height = Height;
@@ -71,7 +74,17 @@ internal sealed unsafe class PixelBuffer : IDisposable
             var sourceHeight = height;
             var from = (IntPtr)source;
             var to = (IntPtr)target;
-            Parallel.For(0, h, y => HalveRow((byte*)from, sourceWidth, sourceHeight, (byte*)to, w, y));
+            if (parallel)
+            {
+                Parallel.For(0, h, y => HalveRow((byte*)from, sourceWidth, sourceHeight, (byte*)to, w, y));
+            }
+            else
+            {
+                for (var y = 0; y < h; y++)
+                {
+                    HalveRow((byte*)from, sourceWidth, sourceHeight, (byte*)to, w, y);
+                }
+            }
             source = target;
             width = w;
             height = h;

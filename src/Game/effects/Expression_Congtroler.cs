@@ -12,6 +12,8 @@ public sealed class Expression_Congtroler : Component
     /// <summary>Seconds each sprite stays; 0 steps one sprite per frame.</summary>
     public float timeCount;
 
+    [NonSerialized] private readonly SecondsWait hold = Wait.Reusable();
+
     protected override void Start()
     {
         // An empty list would restart itself without ever waiting.
@@ -23,16 +25,19 @@ public sealed class Expression_Congtroler : Component
         StartRoutine(OnCheckEfpression());
     }
 
+    /// <remarks>Round after round in the same routine, as a fresh run would go on: changing faces allocates nothing.</remarks>
     private IEnumerator OnCheckEfpression()
     {
-        for (var i = 0; i < sprites.Length; i++)
+        while (true)
         {
-            if (face is { IsDestroyed: false })
+            for (var i = 0; i < sprites.Length; i++)
             {
-                face.Sprite = sprites[i];
+                if (face is { IsDestroyed: false })
+                {
+                    face.Sprite = sprites[i];
+                }
+                yield return hold.For(timeCount);
             }
-            yield return Wait.Seconds(timeCount);
         }
-        StartRoutine(OnCheckEfpression());
     }
 }
