@@ -14,25 +14,10 @@ the seconds analysed, the count and the lengths. Needs an X display (run it unde
 """
 import argparse, array, math, os, subprocess, sys, tempfile, time
 
-ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
+from gamebuild import command_in, publish
+
 RATE = 44100
-RID = {"x86_64": "linux-x64", "aarch64": "linux-arm64"}.get(os.uname().machine, "linux-x64")
 SPIN = "while True: pass"
-
-
-def publish(project, output):
-    subprocess.run(["dotnet", "publish", project, "-c", "Release", "-r", RID, "--self-contained", "-p:PublishReadyToRun=true",
-                    "-v", "q", "-nologo", "-o", output], cwd=ROOT, check=True, stdout=subprocess.DEVNULL)
-
-
-def command_in(folder, name):
-    """The program in a build folder: its native launcher, or the dll through dotnet for a plain build."""
-    for base, _, files in os.walk(folder):
-        if name in files and "/ref" not in base:
-            return [os.path.join(base, name)]
-        if name + ".dll" in files and "/ref" not in base:
-            return ["dotnet", os.path.join(base, name + ".dll")]
-    sys.exit(f"no {name} under {folder}")
 
 
 def tool(name):

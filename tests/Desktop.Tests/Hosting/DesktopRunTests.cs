@@ -34,10 +34,15 @@ public sealed class DesktopRunTests
         Assert.True(CountDarkPixels(picture, 440, 40, 840, 110) > 500, "the title has no outline pixels");
         Assert.Contains("draw calls per frame", first.All);
 
-        var second = DesktopProcess.Run(["--scene", "Showcase", "--frames", "5", "--data-dir", data.Path], display.Name);
+        var secondShot = data.File("second.png");
+        var second = DesktopProcess.Run(["--scene", "Showcase", "--frames", "5", "--screenshot", secondShot, "--data-dir", data.Path], display.Name);
 
         Assert.True(second.ExitCode == 0, second.All);
         Assert.Contains("Atlas cache hit", second.All);
+        // From the cache the sprites are cut out of the page files: the same colours where the first run drew them.
+        var again = Picture.Load(secondShot);
+        Assert.Equal(star, again.AtCanvas(-820, 420));
+        Assert.Equal(button, again.AtCanvas(-190, -40));
         Assert.DoesNotContain("Atlas rasterised", second.All);
         Assert.Contains("Atlas cache hit", File.ReadAllText(data.File("tinycare.log")));
         Assert.True(File.Exists(data.File("settings.db")));
