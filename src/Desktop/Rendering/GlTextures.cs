@@ -28,6 +28,8 @@ internal static unsafe class GlTextures
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texImage2D;
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
+    private static delegate* unmanaged<int> getError;
+    private static delegate* unmanaged<int, uint*, void> deleteTextures;
 
     /// <summary>An empty square texture with <paramref name="levels"/> levels, filtered trilinearly; null (logged) when OpenGL cannot be reached.</summary>
     public static Texture2D? CreateEmpty(int size, int levels)
@@ -36,16 +38,28 @@ internal static unsafe class GlTextures
         {
             return null;
         }
+        for (var left = 16; left > 0 && getError() != 0; left--)
+        {
+            // Errors left by earlier calls are not this texture's (a lost context would report one for ever).
+        }
         uint id = 0;
         genTextures(1, &id);
         if (id == 0)
         {
+            TinyCare.Engine.Log.Error($"The graphics driver gave no texture for a {size} px sprite sheet; its sprites are not drawn");
             return null;
         }
         bindTexture(Texture2D, id);
         for (int level = 0, s = size; level < levels; level++, s = Math.Max(1, s / 2))
         {
             texImage2D(Texture2D, level, Rgba8, s, s, 0, Rgba, UnsignedByte, null);
+        }
+        if (getError() is var error and not 0)
+        {
+            bindTexture(Texture2D, 0);
+            deleteTextures(1, &id);
+            TinyCare.Engine.Log.Error($"The graphics driver refused a {size} px sprite sheet (OpenGL error 0x{error:X4}); its sprites are not drawn");
+            return null;
         }
         texParameteri(Texture2D, MaxLevel, levels - 1);
         texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
@@ -85,6 +99,8 @@ internal static unsafe class GlTextures
             bindTexture = (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(library, "glBindTexture");
             texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexImage2D");
             texParameteri = (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(library, "glTexParameteri");
+            getError = (delegate* unmanaged<int>)NativeLibrary.GetExport(library, "glGetError");
+            deleteTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glDeleteTextures");
             texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexSubImage2D");
             return true;
         }
