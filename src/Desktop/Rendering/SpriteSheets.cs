@@ -24,6 +24,7 @@ internal sealed class SpriteSheets : IDisposable
     private readonly List<Sheet?> sheets = [];
     private readonly Slot[] slots;
     private readonly bool[] isWanted;
+    private readonly bool[] failed;
     private readonly List<int> wanted = new(256);
     private readonly float pageSize;
     private readonly float[] pageHeights;
@@ -37,6 +38,7 @@ internal sealed class SpriteSheets : IDisposable
         this.maxTextureSize = maxTextureSize;
         slots = new Slot[blocks.Count];
         isWanted = new bool[blocks.Count];
+        failed = new bool[blocks.Count];
         pageSize = blocks.Atlas.Index.PageSize;
         pageHeights = [.. blocks.Atlas.Index.PageHeights.Select(h => (float)h)];
     }
@@ -59,7 +61,7 @@ internal sealed class SpriteSheets : IDisposable
     /// <summary>Notes a block the coming frame draws; <see cref="LoadWanted"/> then brings all such blocks at once.</summary>
     public void Want(int block)
     {
-        if ((uint)block < (uint)slots.Length && slots[block].Generation != generation && !isWanted[block])
+        if ((uint)block < (uint)slots.Length && slots[block].Generation != generation && !isWanted[block] && !failed[block])
         {
             isWanted[block] = true;
             wanted.Add(block);
@@ -90,7 +92,13 @@ internal sealed class SpriteSheets : IDisposable
             {
                 bytes += BytesOf(blocks, order[end++]);
             }
-            Adopt(Prepare(blocks, order[start..end]));
+            var batch = order[start..end];
+            Adopt(Prepare(blocks, batch));
+            foreach (var block in batch)
+            {
+                // A block that could not be read or placed is not tried again every frame.
+                failed[block] |= slots[block].Generation != generation;
+            }
             start = end;
         }
     }
@@ -162,7 +170,7 @@ internal sealed class SpriteSheets : IDisposable
     {
         var block = uv.Block;
         placed = uv;
-        if ((uint)block >= (uint)slots.Length)
+        if ((uint)block >= (uint)slots.Length || failed[block])
         {
             return false;
         }
