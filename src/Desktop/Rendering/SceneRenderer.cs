@@ -478,12 +478,34 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         UnloadTargets();
-        coverage = Raylib.LoadRenderTexture(width, height);
-        content = Raylib.LoadRenderTexture(width, height);
+        coverage = ColourTarget(width, height);
+        content = ColourTarget(width, height);
         Raylib.SetTextureFilter(coverage.Texture, TextureFilter.Point);
         Raylib.SetTextureFilter(content.Texture, TextureFilter.Point);
         targetWidth = width;
         targetHeight = height;
+    }
+
+    /// <summary>
+    /// A render target with a colour texture only: flat layers need no depth, and raylib's own targets carry a
+    /// depth buffer as large as the colour.
+    /// </summary>
+    private static unsafe RenderTexture2D ColourTarget(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+        target.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        Rlgl.EnableFramebuffer(target.Id);
+        Rlgl.FramebufferAttach(target.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        if (!Rlgl.FramebufferComplete(target.Id))
+        {
+            Log.Warning($"A {width} x {height} drawing target without depth is refused by the driver; one with depth is used");
+            Rlgl.DisableFramebuffer();
+            Raylib.UnloadRenderTexture(target);
+            return Raylib.LoadRenderTexture(width, height);
+        }
+        Rlgl.DisableFramebuffer();
+        return target;
     }
 
     private void UnloadTargets()
