@@ -11,7 +11,7 @@ namespace TinyCare.Desktop.Hosting;
 /// </summary>
 internal static class FirstScene
 {
-    public sealed record Prepared(ArtLoader.Art Art, Atlas Atlas, PictureSet Pictures, AtlasBlocks Blocks, PreparedBlock?[] Sprites);
+    public sealed record Prepared(Atlas Atlas, PictureSet Pictures, AtlasBlocks Blocks, PreparedBlock?[] Sprites);
 
     public static Prepared Open(World world, Action openScene, ArtLoader.Art art, string dataDirectory, Viewport viewport)
     {
@@ -22,44 +22,41 @@ internal static class FirstScene
         var list = new DrawList();
         list.Build(world);
 
-        var wanted = new HashSet<int>();
-        var shown = new Dictionary<int, float>();
-        var scale = viewport.Width / list.ViewSize.X;
-        void Need(Sprite? sprite, in Matrix3x2 transform, float rectWidth)
+        var needs = new FirstFrameNeeds(atlas, viewport.Width / list.ViewSize.X);
+        FrameArt.Visit(list, ref needs);
+        if (needs.HasText)
         {
-            var uv = atlas.Lookup(sprite);
-            if (!uv.IsPicture)
-            {
-                wanted.Add(uv.Block);
-                return;
-            }
-            var width = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * scale * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
-            shown[uv.Picture] = Math.Max(shown.GetValueOrDefault(uv.Picture), width);
-        }
-        foreach (ref readonly var item in list.Items)
-        {
-            switch (item.Kind)
-            {
-                case DrawItemKind.Quad:
-                    Need(item.Sprite, item.Transform, item.Rect.Width);
-                    break;
-                case DrawItemKind.Mesh:
-                    Need(item.Mesh!.Sprite, item.Transform, item.Rect.Width);
-                    break;
-                case DrawItemKind.Text:
-                    wanted.UnionWith(Enumerable.Range(atlas.GlyphBlocks.First, atlas.GlyphBlocks.Count));
-                    break;
-            }
-        }
-        foreach (ref readonly var mask in list.Masks)
-        {
-            Need(mask.Sprite, mask.Transform, mask.Rect.Width);
+            needs.Blocks.UnionWith(Enumerable.Range(atlas.GlyphBlocks.First, atlas.GlyphBlocks.Count));
         }
 
         PreparedBlock?[] sprites = [];
         Parallel.Invoke(
-            () => sprites = SpriteSheets.Prepare(blocks, wanted, SpriteSheets.BatchBytes * 2),
-            () => Parallel.ForEach(shown, use => pictures.Prefetch(use.Key, use.Value)));
-        return new Prepared(art, atlas, pictures, blocks, sprites);
+            () => sprites = SpriteSheets.Prepare(blocks, needs.Blocks, SpriteSheets.BatchBytes * 2),
+            () => Parallel.ForEach(needs.Pictures, use => pictures.Prefetch(use.Key, use.Value)));
+        return new Prepared(atlas, pictures, blocks, sprites);
+    }
+
+    /// <summary>The sprite blocks the first frame draws, and the widest each picture is shown there.</summary>
+    private struct FirstFrameNeeds(Atlas atlas, float scale) : IFrameArtVisitor
+    {
+        public HashSet<int> Blocks { get; } = [];
+
+        public Dictionary<int, float> Pictures { get; } = [];
+
+        public bool HasText { get; private set; }
+
+        public readonly void Sprite(Sprite? sprite, in Matrix3x2 transform, float rectWidth)
+        {
+            var uv = atlas.Lookup(sprite);
+            if (!uv.IsPicture)
+            {
+                Blocks.Add(uv.Block);
+                return;
+            }
+            var width = PictureSet.ShownWidth(transform, rectWidth, uv) * scale;
+            Pictures[uv.Picture] = Math.Max(Pictures.GetValueOrDefault(uv.Picture), width);
+        }
+
+        public void Text() => HasText = true;
     }
 }

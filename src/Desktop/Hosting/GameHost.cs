@@ -151,7 +151,7 @@ internal sealed class GameHost
             try
             {
                 var maxTexture = TextureLimits.MaxTextureSize();
-                var (_, atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
+                var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
                 using var _ = pictures;
                 pictures.LimitTo(maxTexture);
                 var sheets = new SpriteSheets(blocks, maxTexture);

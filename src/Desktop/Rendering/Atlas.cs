@@ -17,7 +17,7 @@ internal sealed class Atlas
     private const int FirstGlyphBlock = 2;
 
     private readonly Dictionary<Sprite, UvRect> bySprite = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, (GlyphInfo Glyph, int Block)> glyphs = [];
+    private readonly Dictionary<int, (GlyphInfo Glyph, UvRect Uv)> glyphs = [];
     private readonly Dictionary<string, int> spriteBlocks = new(StringComparer.Ordinal);
     private readonly IReadOnlyDictionary<string, int> pictures;
 
@@ -30,7 +30,7 @@ internal sealed class Atlas
         {
             foreach (var glyph in font.Glyphs)
             {
-                glyphs[glyph.Codepoint] = (glyph, regions.Count);
+                glyphs[glyph.Codepoint] = (glyph, ToUv(glyph.Region, regions.Count));
                 regions.Add(glyph.Region);
             }
         }
@@ -60,15 +60,15 @@ internal sealed class Atlas
 
     public FontSheet? Font => Index.Font;
 
-    public bool TryGetGlyph(int codepoint, out GlyphInfo glyph)
+    public bool TryGetGlyph(int codepoint, out GlyphInfo glyph) => TryGetGlyph(codepoint, out glyph, out _);
+
+    /// <summary>A glyph of the font and where it lies on its page.</summary>
+    public bool TryGetGlyph(int codepoint, out GlyphInfo glyph, out UvRect uv)
     {
         var found = glyphs.TryGetValue(codepoint, out var entry);
-        glyph = entry.Glyph;
+        (glyph, uv) = entry;
         return found;
     }
-
-    /// <summary>Where a glyph of the font lies on its page.</summary>
-    public UvRect GlyphUv(GlyphInfo glyph) => ToUv(glyph.Region, glyphs[glyph.Codepoint].Block);
 
     public UvRect Lookup(Sprite? sprite)
     {

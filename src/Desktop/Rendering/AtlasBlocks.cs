@@ -42,5 +42,6 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
         return new PreparedBlock(block, pixels);
     }
 
-    private static int Round(int length) => (length + Alignment - 1) / Alignment * Alignment;
+    /// <summary>A length rounded up to the alignment.</summary>
+    public static int Round(int length) => (length + Alignment - 1) / Alignment * Alignment;
 }

@@ -7,7 +7,7 @@ namespace TinyCare.Desktop.Rendering;
 internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string? cachePrefix = null) : IDisposable
 {
     private readonly PixelBuffer?[] pages = pages;
-    private readonly PixelFileRows?[] rowReaders = new PixelFileRows?[pages.Length];
+    private readonly PixelFileReader?[] rowReaders = new PixelFileReader?[pages.Length];
 
     public AtlasIndex Index { get; } = index;
 
@@ -51,12 +51,12 @@ internal sealed class AtlasImage(AtlasIndex index, PixelBuffer?[] pages, string?
     /// </summary>
     public bool TryCopyBlock(int page, int x, int y, int width, int height, PixelBuffer into)
     {
-        PixelFileRows? reader = null;
+        PixelFileReader? reader = null;
         lock (rowReaders)
         {
             if (pages[page] is null && cachePrefix is not null)
             {
-                reader = rowReaders[page] ??= PixelFileRows.TryOpen(AtlasBuilder.PagePath(cachePrefix, page), Index.PageSize, Index.PageHeights[page]);
+                reader = rowReaders[page] ??= PixelFileReader.TryOpen(AtlasBuilder.PagePath(cachePrefix, page), Index.PageSize, Index.PageHeights[page]);
             }
         }
         if (reader is not null && reader.TryRead(x, y, width, height, into))

@@ -4,8 +4,9 @@ using Raylib_cs;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// The few OpenGL 1.1 texture calls raylib does not offer in the form a sheet needs: an empty texture with a
-/// given number of mipmap levels, and writing a block into every level of it. Call on the window's thread.
+/// The few OpenGL 1.1 calls raylib does not offer in the form the renderer needs: an empty texture with a given
+/// number of mipmap levels, writing a block into every level of it, and asking the driver a limit. Call on the
+/// window's thread.
 /// </summary>
 internal static unsafe class GlTextures
 {
@@ -29,6 +30,7 @@ internal static unsafe class GlTextures
     private static delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void> texSubImage2D;
     private static delegate* unmanaged<int, int, int, void> texParameteri;
     private static delegate* unmanaged<int> getError;
+    private static delegate* unmanaged<int, int*, void> getIntegerv;
     private static delegate* unmanaged<int, uint*, void> deleteTextures;
 
     /// <summary>An empty square texture with <paramref name="levels"/> levels, filtered trilinearly; null (logged) when OpenGL cannot be reached.</summary>
@@ -70,6 +72,18 @@ internal static unsafe class GlTextures
         return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
+    /// <summary>A value the driver reports (glGetIntegerv), or null when OpenGL cannot be reached.</summary>
+    public static int? GetInteger(int name)
+    {
+        if (!Load())
+        {
+            return null;
+        }
+        var value = 0;
+        getIntegerv(name, &value);
+        return value;
+    }
+
     /// <summary>Writes the first <paramref name="levels"/> levels of <paramref name="pixels"/> into the texture at (x, y) of its top level.</summary>
     public static void Write(Texture2D texture, PixelBuffer pixels, int x, int y, int levels)
     {
@@ -100,13 +114,14 @@ internal static unsafe class GlTextures
             texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexImage2D");
             texParameteri = (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(library, "glTexParameteri");
             getError = (delegate* unmanaged<int>)NativeLibrary.GetExport(library, "glGetError");
+            getIntegerv = (delegate* unmanaged<int, int*, void>)NativeLibrary.GetExport(library, "glGetIntegerv");
             deleteTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glDeleteTextures");
             texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexSubImage2D");
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
-            TinyCare.Engine.Log.Error($"OpenGL's texture calls cannot be reached ({e.Message}); sprites are not drawn");
+            TinyCare.Engine.Log.Error($"OpenGL's own calls cannot be reached ({e.Message}); sprites are not drawn");
             unavailable = true;
             return false;
         }

@@ -63,6 +63,10 @@ internal sealed class PictureSet : IDisposable
         }
     }
 
+    /// <summary>How many units wide the whole picture is shown when <paramref name="uv"/>'s part of it is drawn <paramref name="rectWidth"/> units wide under <paramref name="transform"/>.</summary>
+    public static float ShownWidth(in System.Numerics.Matrix3x2 transform, float rectWidth, in Atlas.UvRect uv) =>
+        MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
+
     /// <summary>Starts a frame: uses from here on count for it.</summary>
     public void BeginFrame() => frame++;
 

@@ -74,73 +74,9 @@ internal static class PixelFile
     }
 
     /// <summary>The picture, or null when the file is missing, not of the expected size, or damaged.</summary>
-    public static PixelBuffer? TryRead(string path, int expectedWidth = 0, int expectedHeight = 0)
+    public static PixelBuffer? TryRead(string path, int expectedWidth, int expectedHeight)
     {
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-        if (bytes.Length < HeaderBytes
-            || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic
-            || BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4)) != Version)
-        {
-            return null;
-        }
-        var width = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-        var height = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-        var levels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16));
-        if (width <= 0 || height <= 0 || width > 65536 || height > 65536
-            || (levels != 1 && levels != PixelBuffer.LevelCount(width, height))
-            || (expectedWidth > 0 && (width != expectedWidth || height != expectedHeight)))
-        {
-            return null;
-        }
-        var total = PixelBuffer.ChainBytes(width, height, levels);
-        var chunks = (int)((total + ChunkBytes - 1) / ChunkBytes);
-        var offsets = new long[chunks + 1];
-        offsets[0] = HeaderBytes + 4L * chunks;
-        if (offsets[0] > bytes.Length)
-        {
-            return null;
-        }
-        for (var chunk = 0; chunk < chunks; chunk++)
-        {
-            var length = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(HeaderBytes + 4 * chunk));
-            offsets[chunk + 1] = offsets[chunk] + length;
-            if (length < 0 || offsets[chunk + 1] > bytes.Length)
-            {
-                return null;
-            }
-        }
-        var pixels = new PixelBuffer(width, height, withMipmaps: levels > 1);
-        var good = 0;
-        Parallel.For(0, chunks, chunk =>
-        {
-            var offset = (long)chunk * ChunkBytes;
-            var length = (int)Math.Min(ChunkBytes, total - offset);
-            try
-            {
-                using var source = new MemoryStream(bytes, (int)offsets[chunk], (int)(offsets[chunk + 1] - offsets[chunk]), writable: false);
-                using var inflate = new DeflateStream(source, CompressionMode.Decompress);
-                if (inflate.ReadAtLeast(pixels.All(offset, length), length, throwOnEndOfStream: false) == length)
-                {
-                    Interlocked.Increment(ref good);
-                }
-            }
-            catch (InvalidDataException)
-            {
-            }
-        });
-        if (good != chunks)
-        {
-            pixels.Dispose();
-            return null;
-        }
-        return pixels;
+        using var reader = PixelFileReader.TryOpen(path, expectedWidth, expectedHeight);
+        return reader?.TryReadAll();
     }
 }

@@ -181,29 +181,26 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Brings every sprite the frame draws onto the sheets at once, before the first quad.</summary>
     private void BringSprites(DrawList list)
     {
-        foreach (ref readonly var item in list.Items)
+        var wants = new SheetWants(atlas, sheets);
+        FrameArt.Visit(list, ref wants);
+        if (wants.HasText)
         {
-            switch (item.Kind)
+            for (var g = 0; g < atlas.GlyphBlocks.Count; g++)
             {
-                case DrawItemKind.Quad:
-                    sheets.Want(atlas.Lookup(item.Sprite).Block);
-                    break;
-                case DrawItemKind.Mesh:
-                    sheets.Want(atlas.Lookup(item.Mesh!.Sprite).Block);
-                    break;
-                case DrawItemKind.Text:
-                    for (var g = 0; g < atlas.GlyphBlocks.Count; g++)
-                    {
-                        sheets.Want(atlas.GlyphBlocks.First + g);
-                    }
-                    break;
+                sheets.Want(atlas.GlyphBlocks.First + g);
             }
         }
-        foreach (ref readonly var mask in list.Masks)
-        {
-            sheets.Want(atlas.Lookup(mask.Sprite).Block);
-        }
         sheets.LoadWanted();
+    }
+
+    /// <summary>Notes the block of every sprite a frame draws.</summary>
+    private struct SheetWants(Atlas atlas, SpriteSheets sheets) : IFrameArtVisitor
+    {
+        public bool HasText { get; private set; }
+
+        public readonly void Sprite(Sprite? sprite, in Matrix3x2 transform, float rectWidth) => sheets.Want(atlas.Lookup(sprite).Block);
+
+        public void Text() => HasText = true;
     }
 
     /// <summary>
@@ -216,7 +213,7 @@ internal sealed class SceneRenderer : IDisposable
         uv = atlas.Lookup(sprite);
         if (uv.IsPicture)
         {
-            var shown = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
+            var shown = PictureSet.ShownWidth(transform, rectWidth, uv);
             if (pictures?.Use(uv.Picture, shown) is { } picture)
             {
                 batch.SetTexture(picture);

@@ -43,9 +43,6 @@ internal sealed class SpriteSheets : IDisposable
         pageHeights = [.. blocks.Atlas.Index.PageHeights.Select(h => (float)h)];
     }
 
-    /// <summary>Sheet numbers in use so far (some may be freed).</summary>
-    public int Count => sheets.Count;
-
     /// <summary>Sheets on the graphics card now.</summary>
     public int Loaded => sheets.Count(s => s is not null);
 
@@ -222,7 +219,7 @@ internal sealed class SpriteSheets : IDisposable
                 return (i, x, y);
             }
         }
-        var size = Math.Max(Math.Min(SheetSize, maxTextureSize), new SheetShelves(0, AtlasBlocks.Alignment).Round(Math.Max(width, height)));
+        var size = Math.Max(Math.Min(SheetSize, maxTextureSize), AtlasBlocks.Round(Math.Max(width, height)));
         if (size > maxTextureSize)
         {
             TinyCare.Engine.Log.Error($"A {width} x {height} px sprite is larger than the graphics card's largest texture ({maxTextureSize} px); it is not drawn");

@@ -71,7 +71,7 @@ internal static class TextLayout
             var baseline = fit.BlockTop - line * fit.LineHeight - font.Ascent * fit.Scale + offset.Y;
             foreach (var ch in span)
             {
-                if (!atlas.TryGetGlyph(ch, out var glyph) && !atlas.TryGetGlyph('?', out glyph))
+                if (!atlas.TryGetGlyph(ch, out var glyph, out var pageUv) && !atlas.TryGetGlyph('?', out glyph, out pageUv))
                 {
                     continue;
                 }
@@ -81,7 +81,7 @@ internal static class TextLayout
                     var top = baseline - glyph.OffsetY * fit.Scale;
                     var right = left + glyph.Region.Width * fit.Scale;
                     var bottom = top - glyph.Region.Height * fit.Scale;
-                    if (!batch.UseAtlas(atlas.GlyphUv(glyph), out var uv))
+                    if (!batch.UseAtlas(pageUv, out var uv))
                     {
                         pen += glyph.Advance * fit.Scale;
                         continue;

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using TinyCare.Engine;
 
 namespace TinyCare.Desktop.Rendering;
@@ -7,11 +6,11 @@ namespace TinyCare.Desktop.Rendering;
 /// The largest texture the graphics card takes, asked of OpenGL itself (raylib does not say): a bigger texture
 /// fails to load on many older cards, and the window then draws black.
 /// </summary>
-internal static unsafe class TextureLimits
+internal static class TextureLimits
 {
     private const int GlMaxTextureSize = 0x0D33;
 
-    /// <summary>The atlas page size: small enough that a scene uploads only the pages it draws from, and that old cards take.</summary>
+    /// <summary>The side of the atlas pages kept in the data folder (scenes cut their sprites out of them).</summary>
     public const int PreferredPageSize = 2048;
 
     /// <summary>The largest texture a picture gets before the card's own limit is known.</summary>
@@ -23,23 +22,17 @@ internal static unsafe class TextureLimits
     /// <summary>GL_MAX_TEXTURE_SIZE of the current context (call after the window exists), or the guaranteed size.</summary>
     public static int MaxTextureSize()
     {
-        try
+        if (GlTextures.GetInteger(GlMaxTextureSize) is not { } value)
         {
-            var library = NativeLibrary.Load(GlLibraryName());
-            var getIntegerv = (delegate* unmanaged<int, int*, void>)NativeLibrary.GetExport(library, "glGetIntegerv");
-            var value = 0;
-            getIntegerv(GlMaxTextureSize, &value);
-            if (value >= GuaranteedSize)
-            {
-                return value;
-            }
+            Log.Warning($"The largest texture size cannot be asked of OpenGL; using {GuaranteedSize} px");
+            return GuaranteedSize;
+        }
+        if (value < GuaranteedSize)
+        {
             Log.Warning($"The graphics driver reports a largest texture of {value} px; using {GuaranteedSize}");
+            return GuaranteedSize;
         }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            Log.Warning($"The largest texture size cannot be asked of OpenGL ({e.Message}); using {GuaranteedSize} px");
-        }
-        return GuaranteedSize;
+        return value;
     }
 
     internal static string GlLibraryName() =>

@@ -3,7 +3,7 @@ using TinyCare.Desktop.Tests.Support;
 
 namespace TinyCare.Desktop.Tests.Rendering;
 
-public sealed class PixelFileRowsTests : IDisposable
+public sealed class PixelFileReaderTests : IDisposable
 {
     private readonly TempFolder folder = new();
 
@@ -33,7 +33,7 @@ public sealed class PixelFileRowsTests : IDisposable
     {
         var path = WritePicture(out var picture);
         using var _ = picture;
-        using var rows = PixelFileRows.TryOpen(path, 700, 900)!;
+        using var rows = PixelFileReader.TryOpen(path, 700, 900)!;
         using var block = new PixelBuffer(width + 5, height + 3);
 
         Assert.True(rows.TryRead(x, y, width, height, block));
@@ -52,11 +52,11 @@ public sealed class PixelFileRowsTests : IDisposable
     {
         var path = WritePicture(out var picture);
         picture.Dispose();
-        Assert.Null(PixelFileRows.TryOpen(path, 701, 900));
-        Assert.Null(PixelFileRows.TryOpen(Path.Combine(folder.Path, "missing.px"), 700, 900));
+        Assert.Null(PixelFileReader.TryOpen(path, 701, 900));
+        Assert.Null(PixelFileReader.TryOpen(Path.Combine(folder.Path, "missing.px"), 700, 900));
 
         var bytes = File.ReadAllBytes(path);
         File.WriteAllBytes(path, bytes[..(bytes.Length / 2)]);
-        Assert.Null(PixelFileRows.TryOpen(path, 700, 900));
+        Assert.Null(PixelFileReader.TryOpen(path, 700, 900));
     }
 }

@@ -6,20 +6,23 @@ using Microsoft.Win32.SafeHandles;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Reads rows of a picture straight from its <see cref="PixelFile"/> without decoding the rest: only the chunks
-/// that hold those rows are inflated, so a sprite costs about its own size however large its page is.
+/// Reads a <see cref="PixelFile"/>: the whole picture (its chunks inflated side by side), or a block of it
+/// without decoding the rest (only the chunks that hold its rows), so a sprite costs about its own size however
+/// large its page is.
 /// </summary>
-internal sealed class PixelFileRows : IDisposable
+internal sealed class PixelFileReader : IDisposable
 {
     private readonly SafeFileHandle file;
     private readonly long[] offsets;
     private readonly long total;
+    private readonly int levels;
 
-    private PixelFileRows(SafeFileHandle file, int width, int height, long[] offsets, long total)
+    private PixelFileReader(SafeFileHandle file, int width, int height, int levels, long[] offsets, long total)
     {
         this.file = file;
         Width = width;
         Height = height;
+        this.levels = levels;
         this.offsets = offsets;
         this.total = total;
     }
@@ -29,7 +32,7 @@ internal sealed class PixelFileRows : IDisposable
     public int Height { get; }
 
     /// <summary>The file opened for reading rows, or null when it is missing, of another size, or its header is damaged.</summary>
-    public static PixelFileRows? TryOpen(string path, int expectedWidth, int expectedHeight)
+    public static PixelFileReader? TryOpen(string path, int expectedWidth, int expectedHeight)
     {
         SafeFileHandle? file = null;
         try
@@ -72,13 +75,35 @@ internal sealed class PixelFileRows : IDisposable
                     return null;
                 }
             }
-            return new PixelFileRows(file, width, height, offsets, total);
+            return new PixelFileReader(file, width, height, levels, offsets, total);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             file?.Dispose();
             return null;
         }
+    }
+
+    /// <summary>The whole picture with the levels the file holds, or null when a chunk turns out damaged.</summary>
+    public PixelBuffer? TryReadAll()
+    {
+        var pixels = new PixelBuffer(Width, Height, withMipmaps: levels > 1);
+        var chunks = offsets.Length - 1;
+        var good = 0;
+        Parallel.For(0, chunks, chunk =>
+        {
+            var start = (long)chunk * PixelFile.ChunkBytes;
+            if (TryInflate(chunk, pixels.All(start, (int)Math.Min(PixelFile.ChunkBytes, total - start))))
+            {
+                Interlocked.Increment(ref good);
+            }
+        });
+        if (good != chunks)
+        {
+            pixels.Dispose();
+            return null;
+        }
+        return pixels;
     }
 
     /// <summary>
