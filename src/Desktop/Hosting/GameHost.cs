@@ -292,7 +292,7 @@ internal sealed class GameHost
                 renderer.BeginScene();
             }
             Raylib.BeginDrawing();
-            renderer.Draw(drawList, viewport, windowWidth, windowHeight);
+            renderer.Draw(drawList, viewport, windowHeight);
             if (sceneOpened)
             {
                 // The first frame of a new scene has drawn every sprite and picture it shows; the others can go.

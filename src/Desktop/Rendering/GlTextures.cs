@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace TinyCare.Desktop.Rendering;
@@ -108,15 +107,14 @@ internal static unsafe class GlTextures
         }
         try
         {
-            var library = NativeLibrary.Load(TextureLimits.GlLibraryName());
-            genTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glGenTextures");
-            bindTexture = (delegate* unmanaged<int, uint, void>)NativeLibrary.GetExport(library, "glBindTexture");
-            texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexImage2D");
-            texParameteri = (delegate* unmanaged<int, int, int, void>)NativeLibrary.GetExport(library, "glTexParameteri");
-            getError = (delegate* unmanaged<int>)NativeLibrary.GetExport(library, "glGetError");
-            getIntegerv = (delegate* unmanaged<int, int*, void>)NativeLibrary.GetExport(library, "glGetIntegerv");
-            deleteTextures = (delegate* unmanaged<int, uint*, void>)NativeLibrary.GetExport(library, "glDeleteTextures");
-            texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)NativeLibrary.GetExport(library, "glTexSubImage2D");
+            genTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glGenTextures");
+            bindTexture = (delegate* unmanaged<int, uint, void>)GlLibrary.Export("glBindTexture");
+            texImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlLibrary.Export("glTexImage2D");
+            texParameteri = (delegate* unmanaged<int, int, int, void>)GlLibrary.Export("glTexParameteri");
+            getError = (delegate* unmanaged<int>)GlLibrary.Export("glGetError");
+            getIntegerv = (delegate* unmanaged<int, int*, void>)GlLibrary.Export("glGetIntegerv");
+            deleteTextures = (delegate* unmanaged<int, uint*, void>)GlLibrary.Export("glDeleteTextures");
+            texSubImage2D = (delegate* unmanaged<int, int, int, int, int, int, int, int, void*, void>)GlLibrary.Export("glTexSubImage2D");
             return true;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)

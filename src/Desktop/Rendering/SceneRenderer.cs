@@ -8,17 +8,12 @@ namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
 /// Draws a <see cref="DrawList"/> into the window: every sprite, widget, glyph and mesh cell is a quad of an
-/// atlas page or of a large picture's own texture, so a frame is a handful of draw calls, split only where the
-/// texture changes or clipping or masking needs it.
+/// sheet or of a large picture's own texture, so a frame is a handful of draw calls, split only where the
+/// texture changes or clipping or masking needs it. Masks are marked in the window's stencil buffer.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
-    private const int GlZero = 0;
-    private const int GlSrcAlpha = 0x0302;
-    private const int GlOneMinusSrcAlpha = 0x0303;
-    private const int GlFuncAdd = 0x8006;
-
-    /// <summary>Paints full coverage wherever the mask's alpha reaches the cutoff, nothing elsewhere.</summary>
+    /// <summary>Covers wherever the mask's alpha reaches the cutoff, nowhere else.</summary>
     private const string CoverageShaderSource = """
         #version 330
         in vec2 fragTexCoord;
@@ -39,15 +34,12 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PictureSet? pictures;
     private readonly bool ownsTextures;
     private readonly Stack<Rect> clips = new();
-    private RenderTexture2D coverage;
-    private RenderTexture2D content;
-    private int targetWidth;
-    private int targetHeight;
     private Matrix3x2 worldToWindow;
     private Viewport viewport;
     private int windowHeight;
     private int raylibDraws;
     private bool masksReady;
+    private MaskInteraction limit;
     private Shader? coverageShader;
     private int cutoffLocation;
     private bool coverageShaderTried;
@@ -75,7 +67,7 @@ internal sealed class SceneRenderer : IDisposable
     internal QuadBatch Batch => batch;
 
     /// <summary>Draws the list; the caller has begun drawing and ends it.</summary>
-    public void Draw(DrawList list, Viewport view, int windowWidth, int windowHeight)
+    public void Draw(DrawList list, Viewport view, int windowHeight)
     {
         batch.DrawCalls = 0;
         batch.QuadsDrawn = 0;
@@ -89,13 +81,6 @@ internal sealed class SceneRenderer : IDisposable
         SetWorldToWindow(list, view);
         BringSprites(list);
         var items = list.Items;
-        masksReady = false;
-        if (list.HasMaskedItems && list.Masks.Length > 0)
-        {
-            EnsureTargets(windowWidth, windowHeight);
-            DrawCoverage(list.Masks);
-            masksReady = true;
-        }
 
         Rlgl.DisableScissorTest();
         Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
@@ -105,6 +90,12 @@ internal sealed class SceneRenderer : IDisposable
         ApplyClip(full);
         var background = list.Background;
         Raylib.ClearBackground(new Raylib_cs.Color(ToByte(background.R), ToByte(background.G), ToByte(background.B), (byte)255));
+        masksReady = list.HasMaskedItems && list.Masks.Length > 0 && GlStencil.Available;
+        if (masksReady)
+        {
+            MarkMasks(list.Masks);
+            ApplyClip(full);
+        }
 
         for (var i = 0; i < items.Length; i++)
         {
@@ -118,18 +109,25 @@ internal sealed class SceneRenderer : IDisposable
                     PopClip();
                     break;
                 default:
-                    if (item.Mask == MaskInteraction.None)
+                    if (!masksReady && item.Mask == MaskInteraction.VisibleInsideMask)
                     {
-                        Submit(item);
+                        // Nothing masks: outside-mask items show whole, inside-mask items show nothing.
+                        break;
                     }
-                    else
+                    if (masksReady && item.Mask != limit)
                     {
-                        i = DrawMaskedRun(items, i) - 1;
+                        batch.Flush();
+                        GlStencil.Limit(limit = item.Mask);
                     }
+                    Submit(item);
                     break;
             }
         }
         batch.Flush();
+        if (limit != MaskInteraction.None)
+        {
+            GlStencil.Limit(limit = MaskInteraction.None);
+        }
         Rlgl.DisableScissorTest();
         LastDrawCalls = batch.DrawCalls + raylibDraws;
         LastQuads = batch.QuadsDrawn;
@@ -371,58 +369,12 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Scissor(clip.Left, windowHeight - clip.Top - height, width, height);
     }
 
-    /// <summary>
-    /// Draws the masked items that follow each other, starting at <paramref name="start"/>, into an offscreen
-    /// picture, cuts the masks' shapes out of it (or keeps only them) and lays it over the frame. Returns the
-    /// index after the run.
-    /// </summary>
-    private int DrawMaskedRun(ReadOnlySpan<DrawItem> items, int start)
+    /// <summary>Marks the union of every mask's shape in the stencil buffer, over the whole window.</summary>
+    private void MarkMasks(ReadOnlySpan<DrawMask> masks)
     {
-        var interaction = items[start].Mask;
-        var end = start;
-        while (end < items.Length && items[end].Mask == interaction && items[end].Kind is DrawItemKind.Quad or DrawItemKind.Mesh or DrawItemKind.Text)
-        {
-            end++;
-        }
-        if (!masksReady)
-        {
-            // Nothing masks: outside-mask items show whole, inside-mask items show nothing.
-            if (interaction == MaskInteraction.VisibleOutsideMask)
-            {
-                for (var i = start; i < end; i++)
-                {
-                    Submit(items[i]);
-                }
-            }
-            return end;
-        }
         batch.Flush();
-        Raylib.BeginTextureMode(content);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
-        for (var i = start; i < end; i++)
-        {
-            Submit(items[i]);
-        }
-        batch.Flush();
-        Rlgl.SetBlendFactors(GlZero, interaction == MaskInteraction.VisibleInsideMask ? GlSrcAlpha : GlOneMinusSrcAlpha, GlFuncAdd);
-        Raylib.BeginBlendMode(BlendMode.Custom);
-        Raylib.DrawTextureRec(coverage.Texture, new Rectangle(0, 0, targetWidth, -targetHeight), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        raylibDraws++;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Raylib.EndTextureMode();
-        Raylib.DrawTextureRec(content.Texture, new Rectangle(0, 0, targetWidth, -targetHeight), Vector2.Zero, Raylib_cs.Color.White);
-        Rlgl.DrawRenderBatchActive();
-        raylibDraws++;
-        return end;
-    }
-
-    /// <summary>Paints the union of every mask's shape into the coverage picture (only its alpha matters).</summary>
-    private void DrawCoverage(ReadOnlySpan<DrawMask> masks)
-    {
         Rlgl.DisableScissorTest();
-        Raylib.BeginTextureMode(coverage);
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 0));
+        GlStencil.BeginMarking();
         var white = QuadBatch.Premultiply(EngineColor.White);
         var shader = CoverageShader();
         batch.UseShader(shader);
@@ -445,10 +397,10 @@ internal sealed class SceneRenderer : IDisposable
         }
         batch.Flush();
         batch.UseShader(null);
-        Raylib.EndTextureMode();
+        GlStencil.EndMarking();
     }
 
-    /// <summary>The cutoff shader, loaded on first use; without it masks cover by their plain alpha.</summary>
+    /// <summary>The cutoff shader, loaded on first use; without it masks cover their whole rectangles.</summary>
     private Shader? CoverageShader()
     {
         if (!coverageShaderTried)
@@ -462,64 +414,16 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                Log.Warning("The mask shader cannot be compiled; masks cover by their plain alpha");
+                Log.Warning("The mask shader cannot be compiled; masks cover their whole rectangles");
             }
         }
         return coverageShader;
-    }
-
-    private void EnsureTargets(int width, int height)
-    {
-        if (targetWidth == width && targetHeight == height && Raylib.IsRenderTextureValid(content))
-        {
-            return;
-        }
-        UnloadTargets();
-        coverage = ColourTarget(width, height);
-        content = ColourTarget(width, height);
-        Raylib.SetTextureFilter(coverage.Texture, TextureFilter.Point);
-        Raylib.SetTextureFilter(content.Texture, TextureFilter.Point);
-        targetWidth = width;
-        targetHeight = height;
-    }
-
-    /// <summary>
-    /// A render target with a colour texture only: flat layers need no depth, and raylib's own targets carry a
-    /// depth buffer as large as the colour.
-    /// </summary>
-    private static unsafe RenderTexture2D ColourTarget(int width, int height)
-    {
-        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
-        var texture = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
-        target.Texture = new Texture2D { Id = texture, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        Rlgl.EnableFramebuffer(target.Id);
-        Rlgl.FramebufferAttach(target.Id, texture, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
-        if (!Rlgl.FramebufferComplete(target.Id))
-        {
-            Log.Warning($"A {width} x {height} drawing target without depth is refused by the driver; one with depth is used");
-            Rlgl.DisableFramebuffer();
-            Raylib.UnloadRenderTexture(target);
-            return Raylib.LoadRenderTexture(width, height);
-        }
-        Rlgl.DisableFramebuffer();
-        return target;
-    }
-
-    private void UnloadTargets()
-    {
-        if (targetWidth != 0)
-        {
-            Raylib.UnloadRenderTexture(coverage);
-            Raylib.UnloadRenderTexture(content);
-            targetWidth = targetHeight = 0;
-        }
     }
 
     private static byte ToByte(float channel) => (byte)(Math.Clamp(channel, 0f, 1f) * 255f + 0.5f);
 
     public void Dispose()
     {
-        UnloadTargets();
         batch.Dispose();
         if (coverageShader is { } shader)
         {

@@ -34,9 +34,4 @@ internal static class TextureLimits
         }
         return value;
     }
-
-    internal static string GlLibraryName() =>
-        OperatingSystem.IsWindows() ? "opengl32.dll"
-        : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-        : "libGL.so.1";
 }
