@@ -89,6 +89,7 @@ internal sealed class GameHost
     private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
+        MemoryRelief.ReturnLargeBlocksAtOnce();
         // The window opens first; settings, content, sound and the atlas get ready beside it.
         var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         var contentReady = Task.Run(() => new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory)));

@@ -12,7 +12,36 @@ namespace TinyCare.Desktop.Hosting;
 /// </summary>
 internal static partial class MemoryRelief
 {
+    private const int MmapThreshold = -3;
+
+    /// <summary>Native blocks this large or larger are mapped on their own and go back to the system when freed.</summary>
+    private const int LargeBlockBytes = 256 * 1024;
+
     private static bool trimUnavailable = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// Makes large native blocks (pixels, decoding buffers, textures) return to the system as soon as they are
+    /// freed. glibc otherwise raises that size to the largest block freed so far, up to 32 MiB, and from then on
+    /// keeps freed pixels in its heaps, where new small blocks pin them. Call once, first thing.
+    /// </summary>
+    public static void ReturnLargeBlocksAtOnce()
+    {
+        if (trimUnavailable)
+        {
+            return;
+        }
+        try
+        {
+            if (MallocOption(MmapThreshold, LargeBlockBytes) == 0)
+            {
+                Log.Info("The native allocator keeps its own threshold for large blocks");
+            }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc: its allocator decides for itself.
+        }
+    }
 
     public static void Relieve()
     {
@@ -33,6 +62,9 @@ internal static partial class MemoryRelief
             Log.Info($"Native memory is not trimmed after a scene opens ({e.Message})");
         }
     }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int MallocOption(int option, int value);
 
     [LibraryImport("libc", EntryPoint = "malloc_trim")]
     private static partial int MallocTrim(nuint pad);

@@ -11,7 +11,8 @@ namespace TinyCare.Desktop.Rendering;
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
-    public const int Capacity = 16000;
+    /// <summary>Quads one flush can hold: a busy frame draws a few hundred; more simply take another flush.</summary>
+    public const int Capacity = 4096;
 
     // Drawn slightly inside the default orthographic depth range, which ends exactly at z = 0.
     private const float Depth = -0.5f;
