@@ -22,20 +22,23 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
 
     private readonly PcmMixer? mixer;
     private readonly IMixDevice? device;
+    private volatile Dictionary<string, float[]>? samples;
     private int nextVoice = 1;
     private bool disposed;
 
-    /// <summary>Opens the sound device; call after the window exists.</summary>
+    /// <summary>Opens the sound device, then synthesises the sounds for it; call after the window exists.</summary>
     public SoundOutput(SoundCatalog sounds)
     {
-        var samples = Synthesise(sounds);
-        var mix = new PcmMixer(SoundCatalog.SampleRate, clip => samples.GetValueOrDefault(clip.Name));
+        // Nothing plays before the constructor returns, so the device may start while the sounds are made;
+        // without a device nothing is made that nothing would play.
+        var mix = new PcmMixer(SoundCatalog.SampleRate, clip => samples?.GetValueOrDefault(clip.Name));
         device = (IMixDevice?)PulseDevice.TryOpen(mix, BufferSeconds) ?? RaylibStreamDevice.TryOpen(mix, BufferSeconds);
         if (device is null)
         {
             Log.Warning("No audio device could be opened; the game runs silent");
             return;
         }
+        samples = Synthesise(sounds);
         mixer = mix;
         Log.Info(device.Scheduling is { } scheduling
             ? $"Sound plays through {device.Name}; the sound thread runs {scheduling}"
