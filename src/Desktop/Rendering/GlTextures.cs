@@ -51,6 +51,13 @@ internal static unsafe class GlTextures
             return null;
         }
         bindTexture(Texture2D, id);
+        // Levels and filter first: told them before the first level, the driver makes the whole chain at once
+        // instead of a one-level texture that it copies into the chain later (twice the memory meanwhile).
+        texParameteri(Texture2D, MaxLevel, levels - 1);
+        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
+        texParameteri(Texture2D, MagFilter, Linear);
+        texParameteri(Texture2D, WrapS, ClampToEdge);
+        texParameteri(Texture2D, WrapT, ClampToEdge);
         for (int level = 0, s = size; level < levels; level++, s = Math.Max(1, s / 2))
         {
             texImage2D(Texture2D, level, Rgba8, s, s, 0, Rgba, UnsignedByte, null);
@@ -62,11 +69,6 @@ internal static unsafe class GlTextures
             TinyCare.Engine.Log.Error($"The graphics driver refused a {size} px sprite sheet (OpenGL error 0x{error:X4}); its sprites are not drawn");
             return null;
         }
-        texParameteri(Texture2D, MaxLevel, levels - 1);
-        texParameteri(Texture2D, MinFilter, levels > 1 ? LinearMipmapLinear : Linear);
-        texParameteri(Texture2D, MagFilter, Linear);
-        texParameteri(Texture2D, WrapS, ClampToEdge);
-        texParameteri(Texture2D, WrapT, ClampToEdge);
         bindTexture(Texture2D, 0);
         return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
