@@ -157,7 +157,7 @@ internal sealed class GameHost
                 pictures.LimitTo(maxTexture);
                 var sheets = new SpriteSheets(blocks, maxTexture);
                 using var renderer = new SceneRenderer(atlas, sheets, pictures);
-                sheets.Adopt(firstSprites);
+                sheets.Offer(firstSprites);
                 return Loop(world, renderer, pictures, audio);
             }
             finally

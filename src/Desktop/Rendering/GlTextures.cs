@@ -32,8 +32,8 @@ internal static unsafe class GlTextures
     private static delegate* unmanaged<int, int*, void> getIntegerv;
     private static delegate* unmanaged<int, uint*, void> deleteTextures;
 
-    /// <summary>An empty square texture with <paramref name="levels"/> levels, filtered trilinearly; null (logged) when OpenGL cannot be reached.</summary>
-    public static Texture2D? CreateEmpty(int size, int levels)
+    /// <summary>An empty texture with <paramref name="levels"/> levels, filtered trilinearly; null (logged) when OpenGL cannot be reached.</summary>
+    public static Texture2D? CreateEmpty(int width, int height, int levels)
     {
         if (!Load())
         {
@@ -47,7 +47,7 @@ internal static unsafe class GlTextures
         genTextures(1, &id);
         if (id == 0)
         {
-            TinyCare.Engine.Log.Error($"The graphics driver gave no texture for a {size} px sprite sheet; its sprites are not drawn");
+            TinyCare.Engine.Log.Error($"The graphics driver gave no texture for a {width} x {height} px sprite sheet; its sprites are not drawn");
             return null;
         }
         bindTexture(Texture2D, id);
@@ -58,19 +58,19 @@ internal static unsafe class GlTextures
         texParameteri(Texture2D, MagFilter, Linear);
         texParameteri(Texture2D, WrapS, ClampToEdge);
         texParameteri(Texture2D, WrapT, ClampToEdge);
-        for (int level = 0, s = size; level < levels; level++, s = Math.Max(1, s / 2))
+        for (var level = 0; level < levels; level++)
         {
-            texImage2D(Texture2D, level, Rgba8, s, s, 0, Rgba, UnsignedByte, null);
+            texImage2D(Texture2D, level, Rgba8, Math.Max(1, width >> level), Math.Max(1, height >> level), 0, Rgba, UnsignedByte, null);
         }
         if (getError() is var error and not 0)
         {
             bindTexture(Texture2D, 0);
             deleteTextures(1, &id);
-            TinyCare.Engine.Log.Error($"The graphics driver refused a {size} px sprite sheet (OpenGL error 0x{error:X4}); its sprites are not drawn");
+            TinyCare.Engine.Log.Error($"The graphics driver refused a {width} x {height} px sprite sheet (OpenGL error 0x{error:X4}); its sprites are not drawn");
             return null;
         }
         bindTexture(Texture2D, 0);
-        return new Texture2D { Id = id, Width = size, Height = size, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+        return new Texture2D { Id = id, Width = width, Height = height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
     /// <summary>A value the driver reports (glGetIntegerv), or null when OpenGL cannot be reached.</summary>

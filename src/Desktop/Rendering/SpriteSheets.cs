@@ -6,13 +6,17 @@ namespace TinyCare.Desktop.Rendering;
 /// <summary>
 /// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
 /// pages (which stay in the data folder) into sheets of mipmapped texture. A scene's first frame brings what it
-/// draws in one go; a sprite first shown later comes in the frame that draws it. When a new scene opens, the
-/// sheets are filled afresh and sheets left empty are freed, so memory follows the scene, not the whole game.
+/// draws in one go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is
+/// only as tall as what is left for it. When a new scene opens, the sheets are filled afresh and sheets left
+/// empty are freed, so memory follows the scene, not the whole game.
 /// </summary>
 internal sealed class SpriteSheets : IDisposable
 {
-    /// <summary>The side of a sheet: small enough that a scene takes only a few, large enough for any sprite.</summary>
+    /// <summary>The width of a sheet, and its height unless less will do: small enough that a scene takes only a few, large enough for any sprite.</summary>
     public const int SheetSize = 1024;
+
+    /// <summary>Height a sheet made for the rest of a load keeps spare, for the sprites a scene shows later.</summary>
+    public const int SpareHeight = 256;
 
     /// <summary>A few threads cut blocks at once: each more keeps its own native memory after loading.</summary>
     private static readonly ParallelOptions Cutting = new() { MaxDegreeOfParallelism = 4 };
@@ -25,6 +29,7 @@ internal sealed class SpriteSheets : IDisposable
     private readonly Slot[] slots;
     private readonly bool[] isWanted;
     private readonly bool[] failed;
+    private readonly PreparedBlock?[] offered;
     private readonly List<int> wanted = new(256);
     private readonly float pageSize;
     private readonly float[] pageHeights;
@@ -39,6 +44,7 @@ internal sealed class SpriteSheets : IDisposable
         slots = new Slot[blocks.Count];
         isWanted = new bool[blocks.Count];
         failed = new bool[blocks.Count];
+        offered = new PreparedBlock?[blocks.Count];
         pageSize = blocks.Atlas.Index.PageSize;
         pageHeights = [.. blocks.Atlas.Index.PageHeights.Select(h => (float)h)];
     }
@@ -50,7 +56,7 @@ internal sealed class SpriteSheets : IDisposable
     public int Resident { get; private set; }
 
     /// <summary>Texture bytes of the sheets on the graphics card now, levels included.</summary>
-    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Shelves.Size, s.Shelves.Size, AtlasBlocks.Levels));
+    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Shelves.Width, s.Shelves.Height, AtlasBlocks.Levels));
 
     /// <summary>The texture of sheet <paramref name="sheet"/>, or null when it is freed.</summary>
     public Texture2D? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
@@ -62,6 +68,19 @@ internal sealed class SpriteSheets : IDisposable
         {
             isWanted[block] = true;
             wanted.Add(block);
+        }
+    }
+
+    /// <summary>Blocks cut ahead, off the window's thread: the frame that wants them uploads them instead of cutting them again.</summary>
+    public void Offer(IEnumerable<PreparedBlock?> prepared)
+    {
+        foreach (var item in prepared)
+        {
+            if (item is not null)
+            {
+                offered[item.Block]?.Pixels.Dispose();
+                offered[item.Block] = item;
+            }
         }
     }
 
@@ -90,7 +109,7 @@ internal sealed class SpriteSheets : IDisposable
                 bytes += BytesOf(blocks, order[end++]);
             }
             var batch = order[start..end];
-            Adopt(Prepare(blocks, batch));
+            Adopt(Cut(batch), order.AsSpan(start));
             foreach (var block in batch)
             {
                 // A block that could not be read or placed is not tried again every frame.
@@ -112,13 +131,31 @@ internal sealed class SpriteSheets : IDisposable
         {
             bytes += BytesOf(blocks, order[count]);
         }
-        var prepared = new PreparedBlock?[count];
-        Parallel.For(0, count, Cutting, i => prepared[i] = blocks.Prepare(order[i]));
-        for (var i = 0; i < count; i++)
+        return CutOut(blocks, order.AsSpan(0, count), new PreparedBlock?[count]);
+    }
+
+    /// <summary>The blocks of a batch: those offered, and the others cut out now.</summary>
+    private PreparedBlock?[] Cut(int[] batch)
+    {
+        var prepared = new PreparedBlock?[batch.Length];
+        for (var i = 0; i < batch.Length; i++)
+        {
+            prepared[i] = offered[batch[i]];
+            offered[batch[i]] = null;
+        }
+        return CutOut(blocks, batch, prepared);
+    }
+
+    /// <summary>Cuts the blocks not yet in <paramref name="prepared"/> out of the pages in parallel; a block that cannot be read is logged.</summary>
+    private static PreparedBlock?[] CutOut(AtlasBlocks blocks, ReadOnlySpan<int> order, PreparedBlock?[] prepared)
+    {
+        var wanted = order.ToArray();
+        Parallel.For(0, wanted.Length, Cutting, i => prepared[i] ??= blocks.Prepare(wanted[i]));
+        for (var i = 0; i < wanted.Length; i++)
         {
             if (prepared[i] is null)
             {
-                TinyCare.Engine.Log.Error($"Atlas block {order[i]} cannot be read from its page; it is not drawn this run");
+                TinyCare.Engine.Log.Error($"Atlas block {wanted[i]} cannot be read from its page; it is not drawn this run");
             }
         }
         return prepared;
@@ -133,12 +170,15 @@ internal sealed class SpriteSheets : IDisposable
         return (long)width * height * 4;
     }
 
-    /// <summary>Uploads prepared blocks onto the sheets (making sheets as needed) and frees their pixels.</summary>
-    public void Adopt(IEnumerable<PreparedBlock?> prepared)
+    /// <summary>
+    /// Uploads prepared blocks onto the sheets (making sheets as needed) and frees their pixels;
+    /// <paramref name="rest"/> is the load's blocks from the first of them on, which sizes a sheet made for them.
+    /// </summary>
+    private void Adopt(PreparedBlock?[] prepared, ReadOnlySpan<int> rest)
     {
-        foreach (var item in prepared)
+        for (var i = 0; i < prepared.Length; i++)
         {
-            if (item is null)
+            if (prepared[i] is not { } item)
             {
                 continue;
             }
@@ -147,14 +187,15 @@ internal sealed class SpriteSheets : IDisposable
             {
                 continue;
             }
-            if (Place(pixels.Width, pixels.Height) is not var (sheet, x, y))
+            if (Place(pixels.Width, pixels.Height, rest[i..]) is not var (sheet, x, y))
             {
                 continue;
             }
+            var shelves = sheets[sheet]!.Shelves;
             GlTextures.Write(sheets[sheet]!.Texture, pixels, x, y, AtlasBlocks.Levels);
             var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
-            var size = (float)sheets[sheet]!.Shelves.Size;
-            slots[item.Block] = new Slot(generation, sheet, pageSize / size, pageHeights[page] / size, (x - pageX) / size, (y - pageY) / size);
+            float width = shelves.Width, height = shelves.Height;
+            slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height);
             Resident++;
         }
     }
@@ -191,6 +232,7 @@ internal sealed class SpriteSheets : IDisposable
     {
         generation++;
         Resident = 0;
+        DropOffered();
         foreach (var sheet in sheets)
         {
             sheet?.Shelves.Clear();
@@ -210,7 +252,7 @@ internal sealed class SpriteSheets : IDisposable
         }
     }
 
-    private (int Sheet, int X, int Y)? Place(int width, int height)
+    private (int Sheet, int X, int Y)? Place(int width, int height, ReadOnlySpan<int> upcoming)
     {
         for (var i = 0; i < sheets.Count; i++)
         {
@@ -225,11 +267,12 @@ internal sealed class SpriteSheets : IDisposable
             TinyCare.Engine.Log.Error($"A {width} x {height} px sprite is larger than the graphics card's largest texture ({maxTextureSize} px); it is not drawn");
             return null;
         }
-        if (GlTextures.CreateEmpty(size, AtlasBlocks.Levels) is not { } texture)
+        var sheetHeight = HeightFor(upcoming, size);
+        if (GlTextures.CreateEmpty(size, sheetHeight, AtlasBlocks.Levels) is not { } texture)
         {
             return null;
         }
-        var fresh = new Sheet(texture, new SheetShelves(size, AtlasBlocks.Alignment));
+        var fresh = new Sheet(texture, new SheetShelves(size, sheetHeight, AtlasBlocks.Alignment));
         var index = sheets.IndexOf(null);
         if (index < 0)
         {
@@ -244,8 +287,33 @@ internal sealed class SpriteSheets : IDisposable
         return (index, px, py);
     }
 
+    /// <summary>How tall a new sheet <paramref name="width"/> wide must be for the blocks of the load still to come.</summary>
+    private int HeightFor(ReadOnlySpan<int> upcoming, int width)
+    {
+        var sizes = new List<(int Width, int Height)>(upcoming.Length);
+        foreach (var block in upcoming)
+        {
+            if (slots[block].Generation != generation && !failed[block])
+            {
+                var (_, _, _, w, h) = blocks.Bounds(block);
+                sizes.Add((w, h));
+            }
+        }
+        return SheetShelves.HeightFor(sizes, [.. sheets.Where(s => s is not null).Select(s => s!.Shelves)], width, SpareHeight, AtlasBlocks.Alignment);
+    }
+
+    private void DropOffered()
+    {
+        for (var i = 0; i < offered.Length; i++)
+        {
+            offered[i]?.Pixels.Dispose();
+            offered[i] = null;
+        }
+    }
+
     public void Dispose()
     {
+        DropOffered();
         foreach (var sheet in sheets)
         {
             if (sheet is not null)

@@ -7,7 +7,7 @@ public sealed class SheetShelvesTests
     [Fact]
     public void Blocks_are_aligned_never_overlap_and_stay_on_the_sheet_until_it_is_full()
     {
-        var shelves = new SheetShelves(256, 16);
+        var shelves = new SheetShelves(256, 256, 16);
         var sizes = new[] { (100, 40), (30, 30), (200, 90), (20, 60), (64, 64), (17, 17), (120, 40), (250, 50), (40, 40) };
         var placed = new List<(int X, int Y, int W, int H)>();
         foreach (var (w, h) in sizes)
@@ -34,5 +34,28 @@ public sealed class SheetShelvesTests
         Assert.True(shelves.IsEmpty);
         Assert.True(shelves.TryPlace(256, 256, out var x0, out var y0));
         Assert.Equal((0, 0), (x0, y0));
+    }
+
+    [Theory]
+    // What is left fits in a short sheet: as tall as its shelves plus the spare.
+    [InlineData(new[] { 100, 40, 30, 30 }, 0, 48 + 32)]
+    // What the sheet already made takes does not count: only the 200-wide block needs the new one.
+    [InlineData(new[] { 200, 90, 50, 20 }, 1, 96 + 32)]
+    // More than one sheet's worth: a square sheet.
+    [InlineData(new[] { 256, 200, 256, 200 }, 0, 256)]
+    // Spare never makes a sheet taller than it is wide.
+    [InlineData(new[] { 256, 240 }, 0, 256)]
+    public void A_sheet_for_the_rest_of_a_load_is_only_as_tall_as_the_rest_needs(int[] sizes, int fullerOthers, int expected)
+    {
+        var others = Enumerable.Range(0, fullerOthers).Select(_ =>
+        {
+            var sheet = new SheetShelves(256, 256, 16);
+            Assert.True(sheet.TryPlace(256, 208, out _, out _));
+            return sheet;
+        }).ToList();
+        var upcoming = sizes.Chunk(2).Select(p => (p[0], p[1]));
+
+        Assert.Equal(expected, SheetShelves.HeightFor(upcoming, others, 256, 32, 16));
+        Assert.All(others, o => Assert.Equal(208, o.Bottom));
     }
 }
