@@ -22,7 +22,7 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
 
     private readonly PcmMixer? mixer;
     private readonly IMixDevice? device;
-    private volatile Dictionary<string, float[]>? samples;
+    private volatile Dictionary<string, short[]>? samples;
     private int nextVoice = 1;
     private bool disposed;
 
@@ -101,14 +101,14 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
         device.Dispose();
     }
 
-    private static Dictionary<string, float[]> Synthesise(SoundCatalog sounds)
+    private static Dictionary<string, short[]> Synthesise(SoundCatalog sounds)
     {
         const int rate = SoundCatalog.SampleRate;
         var recipes = sounds.Recipes.ToArray();
         // Synthesis is pure arithmetic per recipe, so it runs on every core.
-        var made = new float[recipes.Length][];
-        Parallel.For(0, recipes.Length, i => made[i] = recipes[i].Synthesise(rate));
-        var samples = new Dictionary<string, float[]>(StringComparer.Ordinal);
+        var made = new short[recipes.Length][];
+        Parallel.For(0, recipes.Length, i => made[i] = Pcm16.From(recipes[i].Synthesise(rate)));
+        var samples = new Dictionary<string, short[]>(StringComparer.Ordinal);
         for (var i = 0; i < recipes.Length; i++)
         {
             samples[recipes[i].Name] = made[i];

@@ -14,7 +14,7 @@ public sealed class MixedPcmOutput : IAudioOutput
     private double owed;
     private int nextVoice = 1;
 
-    public MixedPcmOutput(int sampleRate, Func<AudioClip, float[]?> samplesOf) => Mixer = new PcmMixer(sampleRate, samplesOf);
+    public MixedPcmOutput(int sampleRate, Func<AudioClip, short[]?> samplesOf) => Mixer = new PcmMixer(sampleRate, samplesOf);
 
     public PcmMixer Mixer { get; }
 

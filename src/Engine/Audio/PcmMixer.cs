@@ -37,7 +37,7 @@ public sealed class PcmMixer
     private const int MaxVoices = 48;
 
     private readonly Lock posting = new();
-    private readonly Func<AudioClip, float[]?> samplesOf;
+    private readonly Func<AudioClip, short[]?> samplesOf;
     private readonly Voice[] voices = new Voice[MaxVoices];
     private readonly float stopStep;
     private readonly float startStep;
@@ -53,7 +53,7 @@ public sealed class PcmMixer
     private float duck = 1f;
     private float envelope;
 
-    public PcmMixer(int sampleRate, Func<AudioClip, float[]?> samplesOf)
+    public PcmMixer(int sampleRate, Func<AudioClip, short[]?> samplesOf)
     {
         SampleRate = sampleRate;
         this.samplesOf = samplesOf;
@@ -120,7 +120,7 @@ public sealed class PcmMixer
             {
                 ref var voice = ref voices[i];
                 voice.Gain = Math.Clamp(voice.Gain + voice.Step, 0f, 1f);
-                var sample = voice.Samples[voice.Position] * voice.Volume * voice.Gain;
+                var sample = voice.Samples[voice.Position] * Pcm16.Scale * voice.Volume * voice.Gain;
                 mix += voice.Kind == AudioClipKind.Music ? sample * duck : sample;
                 voice.Position++;
                 if (voice.Position >= voice.Samples.Length)
@@ -274,7 +274,7 @@ public sealed class PcmMixer
     /// <summary>What a game thread asked for, waiting for the next render.</summary>
     private readonly record struct Command(CommandKind What, int Id, float Step)
     {
-        public float[]? Samples { get; init; }
+        public short[]? Samples { get; init; }
         public float Volume { get; init; }
         public bool Loop { get; init; }
         public AudioClipKind Kind { get; init; }
@@ -284,7 +284,7 @@ public sealed class PcmMixer
     private struct Voice
     {
         public int Id;
-        public float[] Samples;
+        public short[] Samples;
         public int Position;
         public float Volume;
         public bool Loop;

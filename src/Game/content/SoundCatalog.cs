@@ -11,7 +11,7 @@ public sealed class SoundCatalog
 
     private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, float[]?> made = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, short[]?> made = new(StringComparer.Ordinal);
 
     public SoundCatalog()
         : this(SoundRecipes.All)
@@ -42,8 +42,8 @@ public sealed class SoundCatalog
         return clip;
     }
 
-    /// <summary>A clip's samples at <see cref="SampleRate"/>, made on first use and kept; null for a clip without a recipe.</summary>
-    public float[]? SamplesOf(AudioClip clip)
+    /// <summary>A clip's samples at <see cref="SampleRate"/> (16-bit), made on first use and kept; null for a clip without a recipe.</summary>
+    public short[]? SamplesOf(AudioClip clip)
     {
         lock (made)
         {
@@ -51,7 +51,7 @@ public sealed class SoundCatalog
             {
                 return samples;
             }
-            samples = RecipeFor(clip.Name)?.Synthesise(SampleRate);
+            samples = RecipeFor(clip.Name)?.Synthesise(SampleRate) is { } synthesised ? Pcm16.From(synthesised) : null;
             made[clip.Name] = samples;
             return samples;
         }

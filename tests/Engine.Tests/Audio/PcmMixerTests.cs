@@ -13,10 +13,10 @@ public sealed class PcmMixerTests
     private static readonly AudioClip Praise = new("praise", 1f) { Kind = AudioClipKind.Jingle, Group = "praise" };
     private static readonly AudioClip Music = new("music", 1f) { Kind = AudioClipKind.Music };
 
-    private static readonly Dictionary<string, float[]?> Made = [];
+    private static readonly Dictionary<string, short[]?> Made = [];
 
     /// <summary>Sines at full strength, so any hard edge would be a large step.</summary>
-    private static float[]? SamplesOf(AudioClip clip)
+    private static short[]? SamplesOf(AudioClip clip)
     {
         lock (Made)
         {
@@ -28,7 +28,7 @@ public sealed class PcmMixerTests
         }
     }
 
-    private static float[]? Make(AudioClip clip) => clip.Name switch
+    private static short[]? Make(AudioClip clip) => clip.Name switch
     {
         "tone" or "jingle" or "praise" => Sine(440f, 0.8f, clip.LengthSeconds),
         "low" => Sine(220f, 0.8f, clip.LengthSeconds),
@@ -36,8 +36,8 @@ public sealed class PcmMixerTests
         _ => null,
     };
 
-    private static float[] Sine(float hz, float amplitude, float seconds) =>
-        [.. Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * MathF.Sin(2 * MathF.PI * hz * i / Rate))];
+    private static short[] Sine(float hz, float amplitude, float seconds) =>
+        Pcm16.From([.. Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * MathF.Sin(2 * MathF.PI * hz * i / Rate))]);
 
     private static float[] Render(PcmMixer mixer, float seconds)
     {

@@ -23,7 +23,7 @@ public sealed class SoundMixTests : IDisposable
 
     private float[] Heard(int from, int count) => [.. output.Samples.Skip(from).Take(count)];
 
-    private static float[] Clip(string name) => SceneTestKit.Content.Sounds.SamplesOf(SceneTestKit.Content.Sounds.Get(name))!;
+    private static float[] Clip(string name) => [.. SceneTestKit.Content.Sounds.SamplesOf(SceneTestKit.Content.Sounds.Get(name))!.Select(s => s * Pcm16.Scale)];
 
     private static float Peak(IEnumerable<float> samples) => samples.Select(MathF.Abs).DefaultIfEmpty().Max();
 
