@@ -26,7 +26,14 @@ internal sealed class DeferredAudioOutput : IAudioOutput
     {
         if (coming is null && make is not null)
         {
-            coming = Task.Run(make);
+            var factory = make;
+            coming = Task.Run(() =>
+            {
+                var made = factory();
+                // Synthesis leaves its float buffers behind, and a steady frame allocates nothing that would collect them.
+                MemoryRelief.Relieve();
+                return made;
+            });
         }
     }
 
