@@ -5,7 +5,8 @@ Publishes both the way the game ships (Release, self-contained, ReadyToRun) into
 game build folder with --game, warms the atlas cache, then:
   * start-up: N alternating launches of each with --frames 1, without and with a sound device, timed from
     launch to the "First frame drawn" line each prints after its first frame; prints both medians and the ratio;
-  * memory: peak resident memory of each after 1,000 frames (the game in --scene, default the puzzle board);
+  * memory: peak resident memory of each after 1,000 frames (the game in --scene, default the meal), without and
+    with a sound device;
   * CPU: process CPU per frame of that scene (the difference of a long and a short run, so start-up cancels).
 Needs an X display (run it under xvfb-run). The "sound device" is ALSA's null device, set up in a private HOME.
 """
@@ -80,10 +81,11 @@ def main():
             print(f"  {label:16} TinyCare {g:6.0f} ms   bare window {b:6.0f} ms   ratio {g / b:4.2f}x")
 
         frames = args.memory_frames
-        _, game_peak, _ = launch(game + ["--scene", args.scene], silent, frames)
-        _, bare_peak, _ = launch(bare, silent, frames)
-        print(f"peak resident memory after {frames} frames: TinyCare ({args.scene}) {game_peak:.0f} MiB   "
-              f"bare window {bare_peak:.0f} MiB   ratio {game_peak / bare_peak:4.2f}x")
+        print(f"peak resident memory after {frames} frames, TinyCare in {args.scene}")
+        for label, env in (("no sound device", silent), ("sound device", sound)):
+            _, game_peak, _ = launch(game + ["--scene", args.scene], env, frames)
+            _, bare_peak, _ = launch(bare, env, frames)
+            print(f"  {label:16} TinyCare {game_peak:6.0f} MiB   bare window {bare_peak:6.0f} MiB   ratio {game_peak / bare_peak:4.2f}x")
 
         short, long_ = 60, 660
         _, _, cpu_short = launch(game + ["--scene", args.scene], silent, short)
