@@ -101,13 +101,29 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
         device.Dispose();
     }
 
+    private static readonly ParallelOptions Synthesising = new() { MaxDegreeOfParallelism = 4 };
+
+    /// <summary>Float buffers made between two collections while the sounds are synthesised.</summary>
+    private const long CollectEveryBytes = 1L << 20;
+
     private static Dictionary<string, short[]> Synthesise(SoundCatalog sounds)
     {
         const int rate = SoundCatalog.SampleRate;
         var recipes = sounds.Recipes.ToArray();
-        // Synthesis is pure arithmetic per recipe, so it runs on every core.
+        // Synthesis is pure arithmetic per recipe, so it runs on a few cores at once (the game draws beside it).
+        // Each recipe's float buffer is garbage once kept as 16-bit, and nothing else would collect it soon.
         var made = new short[recipes.Length][];
-        Parallel.For(0, recipes.Length, i => made[i] = Pcm16.From(recipes[i].Synthesise(rate)));
+        long floatBytes = 0;
+        Parallel.For(0, recipes.Length, Synthesising, i =>
+        {
+            var synthesised = recipes[i].Synthesise(rate);
+            made[i] = Pcm16.From(synthesised);
+            if (Interlocked.Add(ref floatBytes, synthesised.Length * sizeof(float)) >= CollectEveryBytes)
+            {
+                Interlocked.Exchange(ref floatBytes, 0);
+                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
+            }
+        });
         var samples = new Dictionary<string, short[]>(StringComparer.Ordinal);
         for (var i = 0; i < recipes.Length; i++)
         {
