@@ -30,7 +30,8 @@ internal sealed class DeferredAudioOutput : IAudioOutput
             coming = Task.Run(() =>
             {
                 var made = factory();
-                // Synthesis leaves its float buffers behind, and a steady frame allocates nothing that would collect them.
+                // What making the sounds left (the last float buffers, the device's set-up) goes now: a steady
+                // frame allocates nothing that would collect it.
                 MemoryRelief.Relieve();
                 return made;
             });

@@ -7,8 +7,8 @@ namespace TinyCare.Desktop.Hosting;
 /// <summary>
 /// Gives back what opening a scene used and no longer needs: the garbage of building it (a managed collection
 /// that returns its memory to the system) and the native blocks freed by loading its art (glibc keeps those in
-/// its arenas otherwise). Done once per scene, after its first frame, when a few milliseconds go unnoticed, and
-/// once at start-up before the window opens.
+/// its arenas otherwise). Done once per scene, after its first frame, when a few milliseconds go unnoticed, once
+/// at start-up before the window opens, and once the sounds are made.
 /// </summary>
 internal static partial class MemoryRelief
 {

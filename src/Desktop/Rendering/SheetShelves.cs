@@ -17,9 +17,6 @@ internal sealed class SheetShelves(int width, int height, int alignment)
 
     public int Height { get; } = height;
 
-    /// <summary>Pixels taken by blocks, alignment included.</summary>
-    public long Used { get; private set; }
-
     /// <summary>How far down the shelves reach.</summary>
     public int Bottom => bottom;
 
@@ -42,7 +39,6 @@ internal sealed class SheetShelves(int width, int height, int alignment)
             {
                 (x, y) = (shelf.X, shelf.Y);
                 shelves[i] = shelf with { X = shelf.X + w };
-                Used += (long)w * h;
                 return true;
             }
         }
@@ -53,14 +49,13 @@ internal sealed class SheetShelves(int width, int height, int alignment)
         (x, y) = (0, bottom);
         shelves.Add((bottom, h, w));
         bottom += h;
-        Used += (long)w * h;
         return true;
     }
 
     /// <summary>A copy to try placements on without touching this sheet.</summary>
     public SheetShelves Copy()
     {
-        var copy = new SheetShelves(Width, Height, alignment) { bottom = bottom, Used = Used };
+        var copy = new SheetShelves(Width, Height, alignment) { bottom = bottom };
         copy.shelves.AddRange(shelves);
         return copy;
     }
@@ -90,7 +85,6 @@ internal sealed class SheetShelves(int width, int height, int alignment)
     {
         shelves.Clear();
         bottom = 0;
-        Used = 0;
     }
 
     public int Round(int length) => (length + alignment - 1) / alignment * alignment;
