@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace TinyCare.Engine;
 
-/// <summary>Pointer and back-key state of the current frame.</summary>
+/// <summary>Pointer and key state of the current frame.</summary>
 public static class Input
 {
     public static Vector2 PointerPosition => World.Current.Input.PointerPosition;
@@ -18,4 +18,12 @@ public static class Input
 
     /// <summary>The number key pressed this frame (0 to 9), or -1.</summary>
     public static int DigitPressedThisFrame => World.Current.Input.DigitPressedThisFrame;
+
+    public static bool KeyHeld(Key key) => World.Current.Input.KeyHeld(key);
+
+    public static bool KeyPressedThisFrame(Key key) => World.Current.Input.KeyPressedThisFrame(key);
+
+    public static bool KeyReleasedThisFrame(Key key) => World.Current.Input.KeyReleasedThisFrame(key);
+
+    public static bool AnyKeyPressedThisFrame => World.Current.Input.AnyKeyPressedThisFrame;
 }

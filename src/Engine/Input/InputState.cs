@@ -11,6 +11,7 @@ public sealed class InputState
 {
     private const int QueueCapacity = 8;
 
+    private readonly KeyStates keys = new();
     private readonly Vector2[] queuedPositions = new Vector2[QueueCapacity];
     private readonly bool[] queuedHeld = new bool[QueueCapacity];
     private int queueStart;
@@ -35,6 +36,18 @@ public sealed class InputState
     public int DigitPressedThisFrame { get; private set; } = -1;
 
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Any key of <see cref="Key"/> went down this frame (a one-switch press, for one).</summary>
+    public bool AnyKeyPressedThisFrame => keys.AnyPressed;
+
+    public bool KeyHeld(Key key) => keys.Held(key);
+
+    public bool KeyPressedThisFrame(Key key) => keys.Pressed(key);
+
+    public bool KeyReleasedThisFrame(Key key) => keys.Released(key);
+
+    /// <summary>A key went down (<paramref name="down"/>) or up. Repeats of a held key are ignored.</summary>
+    public void SetKey(Key key, bool down) => keys.Report(key, down);
 
     public void SetPointer(Vector2 position, bool held)
     {
@@ -97,5 +110,6 @@ public sealed class InputState
         rawBack = false;
         DigitPressedThisFrame = rawDigit;
         rawDigit = -1;
+        keys.BeginFrame();
     }
 }

@@ -112,4 +112,13 @@ public sealed partial class World
         Input.PressBack();
         Step();
     }
+
+    /// <summary>Presses and releases a key inside one frame, then runs that frame and the next.</summary>
+    public void TapKey(Key key)
+    {
+        Input.SetKey(key, true);
+        Input.SetKey(key, false);
+        Step();
+        Step();
+    }
 }
