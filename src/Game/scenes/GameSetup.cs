@@ -33,6 +33,6 @@ public static class GameSetup
         world.Scenes.SetBuildList(BuildList(content));
         GrownUpSettings.Apply(world);
         var look = new TestAdLook(content.Sprites.Get("panel"), content.Sprites.Get("btn_close"), content.Sprites.Get("video_badge"), content.Sprites.Get("mascot"));
-        AdServices.InstallSimulated(world, knobs ?? AdsConfig.From(content.Config).Simulation, dataDirectory, look);
+        AdServices.InstallSimulated(world, knobs ?? content.Config.Ads.Simulation, dataDirectory, look);
     }
 }
