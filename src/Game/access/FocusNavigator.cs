@@ -110,11 +110,12 @@ public sealed class FocusNavigator : IFrameService
         {
             return;
         }
+        var first = !IsActive;
+        IsActive = true;
         Refresh();
-        if (!IsActive || Focused is null)
+        if (first || Focused is null)
         {
             // The first key shows the highlight on the hinted thing; it uses nothing yet.
-            IsActive = true;
             focused = targets.Count > 0 ? targets[0].Object : null;
             return;
         }
@@ -196,8 +197,9 @@ public sealed class FocusNavigator : IFrameService
         sinceRefresh = 0f;
         scan = AccessSettings.ScanOn;
         stepSeconds = AccessSettings.ScanStepSeconds;
-        if (gesture is not null)
+        if (gesture is not null || !IsActive && !scan)
         {
+            // Until a key asks for the highlight, nothing is looked for: a game played by touch pays nothing.
             return;
         }
         FocusRules.Collect(world, targets);
