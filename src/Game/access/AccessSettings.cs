@@ -27,7 +27,10 @@ public static class AccessSettings
         calm = null;
     });
 
-    /// <summary>Set by the host at start from the system's reduced-motion preference, where it can be read.</summary>
+    /// <summary>
+    /// Set by the host from the system's reduced-motion preference, where it can be read: after the world is made
+    /// (a new world forgets it) and before the game is installed into it.
+    /// </summary>
     public static bool SystemPrefersCalm
     {
         get => systemPrefersCalm;
@@ -59,6 +62,7 @@ public static class AccessSettings
     {
         World.Current.Settings.SetInt(CalmKey, on ? 1 : 2);
         calm = on;
+        CalmMotion.Apply(World.Current);
     }
 
     public static void SetScanStep(float seconds) =>

@@ -24,6 +24,7 @@ public sealed class FocusNavigator : IFrameService
     private bool gestureBySwitch;
     private bool stopRub;
     private GameObject? focused;
+    private GameObject? hinted;
     private Scene? scene;
     private float sinceRefresh = float.MaxValue;
     private float sinceStep;
@@ -203,6 +204,13 @@ public sealed class FocusNavigator : IFrameService
             return;
         }
         FocusRules.Collect(world, targets);
+        var hintedNow = targets.Count > 0 && targets[0].Rank == 0 ? targets[0].Object : null;
+        if (hintedNow is not null && hintedNow != hinted && IsActive)
+        {
+            // The hint moved on (a tool done, the next one shown): so does the highlight.
+            focused = hintedNow;
+        }
+        hinted = hintedNow;
         if (focused is not null && targets.FindIndex(t => t.Object == focused) < 0)
         {
             // What was highlighted is gone (used, hidden, covered): the highlight goes to what the hint shows now.

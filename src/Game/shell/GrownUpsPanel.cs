@@ -19,6 +19,11 @@ public sealed class GrownUpsPanel : Component, IFrameService
     public Text? musicState;
     public Text? soundsState;
     public Text? childSafeState;
+    public Image? scanSwitch;
+    public Text? scanState;
+    public Text? scanStepState;
+    public Image? calmSwitch;
+    public Text? calmState;
     public Text? folder;
     public Text? done;
 
@@ -69,6 +74,24 @@ public sealed class GrownUpsPanel : Component, IFrameService
         Refresh();
     }
 
+    public void ToggleScan()
+    {
+        AccessSettings.SetScan(!AccessSettings.ScanOn);
+        Refresh();
+    }
+
+    public void NextScanStep()
+    {
+        AccessSettings.NextScanStep();
+        Refresh();
+    }
+
+    public void ToggleCalm()
+    {
+        AccessSettings.SetCalm(!AccessSettings.CalmOn);
+        Refresh();
+    }
+
     public void AskStartAgain() => confirm?.SetActive(true);
 
     public void CancelStartAgain() => confirm?.SetActive(false);
@@ -101,6 +124,12 @@ public sealed class GrownUpsPanel : Component, IFrameService
         Show(musicSwitch, musicState, GrownUpSettings.MusicOn);
         Show(soundsSwitch, soundsState, GrownUpSettings.SoundsOn);
         Show(childSafeSwitch, childSafeState, AdsPolicy.ChildSafe);
+        Show(scanSwitch, scanState, AccessSettings.ScanOn);
+        Show(calmSwitch, calmState, AccessSettings.CalmOn);
+        if (scanStepState is not null)
+        {
+            scanStepState.Value = AccessTexts.Seconds(AccessSettings.ScanStepSeconds);
+        }
     }
 
     private static void Show(Image? toggle, Text? state, bool on)

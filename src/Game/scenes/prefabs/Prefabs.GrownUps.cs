@@ -37,7 +37,8 @@ public static partial class Prefabs
         var canvas = Canvas(b, "Grown-ups canvas", sortingOrder: 500);
         var corner = b.Create("GrownUpsPanel").AddComponent<GrownUpsPanel>();
         var root = Dimmed(b, canvas, "Grown-ups corner");
-        var panel = Image(b, root, "Corner panel", "panel", Vector2.Zero, new Vector2(1200, 860)).GameObject;
+        var panel = Image(b, root, "Corner panel", "panel", new Vector2(0, -40), new Vector2(1200, 1000)).GameObject;
+        AccessRows(b, panel, corner);
         Text(b, panel, "Corner title", "Grown-ups' corner", new Vector2(0, 330), new Vector2(900, 70), 54f);
         (corner.musicSwitch, corner.musicState) = Switch(b, panel, "Music", new Vector2(0, 220), corner.ToggleMusic);
         (corner.soundsSwitch, corner.soundsState) = Switch(b, panel, "Sounds", new Vector2(0, 110), corner.ToggleSounds);
@@ -62,6 +63,23 @@ public static partial class Prefabs
         corner.panel = root;
         corner.confirm = confirm;
         return corner;
+    }
+
+    /// <summary>Switch and keyboard play with its scan step, and calm motion: the corner's bottom rows.</summary>
+    private static void AccessRows(SceneBuilder b, GameObject panel, GrownUpsPanel corner)
+    {
+        (corner.scanSwitch, corner.scanState) = SmallSwitch(b, panel, AccessTexts.ScanLabel, new Vector2(-360, -370), corner.ToggleScan);
+        (_, corner.scanStepState) = SmallSwitch(b, panel, AccessTexts.ScanStepLabel, new Vector2(230, -370), corner.NextScanStep, labelWidth: 220);
+        (corner.calmSwitch, corner.calmState) = SmallSwitch(b, panel, AccessTexts.CalmLabel, new Vector2(-360, -455), corner.ToggleCalm);
+    }
+
+    /// <summary>A label from <paramref name="at"/> and its switch after it, for two to a row.</summary>
+    private static (Image Toggle, Text State) SmallSwitch(SceneBuilder b, GameObject panel, string label, Vector2 at, Action toggle, float labelWidth = 360)
+    {
+        Text(b, panel, $"{label} label", label, at, new Vector2(labelWidth, 70), 38f).Alignment = TextAlignment.Left;
+        var button = ImageButton(b, panel, $"{label} switch", "switch_pill", at + new Vector2(labelWidth / 2 + 120, 0), toggle, new Vector2(200, 86));
+        var state = Text(b, button.GameObject, $"{label} state", "", new Vector2(0, 4), new Vector2(190, 70), 36f);
+        return (button.GetComponent<Image>()!, state);
     }
 
     private static (Image Toggle, Text State) Switch(SceneBuilder b, GameObject panel, string label, Vector2 at, Action toggle)
