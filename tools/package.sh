@@ -45,30 +45,8 @@ for rid in "${rids[@]}"; do
       app="$work/$rid/TinyCare"
       publish "$rid" "$app"
       cp "$work/icons/tinycare.png" "$app/tinycare.png"
-      cat > "$app/TinyCare.desktop" <<DESKTOP
-[Desktop Entry]
-Type=Application
-Name=TinyCare
-Comment=A gentle care game for children of two to six
-Exec=TinyCare
-Icon=tinycare
-Terminal=false
-Categories=Game;KidsGame;
-DESKTOP
-      cat > "$app/install.sh" <<'INSTALL'
-#!/bin/sh
-# Puts TinyCare in your applications menu (for you alone; nothing needs root).
-set -e
-here=$(cd "$(dirname "$0")" && pwd)
-apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
-icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons/hicolor/256x256/apps"
-mkdir -p "$apps" "$icons"
-cp "$here/tinycare.png" "$icons/tinycare.png"
-sed "s|^Exec=.*|Exec=\"$here/TinyCare\"|" "$here/TinyCare.desktop" > "$apps/tinycare.desktop"
-chmod +x "$here/TinyCare"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$apps" >/dev/null 2>&1 || true
-echo "TinyCare is in your applications menu. To remove it: rm \"$apps/tinycare.desktop\" \"$icons/tinycare.png\""
-INSTALL
+      # The menu entry and its installer, which writes the entry for the folder it is unpacked in.
+      cp "$root/tools/linux/TinyCare.desktop" "$root/tools/linux/install.sh" "$app/"
       chmod +x "$app/TinyCare" "$app/install.sh"
       tar -C "$work/$rid" -czf "$out/TinyCare-linux-x64.tar.gz" TinyCare
       ;;
