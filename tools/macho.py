@@ -239,10 +239,9 @@ def sign_image(data, identifier):
     # The load commands change before the first page is hashed.
     struct.pack_into("<II", data, command + 8, dataoff, datasize)
     new_filesize = dataoff + datasize - link_fileoff
-    vm_page = 0x4000
-    struct.pack_into("<QQ", data, link_at + 24 + 8, max(link_vmsize, (new_filesize + vm_page - 1) // vm_page * vm_page),
-                     0)
-    struct.pack_into("<Q", data, link_at + 24 + 16, link_fileoff)
+    if new_filesize > link_vmsize:
+        vm_page = 0x4000
+        struct.pack_into("<Q", data, link_at + 24 + 8, (new_filesize + vm_page - 1) // vm_page * vm_page)
     struct.pack_into("<Q", data, link_at + 24 + 24, new_filesize)
 
     text = image.segments["__TEXT"]
