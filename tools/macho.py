@@ -214,7 +214,7 @@ def sign_image(data, identifier):
     else:
         if link_fileoff + link_filesize != len(data):
             raise MachOError("__LINKEDIT is not the end of the file")
-        if image.commands_end + 16 > image.first_section:
+        if image.commands_end + 16 > image.first_section or any(data[image.commands_end:image.commands_end + 16]):
             raise MachOError("no room for a signature load command")
         command = image.commands_end
         struct.pack_into("<II", data, command, LC_CODE_SIGNATURE, 16)
