@@ -149,6 +149,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         using var world = new World();
         using var store = new SqliteSettingsStore(DatabasePath, Quick);
         store.SetInt("before", 1);
+        Assert.True(SavedWithin(store));
 
         using (HoldLock())
         {
