@@ -76,15 +76,30 @@ public static partial class Prefabs
         return fill;
     }
 
-    /// <summary>A pointing hand that nudges towards what to do next; without <paramref name="bob"/> a scene moves it itself.</summary>
-    public static GameObject HintHand(SceneBuilder b, GameObject parent, Vector2 position, string name = "Hint hand", bool bob = true)
+    /// <summary>
+    /// A pointing hand on a canvas that shows a move: <paramref name="shows"/>, or whatever the scene's guide says
+    /// is next when it is null. Hand it to the scene's guide as a step hand unless it is only a side hint.
+    /// </summary>
+    public static HintHand HintHand(SceneBuilder b, GameObject parent, string name = "Hint hand", Hint? shows = null)
     {
-        var hand = Image(b, parent, name, "hint_hand", position);
-        hand.RaycastTarget = false;
-        if (bob)
-        {
-            Bob(hand.GameObject, -26f, 0.45f);
-        }
-        return hand.GameObject;
+        var image = Image(b, parent, name, "hint_hand", Vector2.Zero);
+        image.RaycastTarget = false;
+        var hand = image.GameObject.AddComponent<HintHand>();
+        hand.Shows = shows;
+        return hand;
+    }
+
+    /// <summary>
+    /// The scene's hint guide, with its own hand on <paramref name="canvas"/> for the hint that comes back after
+    /// the child has been still. Build it before the completion panel, so the panel covers the hand.
+    /// </summary>
+    public static HintGuide HintGuide(SceneBuilder b, GameObject canvas, params HintHand[] stepHands)
+    {
+        var guide = b.Create("Hint guide").AddComponent<HintGuide>();
+        var idle = HintHand(b, canvas, "Idle hint hand");
+        idle.Cycles = 2;
+        guide.idleHand = idle;
+        guide.hands.AddRange(stepHands);
+        return guide;
     }
 }
