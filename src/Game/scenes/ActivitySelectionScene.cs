@@ -31,7 +31,7 @@ public static class ActivitySelectionScene
         selection.sceneString = [.. Enumerable.Repeat(CharacterSelectionScene.Name, Cards.Length)];
         selection.sound = Prefabs.Audio(b, "Choice sound", "chime", playsOut: true);
 
-        var cards = new List<(Button Card, string Scene)>();
+        var cards = new List<(Button Card, string FinishedKey)>();
         var sparkles = Prefabs.Sparkles(b, "Lock sparkles", Vector3.Zero, canvas.Transform, burst: 40);
         for (var i = 0; i < Cards.Length; i++)
         {
@@ -50,7 +50,7 @@ public static class ActivitySelectionScene
             }, new Vector2(CardSize, CardSize), sound: "pop");
             if (available)
             {
-                cards.Add((card, CharacterSelectionScene.ActivityScenes[i]));
+                cards.Add((card, ActivityProgress.FinishedKey(CharacterSelectionScene.ActivityScenes[i])));
                 Prefabs.Bob(card.GameObject, 14f, 0.8f, delay: 0.15f * i);
                 FinishedBadge(b, card.GameObject, CharacterSelectionScene.ActivityScenes[i]);
                 // A lock opens when the activity before it is finished; while that one is not built, there is no lock.
@@ -79,12 +79,16 @@ public static class ActivitySelectionScene
     }
 
     /// <summary>The card to point at: the first open one whose activity is not finished yet, else the first.</summary>
-    private static Hint? NextCard(List<(Button Card, string Scene)> cards)
+    private static Hint? NextCard(List<(Button Card, string FinishedKey)> cards)
     {
-        foreach (var (card, scene) in cards)
+        foreach (var (card, finishedKey) in cards)
         {
-            var locked = card.GameObject.GetComponentInChildren<VideoLock>() is not null;
-            if (!locked && !ActivityProgress.IsFinished(scene))
+            var locked = false;
+            for (var c = 0; c < card.Transform.ChildCount; c++)
+            {
+                locked |= card.Transform.GetChild(c).GameObject is { ActiveInHierarchy: true } child && child.GetComponent<VideoLock>() is not null;
+            }
+            if (!locked && Settings.GetInt(finishedKey) != 1)
             {
                 return Hint.Tap(card.Transform);
             }

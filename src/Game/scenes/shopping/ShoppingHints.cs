@@ -20,8 +20,9 @@ internal sealed class ShoppingHints(Shopping_Controller shop, GameObject listSta
         }
         if (shop.toyGrid is { ActiveInHierarchy: true })
         {
-            foreach (var entry in listContent.Children)
+            for (var i = 0; i < listContent.ChildCount; i++)
             {
+                var entry = listContent.GetChild(i);
                 if (entry.GameObject.GetComponent<Drag_Shopping>() is { IsLive: true } && entry.GameObject.GetComponent<BoxCollider2D>() is { IsLive: true } && places.Find(entry.GameObject.Name) is { } place)
                 {
                     return Hint.Drag(entry, place);
@@ -41,13 +42,14 @@ internal sealed class ShoppingHints(Shopping_Controller shop, GameObject listSta
         {
             return Hint.Tap(done.Transform);
         }
-        var basket = shop.basket.FirstOrDefault(b => b is { ActiveInHierarchy: true });
+        var basket = shop.basket.Find(b => b is { ActiveInHierarchy: true });
         if (basket is null)
         {
             return null;
         }
-        foreach (var item in groceries.Children)
+        for (var i = 0; i < groceries.ChildCount; i++)
         {
+            var item = groceries.GetChild(i);
             if (item.GameObject.GetComponent<Drag>() is { IsLive: true } && item.GameObject.GetComponent<BoxCollider2D>() is { IsLive: true })
             {
                 return Hint.Drag(item, basket.Transform);
