@@ -81,7 +81,7 @@ public static class FeedingScene
         var hand = Prefabs.HintHand(b, canvas, "hand");
         panda.hand = hand.GameObject;
         Prefabs.HintGuide(b, canvas, hand).Step = new FeedingHints(controller, mouth.Transform).Next;
-        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(500, -190)).GameObject;
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         var mouthWorld = KidSpot + MouthOffset;

@@ -7,18 +7,24 @@ namespace TinyCare.Game.SceneBuilders;
 /// <summary>The completion panel, the loading overlay and bar, the hint hand.</summary>
 public static partial class Prefabs
 {
-    /// <summary>
-    /// The completion panel (inactive until the activity shows it): a dimmed screen, a ribbon, three stars
-    /// that <see cref="SceneCompleted"/> brings up one by one, a home button and a next button that grows in.
-    /// Put it last on the top canvas so it covers the scene.
-    /// </summary>
     /// <summary>The scale the star helper grows a star to.</summary>
     private const float StarGrowth = 0.7f;
 
-    public static SceneCompleted CompletionPanel(SceneBuilder b, GameObject canvas, string nextScene, string homeScene = HomeScene, int stars = 3)
+    /// <summary>Where the completion panel sits unless told: right of a child who stands on the left.</summary>
+    public static readonly Vector2 PanelBesideChild = new(330, -20);
+
+    /// <summary>
+    /// The completion panel (inactive until the activity shows it): a lightly dimmed screen, a ribbon, three
+    /// stars that <see cref="SceneCompleted"/> brings up one by one, a home button and a next button that grows
+    /// in. It sits at <paramref name="at"/>, beside the celebrating child, who stays in view. Showing it marks
+    /// the scene's activity finished. Put it last on the top canvas so it covers the scene.
+    /// </summary>
+    public static SceneCompleted CompletionPanel(SceneBuilder b, GameObject canvas, string nextScene, string homeScene = HomeScene, int stars = 3, Vector2? at = null)
     {
-        var root = Dimmed(b, canvas, "levelCOmplete");
-        var panel = Image(b, root, "Panel", "panel", new Vector2(0, -40)).GameObject;
+        var root = Rectangle(b, canvas, "levelCOmplete", Vector2.Zero, FullScreen, Ink.WithAlpha(0.3f)).GameObject;
+        root.AddComponent<FinishedActivity>();
+        var panel = Image(b, root, "Panel", "panel", at ?? PanelBesideChild).GameObject;
+        panel.Transform.LocalScale = new Vector3(0.78f, 0.78f, 1f);
         Image(b, panel, "Ribbon", "panel_ribbon", new Vector2(0, 300));
         var completed = root.AddComponent<SceneCompleted>();
         for (var i = 0; i < stars; i++)
@@ -42,7 +48,7 @@ public static partial class Prefabs
         var next = NextButton(b, panel, new Vector2(150, -190), nextScene, "Panel next").GameObject;
         next.Transform.LocalScale = Vector3.Zero;
         completed.nextbtn = next;
-        Confetti(b, "Panel confetti", new Vector3(0, -120, 0), root.Transform).PlayOnAwake = true;
+        Confetti(b, "Panel confetti", new Vector3(at ?? PanelBesideChild, 0) + new Vector3(0, -120, 0), root.Transform).PlayOnAwake = true;
         Audio(b, "Panel fanfare", "fanfare", root.Transform).PlayOnAwake = true;
         root.SetActive(false);
         return completed;

@@ -21,7 +21,7 @@ public static class PuzzleGameScene
     private const float PictureArea = PuzzleCuts.PictureSize * BoardScale;
     private const float SecondsBeforePictureIsTouchable = 1.5f;
 
-    private static readonly Vector3 BoardCentre = new(-225, -20, 0);
+    private static readonly Vector3 BoardCentre = new(-225, 5, 0);
     private static readonly Vector3 ListCentre = new(490, -20, 0);
     private static readonly Vector2 ListSize = new(520, 1000);
     private const float ListColumnOffset = 128f;
