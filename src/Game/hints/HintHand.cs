@@ -47,7 +47,7 @@ public sealed class HintHand : Component
     public Vector3 Point => Transform.Position + FingertipWorld();
 
     /// <summary>What the hand points at now; null while it has nothing to show.</summary>
-    public Hint? Now => IsLive ? current ?? Shows ?? HintGuide.Current?.Step?.Invoke() : null;
+    public Hint? Now => IsLive ? Shows ?? HintGuide.Current?.Step?.Invoke() : null;
 
     protected override void OnEnable()
     {
@@ -66,7 +66,6 @@ public sealed class HintHand : Component
         {
             time -= cycle;
             played++;
-            current = null;
             if (Cycles > 0 && played >= Cycles)
             {
                 GameObject.SetActive(false);
@@ -81,7 +80,13 @@ public sealed class HintHand : Component
     /// <summary>Puts the fingertip where the hint is at this moment of the cycle.</summary>
     private void Place()
     {
-        current ??= Shows ?? HintGuide.Current?.Step?.Invoke();
+        // A hand that follows the guide starts over as soon as the next move changes (a dish was chosen).
+        var next = Shows ?? HintGuide.Current?.Step?.Invoke();
+        if (next?.Source != current?.Source || next?.Target != current?.Target)
+        {
+            current = next;
+            time = 0f;
+        }
         if (current is not { } hint || hint.Source.GameObject.IsDestroyed)
         {
             SetAlpha(0f);

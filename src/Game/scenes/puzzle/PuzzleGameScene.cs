@@ -204,7 +204,8 @@ public static class PuzzleGameScene
             }
             var art = item.Transform.Find("Art")?.GameObject.GetComponent<Image>();
             var size = art?.Size ?? Vector2.Zero;
-            return new Hint(art?.Transform ?? item.Transform, slot) { Ghost = art?.Sprite, GhostFrom = size, GhostTo = size * (BoardScale / ListScale) };
+            var offset = (art?.Transform.Position ?? item.Transform.Position) - item.Transform.Position;
+            return new Hint(item.Transform, slot) { SourceOffset = offset, Ghost = art?.Sprite, GhostFrom = size, GhostTo = size * (BoardScale / ListScale) };
         }
         return null;
     }
