@@ -30,7 +30,7 @@ public static class DustingScene
         ("item_clock", new(-3.1f, 1.72f, 0)),
         ("item_books", new(3.4f, -3.3f, 0)),
         ("item_lamp", new(5.0f, 2.6f, 0)),
-        ("item_vase", new(6.6f, 0.2f, 0)),
+        ("item_vase", new(4.3f, 0.2f, 0)),
         ("item_robot", new(7.2f, 2.6f, 0)),
         ("item_car", new(5.2f, -3.9f, 0)),
     ];
