@@ -84,6 +84,8 @@ public static class PuzzleSelectionScene
         }
 
         selection.unlockbutton = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(800, 380)).GameObject;
+        // Every launch opens what it would lock, so it never shows: hidden from the start, never a dead button.
+        selection.unlockbutton.SetActive(false);
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         Prefabs.HintGuide(b, canvas).Step = () => NextBoard(boards);
         Prefabs.InterstitialAtStart(b);

@@ -44,6 +44,8 @@ public static partial class ShoppingScene
         guide.Step = hints.Next;
         var unlock = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(-640, 410));
         unlock.RaycastTarget = false;
+        // Every launch opens what it would lock, so it never shows: hidden from the start, never a dead button.
+        unlock.GameObject.SetActive(false);
         shop.unlockbutton = unlock.GameObject;
         shop.drag = Prefabs.Audio(b, "drag", "whoosh", controllerObject.Transform, volume: 0.7f);
         shop.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer", controllerObject.Transform);
