@@ -20,6 +20,9 @@ internal sealed class TestAdCard
     private readonly Image? bar;
     private readonly float closeAfter;
     private float elapsed;
+    // The countdown's texts, one per whole second left, made with the card so that counting down allocates nothing.
+    private readonly string[] countdownTexts = [];
+    private int shownSeconds;
 
     public TestAdCard(FullScreenAd ad, TestAdLook look, float closeAfter, float closeSize, Action onClose)
     {
@@ -49,6 +52,12 @@ internal sealed class TestAdCard
             bar = Rect(panel.GameObject, "Test ad bar", new Vector2(0, -195), new Vector2(720, 44), Color.FromHex("#7bd389"));
             bar.Filled = true;
             bar.FillAmount = 0f;
+            countdownTexts = new string[SecondsLeft() + 1];
+            for (var i = 1; i < countdownTexts.Length; i++)
+            {
+                countdownTexts[i] = TestAdTexts.Catalog.Format("RewardIn", i);
+            }
+            shownSeconds = SecondsLeft();
             countdown = Label(panel.GameObject, CountdownName, RewardText(), new Vector2(0, -275), new Vector2(1100, 100), 38f);
         }
 
@@ -84,7 +93,12 @@ internal sealed class TestAdCard
         }
         RewardEarned = elapsed >= seconds;
         bar!.FillAmount = elapsed / seconds;
-        countdown!.Value = RewardText();
+        var left = RewardEarned ? 0 : SecondsLeft();
+        if (left != shownSeconds)
+        {
+            shownSeconds = left;
+            countdown!.Value = RewardText();
+        }
     }
 
     public void Remove() => Engine.Object.Destroy(root);
@@ -95,9 +109,11 @@ internal sealed class TestAdCard
         {
             return TestAdTexts.Catalog.Get("RewardEarned");
         }
-        var left = (int)MathF.Ceiling((Ad.RewardSeconds ?? 0f) - elapsed);
-        return TestAdTexts.Catalog.Format("RewardIn", Math.Max(left, 1));
+        var left = SecondsLeft();
+        return left < countdownTexts.Length ? countdownTexts[left] : TestAdTexts.Catalog.Format("RewardIn", left);
     }
+
+    private int SecondsLeft() => Math.Max((int)MathF.Ceiling((Ad.RewardSeconds ?? 0f) - elapsed), 1);
 
     private static Image Rect(GameObject parent, string name, Vector2 at, Vector2 size, Color color)
     {
