@@ -64,6 +64,10 @@ public sealed class ShowerTests : IDisposable
         Assert.Equal(0.8f, Alpha(kit.Find("shampo")), 0.0001f);
         Assert.Equal(0.9f, Alpha(kit.Find("Sponge spot 1")), 0.0001f);
         Assert.False(BathPlay.Shown("Soap hand"));
+
+        // Without the shower the foam stays as it is.
+        kit.RunFor(3f);
+        Assert.Equal(0.8f, Alpha(kit.Find("shampo")), 0.0001f);
     }
 
     [Fact]
