@@ -161,8 +161,11 @@ public sealed class BathFeelTests : IDisposable
         kit.Release();
     }
 
-    [Fact]
-    public void A_necklace_put_on_is_praised_once_and_its_hint_goes()
+    /// <summary>Where the necklace is let go: on the chest it stays on and is praised; anywhere else it tumbles away unpraised.</summary>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_necklace_is_praised_once_when_it_is_put_on_and_never_while_carried_or_dropped(bool onTheChest)
     {
         var bath = BathPlay.Open(kit);
         kit.World.Objects.First(o => o.Name == "Dress up").SetActive(true);
@@ -173,11 +176,15 @@ public sealed class BathFeelTests : IDisposable
         var from = kit.World.ScreenOf(entry.Transform.Position);
         kit.World.PressAt(from);
         kit.World.MoveTo(from + new Vector2(0, 8));
-        kit.World.DragToWorld(new Vector3(BathChild.Chest.X, BathChild.Chest.Y, 0), 6);
+        var chest = new Vector3(BathChild.Chest.X, BathChild.Chest.Y, 0);
+        kit.World.DragToWorld(onTheChest ? chest : chest + new Vector3(4.5f, 0, 0), 6);
+        kit.RunFor(0.5f);
+        Assert.Equal(0, bath.Praises);
+        Assert.True(hint.ActiveSelf);
         kit.Release();
-        kit.RunFor(1f);
+        kit.RunFor(1.5f);
 
-        Assert.Equal(1, bath.Praises);
-        Assert.False(hint.ActiveSelf);
+        Assert.Equal(onTheChest ? 1 : 0, bath.Praises);
+        Assert.Equal(!onTheChest, hint.ActiveSelf);
     }
 }
