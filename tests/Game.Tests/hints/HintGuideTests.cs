@@ -78,6 +78,19 @@ public sealed class HintGuideTests : IDisposable
         kit.Release();
     }
 
+    [Fact]
+    public void The_puzzle_hint_comes_on_every_visit_not_only_the_first()
+    {
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            kit.Load(PuzzleSelectionScene.Name);
+            kit.RunFor(0.5f);
+            Selected_Playing.selectedPlayingId = visit;
+            kit.Load(PuzzleGameScene.Name);
+            Assert.True(kit.RunUntil(() => Guide.idleHand!.IsLive, 8f), $"visit {visit}: the hint came");
+        }
+    }
+
     [Theory]
     [InlineData(BathScene.Name)]
     [InlineData(FeedingScene.Name)]
