@@ -40,6 +40,7 @@ public static class MainMenuScene
 
         var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(0, -80), ActivitySelectionScene.Name, isHome: false).GameObject;
         Prefabs.Pulse(play, 1.08f);
+        FocusOrder.Add(play, 0);
         var sparkles = Prefabs.Sparkles(b, "Play sparkles", new Vector3(0, -80, 0), canvas.Transform);
         play.GetComponent<Button>()!.AddListener(sparkles.Play);
 

@@ -20,6 +20,11 @@ public sealed class GrownUpsPanel : Component, IFrameService
     public Text? soundsState;
     public Text? childSafeState;
     public Text? languageState;
+    public Image? scanSwitch;
+    public Text? scanState;
+    public Text? scanStepState;
+    public Image? calmSwitch;
+    public Text? calmState;
     public Text? folder;
     public Text? done;
 
@@ -67,6 +72,24 @@ public sealed class GrownUpsPanel : Component, IFrameService
     public void ToggleChildSafeAds()
     {
         GrownUpSettings.SetChildSafeAds(!AdsPolicy.ChildSafe);
+        Refresh();
+    }
+
+    public void ToggleScan()
+    {
+        AccessSettings.SetScan(!AccessSettings.ScanOn);
+        Refresh();
+    }
+
+    public void NextScanStep()
+    {
+        AccessSettings.NextScanStep();
+        Refresh();
+    }
+
+    public void ToggleCalm()
+    {
+        AccessSettings.SetCalm(!AccessSettings.CalmOn);
         Refresh();
     }
 
@@ -122,6 +145,12 @@ public sealed class GrownUpsPanel : Component, IFrameService
         Show(musicSwitch, musicState, GrownUpSettings.MusicOn);
         Show(soundsSwitch, soundsState, GrownUpSettings.SoundsOn);
         Show(childSafeSwitch, childSafeState, AdsPolicy.ChildSafe);
+        Show(scanSwitch, scanState, AccessSettings.ScanOn);
+        Show(calmSwitch, calmState, AccessSettings.CalmOn);
+        if (scanStepState is not null)
+        {
+            scanStepState.Value = $"{AccessSettings.ScanStepSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} s";
+        }
     }
 
     private static void Show(Image? toggle, Text? state, bool on)

@@ -51,12 +51,15 @@ public static partial class Prefabs
         language.Color = Color.FromHex("#bfe3ff");
         languageState.FontSize = 32f;
         corner.languageState = languageState;
+        (corner.scanSwitch, corner.scanState) = Switch(b, panel, "Scan", "ScanSwitch", CornerRow(1, 1), corner.ToggleScan);
+        (_, corner.scanStepState) = Switch(b, panel, "Scan step", "ScanStep", CornerRow(1, 2), corner.NextScanStep);
+        (corner.calmSwitch, corner.calmState) = Switch(b, panel, "Calm motion", "CalmMotion", CornerRow(1, 3), corner.ToggleCalm);
 
-        var again = ImageButton(b, panel, "Start again", "switch_pill", new Vector2(0, -170), corner.AskStartAgain, new Vector2(420, 100));
+        var again = ImageButton(b, panel, "Start again", "switch_pill", new Vector2(0, -215), corner.AskStartAgain, new Vector2(420, 100));
         again.GetComponent<Image>()!.Color = Color.FromHex("#ffd45c");
         Words(b, again.GameObject, "Start again label", "StartAgain", new Vector2(0, 4), new Vector2(390, 80), 36f);
-        corner.done = Words(b, panel, "Start again done", "StartAgainDone", new Vector2(0, -245), new Vector2(1400, 40), 28f);
-        corner.folder = Text(b, panel, "Data folder", "", new Vector2(0, -310), new Vector2(1440, 40), 24f);
+        corner.done = Words(b, panel, "Start again done", "StartAgainDone", new Vector2(0, -285), new Vector2(1400, 40), 28f);
+        corner.folder = Text(b, panel, "Data folder", "", new Vector2(0, -345), new Vector2(1440, 40), 24f);
         ImageButton(b, panel, "Corner close", "btn_close", new Vector2(CornerWidth / 2 - 70, 370), corner.Close);
 
         var confirm = Dimmed(b, panel, "Start again question");
