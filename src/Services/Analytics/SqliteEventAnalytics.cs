@@ -111,8 +111,8 @@ public sealed class SqliteEventAnalytics : IEventAnalytics, IDisposable
     public IReadOnlyList<(string Name, string Parameters)> ReadEvents()
     {
         Flush();
-        using var reader = new SqliteConnection(connectionString);
-        reader.Open();
+        // Opened as a write would be, so a log that no event has reached yet reads as empty.
+        using var reader = Open();
         using var command = reader.CreateCommand();
         command.CommandText = "SELECT name, parameters FROM events ORDER BY id";
         using var rows = command.ExecuteReader();
