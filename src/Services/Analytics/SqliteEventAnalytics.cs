@@ -111,7 +111,7 @@ public sealed class SqliteEventAnalytics : IEventAnalytics, IDisposable
     public IReadOnlyList<(string Name, string Parameters)> ReadEvents()
     {
         Flush();
-        // Opened as a write would be, so a log that no event has reached yet reads as empty.
+        // Opened as the writer opens it, so a log nothing was written to yet reads as empty.
         using var reader = Open();
         using var command = reader.CreateCommand();
         command.CommandText = "SELECT name, parameters FROM events ORDER BY id";
