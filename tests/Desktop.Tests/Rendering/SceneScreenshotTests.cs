@@ -1,0 +1,78 @@
+using TinyCare.Desktop.Tests.Support;
+using Xunit.Abstractions;
+
+namespace TinyCare.Desktop.Tests.Rendering;
+
+/// <summary>
+/// Every scene drawn by the executable matches its reference picture (640 × 360, seed 1, frame 240, taken from the
+/// host before this one): the art, the blending, the filtering and the colours stay as they were. Frame times
+/// follow the clock, so what moves (bobbing cards, a filling bar) is a little elsewhere in every run: a pixel
+/// counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
+/// share of changed pixels is allowed.
+/// </summary>
+public sealed class SceneScreenshotTests(ITestOutputHelper output)
+{
+    private const int ChannelTolerance = 12;
+    private const double MostChangedFraction = 0.08;
+
+    public static TheoryData<string> Scenes => new()
+    {
+        "0_Loading", "1_Main_Menu", "2_Activity_Selection", "3_Character_Selection", "4_Puzzle_Selection",
+        "6_Puzzle_Game", "5_Bath", "7_Feeding", "9_Dusting", "8_Shopping", "Showcase",
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Scenes))]
+    public void The_scene_looks_as_its_reference_picture(string scene)
+    {
+        using var display = VirtualDisplay.Start();
+        using var data = new TempFolder();
+        var shot = data.File("shot.png");
+
+        var run = DesktopProcess.Run(["--scene", scene, "--frames", "240", "--seed", "1", "--size", "640x360", "--screenshot", shot, "--data-dir", data.Path], display.Name);
+
+        Assert.True(run.ExitCode == 0, run.All);
+        var reference = Picture.Load(Path.Combine(AppContext.BaseDirectory, "Reference", scene + ".png"));
+        var picture = Picture.Load(shot);
+        Assert.Equal((reference.Width, reference.Height), (picture.Width, picture.Height));
+        var changed = 0;
+        var exact = 0;
+        for (var y = 0; y < picture.Height; y++)
+        {
+            for (var x = 0; x < picture.Width; x++)
+            {
+                var here = picture.At(x, y);
+                if (Difference(here, reference.At(x, y)) <= ChannelTolerance)
+                {
+                    exact++;
+                }
+                else if (!MatchesNear(here, reference, x, y))
+                {
+                    changed++;
+                }
+            }
+        }
+        var fraction = changed / (double)(picture.Width * picture.Height);
+        output.WriteLine($"{scene}: {fraction:P2} of the pixels changed, {exact / (double)(picture.Width * picture.Height):P2} within {ChannelTolerance} in place");
+        Assert.True(fraction <= MostChangedFraction, $"{scene}: {fraction:P2} of the pixels differ from the reference by more than {ChannelTolerance}");
+    }
+
+    private static bool MatchesNear((int R, int G, int B) pixel, Picture reference, int x, int y)
+    {
+        for (var dy = -1; dy <= 1; dy++)
+        {
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                var (nx, ny) = (x + dx, y + dy);
+                if (nx >= 0 && ny >= 0 && nx < reference.Width && ny < reference.Height && Difference(pixel, reference.At(nx, ny)) <= ChannelTolerance)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static int Difference((int R, int G, int B) a, (int R, int G, int B) b) =>
+        Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+}
