@@ -21,6 +21,9 @@ internal sealed class GameHost
     /// <summary>The frame rate the window is held to when it does not play by itself.</summary>
     private const long FrameTicksAt60 = TimeSpan.TicksPerSecond / 60;
 
+    /// <summary>The last frames of a run whose allocations the closing line reports.</summary>
+    private const int SteadyFrames = 60;
+
     private readonly HostOptions options;
     private readonly string dataDirectory;
     private bool quitRequested;
@@ -242,6 +245,8 @@ internal sealed class GameHost
         var drawList = new DrawList();
         var input = new SdlInput();
         var clock = Stopwatch.StartNew();
+        // What the main thread allocated at each of the last frames, for the steady-state figure at the end.
+        var allocatedAt = new long[SteadyFrames + 1];
         var frameStart = clock.Elapsed.Ticks;
         var autoPlayer = options.Autoplay ? new AutoPlayer(world) : null;
         var cursorVisible = true;
@@ -279,6 +284,7 @@ internal sealed class GameHost
 
             world.Step(autoPlayer is not null ? FixedStep : frameTime);
             audio.Tick();
+            allocatedAt[frames % allocatedAt.Length] = GC.GetAllocatedBytesForCurrentThread();
             frames++;
 
             if (world.Input.CursorVisible != cursorVisible)
@@ -349,7 +355,10 @@ internal sealed class GameHost
             Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
             exitCode = ExitCode.Failure;
         }
-        Log.Info($"Frames: {frames}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+        var steady = frames > SteadyFrames
+            ? $"{(allocatedAt[(frames - 1) % allocatedAt.Length] - allocatedAt[frames % allocatedAt.Length]) / SteadyFrames} B a frame over the last {SteadyFrames}"
+            : "not measured (too few frames)";
+        Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }

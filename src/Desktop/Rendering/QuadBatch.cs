@@ -194,10 +194,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         gl.BindTexture(TextureTarget.Texture2D, texture);
         gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
-        // A fresh store for every flush: the driver need not wait for the draw that still reads the last one.
-        var bytes = (nuint)(count * 4 * VertexBytes);
-        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(Capacity * 4 * VertexBytes), null, BufferUsageARB.StreamDraw);
-        gl.BufferSubData(BufferTargetARB.ArrayBuffer, 0, bytes, vertices);
+        // A fresh store of just this flush's size: the driver need not wait for the draw that still reads the last one.
+        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(count * 4 * VertexBytes), vertices, BufferUsageARB.StreamDraw);
         gl.DrawElements(PrimitiveType.Triangles, (uint)(count * 6), DrawElementsType.UnsignedShort, null);
         gl.BindVertexArray(0);
         DrawCalls++;

@@ -8,7 +8,7 @@ namespace TinyCare.Desktop.Tests.Rendering;
 /// host before this one): the art, the blending, the filtering and the colours stay as they were. Frame times
 /// follow the clock, so what moves (bobbing cards, a filling bar) is a little elsewhere in every run: a pixel
 /// counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
-/// share of changed pixels is allowed.
+/// share of changed pixels is allowed. The same runs show that a steady frame allocates nothing.
 /// </summary>
 public sealed class SceneScreenshotTests(ITestOutputHelper output)
 {
@@ -32,6 +32,8 @@ public sealed class SceneScreenshotTests(ITestOutputHelper output)
         var run = DesktopProcess.Run(["--scene", scene, "--frames", "240", "--seed", "1", "--size", "640x360", "--screenshot", shot, "--data-dir", data.Path], display.Name);
 
         Assert.True(run.ExitCode == 0, run.All);
+        // Drawing a scene that only moves allocates nothing, window, events and renderer included.
+        Assert.Contains("main thread allocated 0 B a frame", run.All, StringComparison.Ordinal);
         var reference = Picture.Load(Path.Combine(AppContext.BaseDirectory, "Reference", scene + ".png"));
         var picture = Picture.Load(shot);
         Assert.Equal((reference.Width, reference.Height), (picture.Width, picture.Height));
