@@ -17,6 +17,9 @@ public sealed class InputState
     private int queueStart;
     private int queueCount;
     private bool rawHeld;
+    private bool driving;
+    private bool hostHeld;
+    private bool rawSwitch;
     private bool rawBack;
     private int rawDigit = -1;
     private Vector2 rawPosition;
@@ -37,6 +40,18 @@ public sealed class InputState
 
     public bool CursorVisible { get; set; } = true;
 
+    /// <summary>
+    /// While true, the host's pointer presses do not reach the game: each one is a switch press instead
+    /// (<see cref="SwitchPressedThisFrame"/>), as a one-switch player's mouse button is.
+    /// </summary>
+    public bool PointerIsSwitch { get; set; }
+
+    /// <summary>A host pointer press arrived this frame while <see cref="PointerIsSwitch"/> held.</summary>
+    public bool SwitchPressedThisFrame { get; private set; }
+
+    /// <summary>True while a driven gesture (keyboard or switch play) owns the pointer.</summary>
+    public bool IsDriven => driving;
+
     /// <summary>Any key of <see cref="Key"/> went down this frame (a one-switch press, for one).</summary>
     public bool AnyKeyPressedThisFrame => keys.AnyPressed;
 
@@ -49,7 +64,49 @@ public sealed class InputState
     /// <summary>A key went down (<paramref name="down"/>) or up. Repeats of a held key are ignored.</summary>
     public void SetKey(Key key, bool down) => keys.Report(key, down);
 
+    /// <summary>The host's (or a test's) pointer. Ignored while a driven gesture owns the pointer.</summary>
     public void SetPointer(Vector2 position, bool held)
+    {
+        if (driving)
+        {
+            hostHeld = held;
+            return;
+        }
+        if (PointerIsSwitch)
+        {
+            if (held && !hostHeld)
+            {
+                rawSwitch = true;
+            }
+            hostHeld = held;
+            rawPosition = position;
+            return;
+        }
+        hostHeld = held;
+        Write(position, held);
+    }
+
+    /// <summary>
+    /// A gesture made for the player (a press, a glide, a rub) writes the pointer through the same path as the
+    /// host; from its first write until <see cref="EndDrive"/> the host's writes are ignored.
+    /// </summary>
+    public void DrivePointer(Vector2 position, bool held)
+    {
+        driving = true;
+        Write(position, held);
+    }
+
+    /// <summary>Hands the pointer back to the host once a driven gesture has let go.</summary>
+    public void EndDrive()
+    {
+        if (driving && rawHeld)
+        {
+            Write(rawPosition, false);
+        }
+        driving = false;
+    }
+
+    private void Write(Vector2 position, bool held)
     {
         rawPosition = position;
         if (held != rawHeld)
@@ -59,7 +116,13 @@ public sealed class InputState
         rawHeld = held;
     }
 
-    public void MovePointer(Vector2 position) => rawPosition = position;
+    public void MovePointer(Vector2 position)
+    {
+        if (!driving)
+        {
+            rawPosition = position;
+        }
+    }
 
     public void PressBack() => rawBack = true;
 
@@ -110,6 +173,8 @@ public sealed class InputState
         rawBack = false;
         DigitPressedThisFrame = rawDigit;
         rawDigit = -1;
+        SwitchPressedThisFrame = rawSwitch;
+        rawSwitch = false;
         keys.BeginFrame();
     }
 }

@@ -34,6 +34,13 @@ public sealed class TweenEngine
         Allocate(InitialCapacity);
     }
 
+    /// <summary>
+    /// The share of its reach an endless there-and-back loop keeps, about the middle of its way (1: all of it).
+    /// Idle swaying, bobbing and pulsing are such loops; a calm screen keeps a small share of them. It is read
+    /// when a loop begins.
+    /// </summary>
+    public float SwingShare { get; set; } = 1f;
+
     /// <summary>Tweens waiting out their delay or running.</summary>
     public int ActiveCount => runningCount;
 
@@ -334,6 +341,10 @@ public sealed class TweenEngine
         if ((s.Flags & TweenFlags.Begun) == 0)
         {
             Begin(ref s, ref records[slot]);
+            if (SwingShare != 1f && s.PassesLeft == -1 && records[slot].Mode == LoopMode.PingPong)
+            {
+                Narrow(ref s, SwingShare);
+            }
         }
         if (!(s.Duration > 0))
         {
@@ -367,6 +378,14 @@ public sealed class TweenEngine
             }
         }
         return true;
+    }
+
+    private static void Narrow(ref TweenState s, float share)
+    {
+        var middle = (s.From + s.To) / 2f;
+        var half = (s.To - s.From) / 2f * share;
+        s.From = middle - half;
+        s.To = middle + half;
     }
 
     private static void Begin(ref TweenState s, ref TweenRecord r)

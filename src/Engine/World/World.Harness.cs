@@ -54,6 +54,9 @@ public sealed partial class World
         return camera.WorldToScreen(worldPoint);
     }
 
+    /// <summary>The object a press at a world point would go to (the topmost hit target), or null.</summary>
+    public GameObject? PressTargetAt(Vector3 worldPoint) => HitTester.FindTopmost(this, worldPoint, out _);
+
     /// <summary>Presses at a viewport pixel and runs one frame.</summary>
     public void PressAt(Vector2 screen)
     {

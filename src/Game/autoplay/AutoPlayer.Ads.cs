@@ -58,7 +58,7 @@ public sealed partial class AutoPlayer
     }
 
     /// <summary>The close button is up and, on a rewarded card, the countdown has reached the reward.</summary>
-    private static bool ReadyToClose()
+    internal static bool ReadyToClose()
     {
         if (GameObject.Find("Test ad close") is null)
         {

@@ -14,7 +14,7 @@ public sealed class ZAdiSelf : Component
 
     protected override void Update()
     {
-        speed -= Time.DeltaTime * multiple;
+        speed -= Time.DeltaTime * multiple * CalmMotion.SpinShare;
         Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, speed * MathUtil.Deg2Rad);
     }
 }

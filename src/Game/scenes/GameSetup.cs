@@ -32,6 +32,8 @@ public static class GameSetup
         GameData.Folder = dataDirectory;
         world.Scenes.SetBuildList(BuildList(content));
         GrownUpSettings.Apply(world);
+        CalmMotion.Apply(world);
+        FocusNavigator.Install(world);
         var look = new TestAdLook(content.Sprites.Get("panel"), content.Sprites.Get("btn_close"), content.Sprites.Get("video_badge"), content.Sprites.Get("mascot"));
         AdServices.InstallSimulated(world, knobs ?? AdsConfig.From(content.Config).Simulation, dataDirectory, look);
     }

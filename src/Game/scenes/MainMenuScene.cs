@@ -40,6 +40,7 @@ public static class MainMenuScene
 
         var play = Prefabs.SceneButton(b, canvas, "Play", "btn_play", new Vector2(0, -80), ActivitySelectionScene.Name, isHome: false).GameObject;
         Prefabs.Pulse(play, 1.08f);
+        FocusOrder.Add(play, 0);
         var sparkles = Prefabs.Sparkles(b, "Play sparkles", new Vector3(0, -80, 0), canvas.Transform);
         play.GetComponent<Button>()!.AddListener(sparkles.Play);
 
@@ -65,17 +66,15 @@ public static class MainMenuScene
     {
         var root = Prefabs.Dimmed(b, canvas, "privacy_Policy");
         var panel = Prefabs.Image(b, root, "Privacy panel", "panel", Vector2.Zero).GameObject;
-        Prefabs.Text(b, panel, "Privacy title", "Hello, grown-ups!", new Vector2(0, 205), new Vector2(760, 80), 56f);
-        Prefabs.Text(b, panel, "Privacy text",
-            "We care about your family's privacy.\nPlease read our privacy policy\nbefore your child starts to play.",
-            new Vector2(0, 70), new Vector2(800, 180), 36f);
+        Prefabs.Words(b, panel, "Privacy title", "PrivacyTitle", new Vector2(0, 205), new Vector2(760, 80), 56f);
+        Prefabs.Words(b, panel, "Privacy text", "PrivacyText", new Vector2(0, 70), new Vector2(800, 180), 36f);
         var pill = new Vector2(270, 101);
         Prefabs.ImageButton(b, panel, "Read policy", "btn_read", new Vector2(-255, -80), () => ParentalGate.Ask(menu.OnCheckVisit), pill);
-        Prefabs.Text(b, panel, "Read caption", "Read", new Vector2(-255, -165), new Vector2(260, 50), 32f);
+        Prefabs.Words(b, panel, "Read caption", "ReadCaption", new Vector2(-255, -190), new Vector2(250, 80), 32f);
         Prefabs.ImageButton(b, panel, "Privacy policy", "btn_privacy", new Vector2(0, -80), () => ParentalGate.Ask(menu.OnPrivacyPolicy));
-        Prefabs.Text(b, panel, "Policy caption", "Policy & links", new Vector2(0, -165), new Vector2(240, 50), 32f);
+        Prefabs.Words(b, panel, "Policy caption", "PolicyCaption", new Vector2(0, -190), new Vector2(250, 80), 32f);
         Prefabs.ImageButton(b, panel, "Accept", "btn_accept", new Vector2(255, -80), menu.OnCheckAccept, pill);
-        Prefabs.Text(b, panel, "Accept caption", "Accept", new Vector2(255, -165), new Vector2(260, 50), 32f);
+        Prefabs.Words(b, panel, "Accept caption", "AcceptCaption", new Vector2(255, -190), new Vector2(250, 80), 32f);
         return root;
     }
 
@@ -83,7 +82,7 @@ public static class MainMenuScene
     {
         var root = Prefabs.Dimmed(b, canvas, "exit");
         var panel = Prefabs.Image(b, root, "Exit panel", "panel", Vector2.Zero).GameObject;
-        Prefabs.Text(b, panel, "Exit question", "Leave the game?", new Vector2(0, 130), new Vector2(760, 100), 60f);
+        Prefabs.Words(b, panel, "Exit question", "ExitQuestion", new Vector2(0, 130), new Vector2(760, 100), 60f);
         Prefabs.ImageButton(b, panel, "Exit yes", "btn_yes", new Vector2(-170, -90), menu.OnCheckYes);
         var no = Prefabs.ImageButton(b, panel, "Exit no", "btn_no", new Vector2(170, -90), menu.OnCheckNo);
         root.AddComponent<TapOutsideCloses>().Close = no;
@@ -96,10 +95,10 @@ public static class MainMenuScene
         var root = Prefabs.Dimmed(b, canvas, "rate_Us");
         var panel = Prefabs.Image(b, root, "Rate panel", "panel", new Vector2(0, -10)).GameObject;
         Prefabs.Image(b, panel, "Rate ribbon", "panel_ribbon", new Vector2(0, 300));
-        Prefabs.Text(b, panel, "Rate text", "Enjoying the game? Tap the star to rate it!", new Vector2(0, 175), new Vector2(800, 70), 34f);
-        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 55), () => ParentalGate.Ask(menu.OnCheckRateUs), new Vector2(190, 190)).GameObject;
+        Prefabs.Words(b, panel, "Rate text", "RateText", new Vector2(0, 183), new Vector2(840, 80), 32f);
+        var rate = Prefabs.ImageButton(b, panel, "Rate us", "btn_rate", new Vector2(0, 50), () => ParentalGate.Ask(menu.OnCheckRateUs), new Vector2(190, 190)).GameObject;
         Prefabs.Pulse(rate, 1.1f);
-        Prefabs.Text(b, panel, "Siblings text", "More from us", new Vector2(0, -75), new Vector2(600, 50), 32f);
+        Prefabs.Words(b, panel, "Siblings text", "SiblingsText", new Vector2(0, -75), new Vector2(600, 50), 32f);
         Prefabs.ImageButton(b, panel, "Sibling 1", "sibling_1", new Vector2(-220, -175), () => ParentalGate.Ask(menu.OnCheckRateUsBrivane));
         Prefabs.ImageButton(b, panel, "Sibling 2", "sibling_2", new Vector2(0, -175), () => ParentalGate.Ask(menu.OnCheckRateUsQuellor));
         Prefabs.ImageButton(b, panel, "Sibling 3", "sibling_3", new Vector2(220, -175), () => ParentalGate.Ask(menu.OnCheckRateUsTasmire));

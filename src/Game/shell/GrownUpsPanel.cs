@@ -3,8 +3,8 @@ using TinyCare.Engine;
 namespace TinyCare.Game;
 
 /// <summary>
-/// The grown-ups' corner, opened through the grown-ups' check: music and sounds switches, child-safe ads,
-/// "start again" (with a confirmation) and the data folder's path. The game waits beneath it; Escape closes it.
+/// The grown-ups' corner, opened through the grown-ups' check: music and sounds switches, child-safe ads, the
+/// language of these words, "start again" (with a confirmation) and the data folder's path. The game waits beneath it; Escape closes it.
 /// </summary>
 public sealed class GrownUpsPanel : Component, IFrameService
 {
@@ -19,6 +19,12 @@ public sealed class GrownUpsPanel : Component, IFrameService
     public Text? musicState;
     public Text? soundsState;
     public Text? childSafeState;
+    public Text? languageState;
+    public Image? scanSwitch;
+    public Text? scanState;
+    public Text? scanStepState;
+    public Image? calmSwitch;
+    public Text? calmState;
     public Text? folder;
     public Text? done;
 
@@ -38,7 +44,7 @@ public sealed class GrownUpsPanel : Component, IFrameService
         done?.GameObject.SetActive(false);
         if (folder is not null)
         {
-            folder.Value = $"Saved games live in: {GameData.Folder ?? "memory only (nothing is saved)"}";
+            ShowFolder();
         }
         panel?.SetActive(true);
         World.Current.AddFrameService(this);
@@ -69,6 +75,31 @@ public sealed class GrownUpsPanel : Component, IFrameService
         Refresh();
     }
 
+    public void ToggleScan()
+    {
+        AccessSettings.SetScan(!AccessSettings.ScanOn);
+        Refresh();
+    }
+
+    public void NextScanStep()
+    {
+        AccessSettings.NextScanStep();
+        Refresh();
+    }
+
+    public void ToggleCalm()
+    {
+        AccessSettings.SetCalm(!AccessSettings.CalmOn);
+        Refresh();
+    }
+
+    public void NextLanguage()
+    {
+        LanguageChoice.Next();
+        Refresh();
+        ShowFolder();
+    }
+
     public void AskStartAgain() => confirm?.SetActive(true);
 
     public void CancelStartAgain() => confirm?.SetActive(false);
@@ -96,11 +127,30 @@ public sealed class GrownUpsPanel : Component, IFrameService
 
     protected override void OnDestroy() => World.Current.RemoveFrameService(this);
 
+    private void ShowFolder()
+    {
+        if (folder is not null)
+        {
+            folder.Value = GrownUpTexts.Format("DataFolder", GameData.Folder ?? GrownUpTexts.Get("DataFolderNone"));
+        }
+    }
+
     private void Refresh()
     {
+        LanguageChoice.Apply();
+        if (languageState is not null)
+        {
+            languageState.Value = LanguageChoice.Current.OwnName;
+        }
         Show(musicSwitch, musicState, GrownUpSettings.MusicOn);
         Show(soundsSwitch, soundsState, GrownUpSettings.SoundsOn);
         Show(childSafeSwitch, childSafeState, AdsPolicy.ChildSafe);
+        Show(scanSwitch, scanState, AccessSettings.ScanOn);
+        Show(calmSwitch, calmState, AccessSettings.CalmOn);
+        if (scanStepState is not null)
+        {
+            scanStepState.Value = $"{AccessSettings.ScanStepSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} s";
+        }
     }
 
     private static void Show(Image? toggle, Text? state, bool on)
@@ -111,7 +161,7 @@ public sealed class GrownUpsPanel : Component, IFrameService
         }
         if (state is not null)
         {
-            state.Value = on ? "On" : "Off";
+            state.Value = GrownUpTexts.Get(on ? "On" : "Off");
         }
     }
 }

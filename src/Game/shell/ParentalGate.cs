@@ -4,13 +4,11 @@ namespace TinyCare.Game;
 
 /// <summary>
 /// The grown-ups' check in front of everything that leaves the game or changes it for good: "Tap the numbers:
-/// seven, two, nine" on a pad of shuffled digits (the number keys work too). A right answer runs the action;
+/// seven, two, nine" (in the grown-ups' language) on a pad of shuffled digits (the number keys work too). A right answer runs the action;
 /// a wrong one, Escape, 30 s or the app losing focus close it quietly. The game is paused while it shows.
 /// </summary>
 public sealed class ParentalGate : Component, IFrameService
 {
-    private static readonly string[] Words = ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine"];
-
     /// <summary>The gate of the scene that started last.</summary>
     public static ParentalGate? instance;
 
@@ -74,7 +72,8 @@ public sealed class ParentalGate : Component, IFrameService
         }
         if (question is not null)
         {
-            question.Value = $"Tap the numbers: {Words[wanted[0]]}, {Words[wanted[1]]}, {Words[wanted[2]]}";
+            LanguageChoice.Apply();
+            question.Value = GrownUpTexts.Format("CheckQuestion", GrownUpTexts.Number(wanted[0]), GrownUpTexts.Number(wanted[1]), GrownUpTexts.Number(wanted[2]));
         }
         entered = 0;
         shownFor = 0f;
@@ -82,7 +81,7 @@ public sealed class ParentalGate : Component, IFrameService
         ShowAnswer();
         panel?.SetActive(true);
         World.Current.AddFrameService(this);
-        Log.Info($"Grown-ups' check opened: {question?.Value} (pad {string.Join(" ", pad)})");
+        Log.Info($"Grown-ups' check opened: {question?.Value.Replace('\n', ' ')} (pad {string.Join(" ", pad)})");
     }
 
     /// <summary>A key of the pad, by its place (0 top-left to 8 bottom-right).</summary>

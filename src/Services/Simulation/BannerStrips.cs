@@ -56,7 +56,7 @@ public sealed class BannerStrips
         var text = new GameObject("Test banner label");
         text.Transform.SetParent(strip.Transform, keepWorld: false);
         var words = text.AddComponent<Text>();
-        words.Value = $"Test ad · {label}";
+        words.Value = $"{TestAdTexts.Catalog.Get("TestAd")} · {label}";
         words.Size = size;
         words.FontSize = Math.Min(34f, size.Y * 0.42f);
         words.Color = Color.FromHex("#3b2a4a");

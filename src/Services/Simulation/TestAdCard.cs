@@ -20,6 +20,9 @@ internal sealed class TestAdCard
     private readonly Image? bar;
     private readonly float closeAfter;
     private float elapsed;
+    // The countdown's texts, one per whole second left, made with the card so that counting down allocates nothing.
+    private readonly string[] countdownTexts = [];
+    private int shownSeconds;
 
     public TestAdCard(FullScreenAd ad, TestAdLook look, float closeAfter, float closeSize, Action onClose)
     {
@@ -34,14 +37,14 @@ internal sealed class TestAdCard
         var panel = look.Panel is { } panelSprite
             ? Picture(root, "Test ad panel", panelSprite, new Vector2(0, -10), new Vector2(1180, 780))
             : Rect(root, "Test ad panel", new Vector2(0, -10), new Vector2(1180, 780), Color.FromHex("#fff6e6"));
-        var badge = Rect(panel.GameObject, "Test ad badge", new Vector2(0, 265), new Vector2(420, 110), Color.FromHex("#ffd45c"));
-        Label(badge.GameObject, "Test ad title", "Test ad", Vector2.Zero, new Vector2(400, 100), 72f);
-        Label(panel.GameObject, "Test ad network", $"{ad.Network} · {ad.Format}", new Vector2(0, 165), new Vector2(1000, 70), 50f);
+        var badge = Rect(panel.GameObject, "Test ad badge", new Vector2(0, 265), new Vector2(640, 110), Color.FromHex("#ffd45c"));
+        Label(badge.GameObject, "Test ad title", TestAdTexts.Catalog.Get("TestAd"), Vector2.Zero, new Vector2(600, 100), 52f);
+        Label(panel.GameObject, "Test ad network", $"{ad.Network} · {TestAdTexts.FormatName(ad.Format)}", new Vector2(0, 165), new Vector2(1100, 70), 50f);
         if (look.Mascot is { } mascot)
         {
             Picture(panel.GameObject, "Test ad picture", mascot, new Vector2(0, 25), new Vector2(220, 220));
         }
-        Label(panel.GameObject, "Test ad note", "A pretend ad for testing. Nothing leaves this computer.", new Vector2(0, -125), new Vector2(1050, 50), 34f);
+        Label(panel.GameObject, "Test ad note", TestAdTexts.Catalog.Get("Note"), new Vector2(0, -120), new Vector2(1100, 90), 32f);
 
         if (ad.RewardSeconds is not null)
         {
@@ -49,7 +52,13 @@ internal sealed class TestAdCard
             bar = Rect(panel.GameObject, "Test ad bar", new Vector2(0, -195), new Vector2(720, 44), Color.FromHex("#7bd389"));
             bar.Filled = true;
             bar.FillAmount = 0f;
-            countdown = Label(panel.GameObject, CountdownName, RewardText(), new Vector2(0, -258), new Vector2(1000, 56), 42f);
+            countdownTexts = new string[SecondsLeft() + 1];
+            for (var i = 1; i < countdownTexts.Length; i++)
+            {
+                countdownTexts[i] = TestAdTexts.Catalog.Format("RewardIn", i);
+            }
+            shownSeconds = SecondsLeft();
+            countdown = Label(panel.GameObject, CountdownName, RewardText(), new Vector2(0, -275), new Vector2(1100, 100), 38f);
         }
 
         close = look.CloseButton is { } closeSprite
@@ -84,7 +93,12 @@ internal sealed class TestAdCard
         }
         RewardEarned = elapsed >= seconds;
         bar!.FillAmount = elapsed / seconds;
-        countdown!.Value = RewardText();
+        var left = RewardEarned ? 0 : SecondsLeft();
+        if (left != shownSeconds)
+        {
+            shownSeconds = left;
+            countdown!.Value = RewardText();
+        }
     }
 
     public void Remove() => Engine.Object.Destroy(root);
@@ -93,11 +107,13 @@ internal sealed class TestAdCard
     {
         if (RewardEarned)
         {
-            return "Reward earned! Close the ad to collect it.";
+            return TestAdTexts.Catalog.Get("RewardEarned");
         }
-        var left = (int)MathF.Ceiling((Ad.RewardSeconds ?? 0f) - elapsed);
-        return $"Reward in {Math.Max(left, 1)} s";
+        var left = SecondsLeft();
+        return left < countdownTexts.Length ? countdownTexts[left] : TestAdTexts.Catalog.Format("RewardIn", left);
     }
+
+    private int SecondsLeft() => Math.Max((int)MathF.Ceiling((Ad.RewardSeconds ?? 0f) - elapsed), 1);
 
     private static Image Rect(GameObject parent, string name, Vector2 at, Vector2 size, Color color)
     {

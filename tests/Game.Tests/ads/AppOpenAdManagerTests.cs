@@ -1,14 +1,20 @@
 using System.Text.RegularExpressions;
 using TinyCare.Engine;
 using TinyCare.Game.SceneBuilders;
+using TinyCare.Services;
 
 namespace TinyCare.Game.Tests.ads;
 
 public sealed class AppOpenAdManagerTests : IDisposable
 {
+    private readonly Func<DateTime> realClock = WallClock.UtcNow;
     private AdsTestKit ads = new();
 
-    public void Dispose() => ads.Dispose();
+    public void Dispose()
+    {
+        WallClock.UtcNow = realClock;
+        ads.Dispose();
+    }
 
     [Fact]
     public void On_a_cold_start_the_app_open_ad_shows_two_and_a_half_seconds_in_and_its_paid_event_logs_one_unclosed_line()
@@ -91,5 +97,44 @@ public sealed class AppOpenAdManagerTests : IDisposable
         Assert.False(ads.Screen.IsShowing);
         Assert.True(AppOpenAdManager.isInterstialAdPresent);
         Assert.Single(ads.Kit.LogLinesWith("Child-safe ads: no interstitial"));
+    }
+
+    /// <summary>How long the app was away, whether an ad had loaded before it went, and whether the return shows that ad.</summary>
+    [Theory]
+    [InlineData(0.5, true, true)]
+    [InlineData(3.9, true, true)]
+    [InlineData(4.1, true, false)]
+    [InlineData(30, true, false)]
+    [InlineData(0.5, false, false)]
+    [InlineData(30, false, false)]
+    public void A_return_shows_the_held_app_open_ad_only_while_it_is_younger_than_four_hours(double hoursAway, bool held, bool shown)
+    {
+        var now = new DateTime(2030, 5, 1, 8, 0, 0, DateTimeKind.Utc);
+        WallClock.UtcNow = () => now;
+        if (!held)
+        {
+            ads.Dispose();
+            ads = new AdsTestKit(AdsTestKit.Predictable with { LatencyMinSeconds = 100f, LatencyMaxSeconds = 100f });
+        }
+        ads.OpenScene(appOpen: true, locks: false);
+        ads.World.RunFor(0.6f);
+        Assert.Equal(held ? 1 : 0, ads.Lines("End Request"));
+
+        ads.World.SetApplicationPaused(true);
+        now += TimeSpan.FromHours(hoursAway);
+        ads.World.SetApplicationPaused(false);
+
+        Assert.Equal(shown, ads.Screen.Current?.Format == "App open");
+        if (shown || !held)
+        {
+            return;
+        }
+        // The stale ad is dropped for a fresh one, which the next return shows.
+        Assert.Single(ads.Kit.LogLinesWith("older than four hours"));
+        ads.World.RunFor(0.6f);
+        Assert.Equal(2, ads.Lines("End Request"));
+        ads.World.SetApplicationPaused(true);
+        ads.World.SetApplicationPaused(false);
+        Assert.Equal("App open", ads.Screen.Current?.Format);
     }
 }

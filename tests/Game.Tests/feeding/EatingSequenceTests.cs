@@ -29,6 +29,7 @@ public sealed class EatingSequenceTests : IDisposable
         var start = item.Transform.Position;
         var praised = table.Praises;
         var face = menu == 3 ? table.Mouth.drinking! : table.Mouth.eating!;
+        var size = item.Transform.LocalScale.X;
 
         table.CarryToMouth(item);
         var contact = kit.World.Now;
@@ -44,6 +45,15 @@ public sealed class EatingSequenceTests : IDisposable
         Assert.All(keptAway, m => Assert.False(Box(table.Item(m)).Enabled));
         Assert.True(Box(item).Enabled);
         kit.Release();
+        if (menu != 3)
+        {
+            // The food goes into the mouth first, then shrinks away there as the child chews.
+            AssertAtTheMouth(table, item);
+            Assert.InRange(item.Transform.LocalScale.X, 0.9f * size, size);
+            RunUntil(contact + 0.6f);
+            AssertAtTheMouth(table, item);
+            Assert.InRange(item.Transform.LocalScale.X, 0.05f * size, 0.95f * size);
+        }
 
         RunUntil(contact + 1.38f);
         Assert.Equal(praised, table.Praises);
@@ -191,6 +201,13 @@ public sealed class EatingSequenceTests : IDisposable
     }
 
     private static BoxCollider2D Box(GameObject item) => item.GetComponent<BoxCollider2D>()!;
+
+    private static void AssertAtTheMouth(MealTable table, GameObject item)
+    {
+        var mouth = table.Mouth.expression!.Transform;
+        Assert.Same(mouth, item.Transform.Parent);
+        Assert.True(Vector3.Distance(mouth.Position, item.Transform.Position) < 1e-3f, $"'{item.Name}' is {Vector3.Distance(mouth.Position, item.Transform.Position)} away from the mouth");
+    }
 
     private void RunUntil(double time)
     {

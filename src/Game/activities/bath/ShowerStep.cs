@@ -24,6 +24,7 @@ public abstract class ShowerStep : Component
 
     private int spenchindex;
     private bool isplay = true;
+    [NonSerialized] private readonly SecondsWait rinseWait = Wait.Reusable();
 
     protected override void Start()
     {
@@ -55,28 +56,34 @@ public abstract class ShowerStep : Component
     }
 
     /// <summary>One rinse, then a second later the next run and the completion test.</summary>
+    /// <remarks>The runs go on in the same routine, each doing what a fresh run would (its rinse, then the last
+    /// run's completion test, whose remainder runs beside the rinsing): holding the shower allocates nothing
+    /// until the layer is rinsed.</remarks>
     public IEnumerator ShowerItem()
     {
-        var rinsed = ShowerFoam.Rinse(Shampoobj);
-        if (!isSHower)
+        var first = true;
+        while (true)
         {
-            yield break;
-        }
-        spenchindex = ShowerFoam.RinseSpots(SpenchItem, rinsed, spenchindex);
-        yield return Wait.Seconds(1f);
-        StartRoutine(ShowerItem());
-        if (!ShowerFoam.IsRinsed(Shampoobj))
-        {
-            yield break;
-        }
-        var rest = AfterRinsed();
-        while (rest.MoveNext())
-        {
-            yield return rest.Current;
+            var rinsed = ShowerFoam.Rinse(Shampoobj);
+            var held = isSHower;
+            if (held)
+            {
+                spenchindex = ShowerFoam.RinseSpots(SpenchItem, rinsed, spenchindex);
+            }
+            if (!first && ShowerFoam.IsRinsed(Shampoobj))
+            {
+                StartRoutine(AfterRinsed());
+            }
+            if (!held)
+            {
+                yield break;
+            }
+            first = false;
+            yield return rinseWait.For(1f);
         }
     }
 
-    /// <summary>Runs in the rinse routine once the layer is rinsed; its waits are the routine's.</summary>
+    /// <summary>Runs as its own routine after each rinse that finds the layer rinsed, beside the rinsing.</summary>
     protected abstract IEnumerator AfterRinsed();
 
     /// <summary>The first completion only: praise and the character's reaction. Returns whether it was the first.</summary>

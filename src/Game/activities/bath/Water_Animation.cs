@@ -10,6 +10,8 @@ public sealed class Water_Animation : Component
 
     public Sprite?[] sprites = [];
 
+    [NonSerialized] private readonly SecondsWait frame = Wait.Reusable();
+
     protected override void Start()
     {
         if (sprites.Length == 0)
@@ -26,17 +28,21 @@ public sealed class Water_Animation : Component
         StartRoutine(LoadAnimation());
     }
 
+    /// <remarks>Round after round in the same routine, each looking up its renderer again as a fresh run would:
+    /// the water and foam flowing for the whole bath allocate nothing.</remarks>
     public IEnumerator LoadAnimation()
     {
-        var renderer = GetComponent<SpriteRenderer>();
-        for (var i = 0; i < sprites.Length; i++)
+        while (sprites.Length > 0)
         {
-            if (renderer is not null)
+            var renderer = GetComponent<SpriteRenderer>();
+            for (var i = 0; i < sprites.Length; i++)
             {
-                renderer.Sprite = sprites[i];
+                if (renderer is not null)
+                {
+                    renderer.Sprite = sprites[i];
+                }
+                yield return frame.For(FrameSeconds);
             }
-            yield return Wait.Seconds(FrameSeconds);
         }
-        StartRoutine(LoadAnimation());
     }
 }

@@ -78,6 +78,8 @@ public static partial class Prefabs
         Vector3 Place(Vector3 world) => canvas is null ? world : CanvasPoint(world);
         player.particle1 = Sparkles(b, "Praise sparkles", Place(at + new Vector3(-0.8f, 0.3f, 0)), root.Transform);
         player.particle2 = Sparkles(b, "Praise dots", Place(at + new Vector3(0.8f, 0.3f, 0)), root.Transform, "fx_dot", burst: 18);
+        CalmMotion.Soften(player.particle1);
+        CalmMotion.Soften(player.particle2);
         return player;
     }
 }

@@ -106,6 +106,14 @@ public static partial class Prefabs
         return text;
     }
 
+    /// <summary>Grown-ups' words by key: shown in the chosen language and following a change of it.</summary>
+    public static Text Words(SceneBuilder b, GameObject parent, string name, string key, Vector2 position, Vector2 size, float fontSize = 44f, Color? color = null)
+    {
+        var text = Text(b, parent, name, GrownUpTexts.Get(key), position, size, fontSize, color);
+        text.GameObject.AddComponent<LocalizedText>().key = key;
+        return text;
+    }
+
     /// <summary>Home button in the top-left corner, where every screen keeps it.</summary>
     public static readonly Vector2 HomeCorner = new(-830, 410);
 

@@ -6,12 +6,22 @@ namespace TinyCare.Game.Tests.activities.shopping;
 
 public sealed class ShoppingBasketTests : IDisposable
 {
-    private readonly SceneTestKit kit = new();
+    private readonly RecordingSettingsStore settings = new();
+    private readonly SceneTestKit kit;
+
+    public ShoppingBasketTests() => kit = new SceneTestKit(settings);
 
     public void Dispose() => kit.Dispose();
 
+    /// <summary>Settings writes made before the shopping scene opened.</summary>
+    private int writesBefore;
+
+    /// <summary>The keys the game wrote since the shopping scene opened.</summary>
+    private List<string> KeysWritten => [.. settings.Writes.Skip(writesBefore).Select(w => w.Key)];
+
     private ShoppingPlay OpenBaskets()
     {
+        writesBefore = settings.Writes.Count;
         var play = ShoppingPlay.Open(kit);
         play.FillTheList();
         play.FillTheCart();
@@ -62,7 +72,9 @@ public sealed class ShoppingBasketTests : IDisposable
             Assert.Same(wanted.GetComponent<SpriteRenderer>()!.Sprite, shop.Item!.Sprite);
             Assert.NotNull(wanted.GetComponent<NamedTweenRunner>());
 
+            var praised = play.Praises;
             play.Pack(1);
+            Assert.Equal(praised + 1, play.Praises);
             Assert.Same(basket.Transform, wanted.Transform.Parent);
             Assert.Equal(100, wanted.GetComponent<SpriteRenderer>()!.SortingOrder);
             Assert.Null(wanted.GetComponent<Drag>());
@@ -89,8 +101,7 @@ public sealed class ShoppingBasketTests : IDisposable
         kit.RunFor(0.2f);
         Assert.NotNull(GameObject.Find("levelCOmplete"));
         Assert.Single(kit.LogLinesWith("Shopping trip done: the completion panel is shown"));
-        Assert.Equal(["Watch_video (3222)", "Watch_video (3322)", "Watch_video (3422)", "Watch_video (3522)"],
-            new[] { "Watch_video (3222)", "Watch_video (3322)", "Watch_video (3422)", "Watch_video (3522)" }.Where(k => kit.World.Settings.GetInt(k) == 0));
+        Assert.Empty(KeysWritten);
     }
 
     [Fact]
@@ -142,6 +153,6 @@ public sealed class ShoppingBasketTests : IDisposable
 
         Assert.NotNull(GameObject.Find("levelCOmplete"));
         Assert.True(play.Shop.particle1!.IsPlaying);
-        kit.AssertKey("Watch_video (3222)", 0);
+        Assert.Empty(KeysWritten);
     }
 }

@@ -90,6 +90,9 @@ internal sealed class ShoppingPlay(SceneTestKit kit)
         return wanted;
     }
 
+    /// <summary>Appreciation sounds played so far: one per praise.</summary>
+    public int Praises => kit.World.AudioPlays.Count(p => p.Clip.StartsWith("praise_", StringComparison.Ordinal));
+
     public void PlayToThePacking()
     {
         FillTheList();
