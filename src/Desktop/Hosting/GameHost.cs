@@ -3,7 +3,6 @@ using TinyCare.Desktop.Audio;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
 using TinyCare.Engine;
-using TinyCare.Game.Autoplay;
 using TinyCare.Game.Content;
 using TinyCare.Game.SceneBuilders;
 
@@ -106,13 +105,6 @@ internal sealed class GameHost
             {
                 return ExitCode.BadOption;
             }
-        }
-
-        if (options.Keyboard)
-        {
-            // Keyboard autoplay plays through SdlKeyInjector (the window's own key queue) once its player is part of the game.
-            Log.Error("Keyboard autoplay is not available in this build");
-            return ExitCode.Failure;
         }
 
         if (!SdlWindow.StartVideo(out var problem))
@@ -248,7 +240,7 @@ internal sealed class GameHost
         // What the main thread allocated at each of the last frames, for the steady-state figure at the end.
         var allocatedAt = new long[SteadyFrames + 1];
         var frameStart = clock.Elapsed.Ticks;
-        var autoPlayer = options.Autoplay ? new AutoPlayer(world) : null;
+        var autoPlayer = Autoplay.For(options, world);
         var cursorVisible = true;
         var pause = new PauseTracker(ignoreFocus: autoPlayer is not null);
         var frames = 0;
