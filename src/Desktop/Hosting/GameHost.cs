@@ -167,6 +167,9 @@ internal sealed class GameHost
         }
     }
 
+    /// <summary>Bytes a frame over the last <paramref name="span"/> of <paramref name="frames"/> frames recorded in the ring <paramref name="at"/>.</summary>
+    private static long Since(long[] at, int frames, int span) => (at[(frames - 1) % at.Length] - at[(frames - 1 - span) % at.Length]) / span;
+
     /// <summary>The system's preferred languages, best first, as the window library reads them.</summary>
     private static unsafe void LogPreferredLanguages()
     {
@@ -237,8 +240,14 @@ internal sealed class GameHost
         var drawList = new DrawList();
         var input = new SdlInput();
         var clock = Stopwatch.StartNew();
-        // What the main thread allocated at each of the last frames, for the steady-state figure at the end.
+        // What the main thread allocated by each of the last frames, and by the host's own part of them (all but the
+        // world's step), for the steady-state figures at the end; a frame that brings new art onto the card starts
+        // the count again.
         var allocatedAt = new long[SteadyFrames + 1];
+        var hostAllocatedAt = new long[SteadyFrames + 1];
+        long stepAllocated = 0;
+        var steadyFrom = 0;
+        var art = (-1, -1);
         var frameStart = clock.Elapsed.Ticks;
         var autoPlayer = Autoplay.For(options, world);
         var cursorVisible = true;
@@ -274,9 +283,18 @@ internal sealed class GameHost
 
             autoPlayer?.BeforeFrame();
 
+            var beforeStep = GC.GetAllocatedBytesForCurrentThread();
             world.Step(autoPlayer is not null ? FixedStep : frameTime);
+            var afterStep = GC.GetAllocatedBytesForCurrentThread();
+            stepAllocated += afterStep - beforeStep;
             audio.Tick();
-            allocatedAt[frames % allocatedAt.Length] = GC.GetAllocatedBytesForCurrentThread();
+            allocatedAt[frames % allocatedAt.Length] = afterStep;
+            hostAllocatedAt[frames % allocatedAt.Length] = afterStep - stepAllocated;
+            if ((renderer.Sheets.Resident, pictures.Made) != art)
+            {
+                art = (renderer.Sheets.Resident, pictures.Made);
+                steadyFrom = frames + 1;
+            }
             frames++;
 
             if (world.Input.CursorVisible != cursorVisible)
@@ -347,9 +365,10 @@ internal sealed class GameHost
             Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
             exitCode = ExitCode.Failure;
         }
-        var steady = frames > SteadyFrames
-            ? $"{(allocatedAt[(frames - 1) % allocatedAt.Length] - allocatedAt[frames % allocatedAt.Length]) / SteadyFrames} B a frame over the last {SteadyFrames}"
-            : "not measured (too few frames)";
+        var steadyFrames = Math.Min(SteadyFrames, frames - 1 - steadyFrom);
+        var steady = steadyFrames >= 5
+            ? $"{Since(allocatedAt, frames, steadyFrames)} B a frame over the last {steadyFrames} frames without new art, the host's part {Since(hostAllocatedAt, frames, steadyFrames)} B"
+            : "not measured (new art until the end)";
         Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;

@@ -43,6 +43,9 @@ internal sealed class PictureSet : IDisposable
     /// <summary>Pictures rasterised from their files (not read from the data folder) since start.</summary>
     public int Rasterised => rasterised;
 
+    /// <summary>Textures made since start (a picture made again at another size counts again).</summary>
+    public int Made { get; private set; }
+
     /// <summary>Keeps every texture within what the graphics card takes (known once the window is open).</summary>
     public void LimitTo(int size) => maxTextureSize = Math.Min(maxTextureSize, size);
 
@@ -173,6 +176,7 @@ internal sealed class PictureSet : IDisposable
         try
         {
             var texture = GlTextures.Upload(pixels, picture.Name);
+            Made++;
             Unload(picture);
             if (texture is null)
             {

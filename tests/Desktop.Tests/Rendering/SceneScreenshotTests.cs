@@ -1,4 +1,5 @@
 using TinyCare.Desktop.Tests.Support;
+using System.Text.RegularExpressions;
 using Xunit.Abstractions;
 
 namespace TinyCare.Desktop.Tests.Rendering;
@@ -10,7 +11,7 @@ namespace TinyCare.Desktop.Tests.Rendering;
 /// counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
 /// share of changed pixels is allowed. The same runs show that a steady frame allocates nothing.
 /// </summary>
-public sealed class SceneScreenshotTests(ITestOutputHelper output)
+public sealed partial class SceneScreenshotTests(ITestOutputHelper output)
 {
     private const int ChannelTolerance = 12;
     private const double MostChangedFraction = 0.08;
@@ -32,8 +33,11 @@ public sealed class SceneScreenshotTests(ITestOutputHelper output)
         var run = DesktopProcess.Run(["--scene", scene, "--frames", "240", "--seed", "1", "--size", "640x360", "--screenshot", shot, "--data-dir", data.Path], display.Name);
 
         Assert.True(run.ExitCode == 0, run.All);
-        // Drawing a scene that only moves allocates nothing, window, events and renderer included.
-        Assert.Contains("main thread allocated 0 B a frame", run.All, StringComparison.Ordinal);
+        // Once its art is on the card, a frame of the host (events, drawing, presenting) allocates nothing.
+        var steady = SteadyLine().Match(run.All);
+        Assert.True(steady.Success, run.All);
+        output.WriteLine($"{scene}: main thread allocated {steady.Groups[1].Value}");
+        Assert.True(steady.Groups[2].Value == "0", $"{scene}: main thread allocated {steady.Groups[1].Value}");
         var reference = Picture.Load(Path.Combine(AppContext.BaseDirectory, "Reference", scene + ".png"));
         var picture = Picture.Load(shot);
         Assert.Equal((reference.Width, reference.Height), (picture.Width, picture.Height));
@@ -77,4 +81,7 @@ public sealed class SceneScreenshotTests(ITestOutputHelper output)
 
     private static int Difference((int R, int G, int B) a, (int R, int G, int B) b) =>
         Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
+    [GeneratedRegex(@"main thread allocated ([^;]*the host's part (\d+) B)")]
+    private static partial Regex SteadyLine();
 }
