@@ -67,11 +67,6 @@ public sealed class InputState
     /// <summary>The host's (or a test's) pointer. Ignored while a driven gesture owns the pointer.</summary>
     public void SetPointer(Vector2 position, bool held)
     {
-        if (driving)
-        {
-            hostHeld = held;
-            return;
-        }
         if (PointerIsSwitch)
         {
             if (held && !hostHeld)
@@ -79,7 +74,15 @@ public sealed class InputState
                 rawSwitch = true;
             }
             hostHeld = held;
-            rawPosition = position;
+            if (!driving)
+            {
+                rawPosition = position;
+            }
+            return;
+        }
+        if (driving)
+        {
+            hostHeld = held;
             return;
         }
         hostHeld = held;

@@ -19,6 +19,9 @@ public static class CalmMotion
 
     public static float SpinShare => AccessSettings.CalmOn ? CalmSpinShare : 1f;
 
+    /// <summary>The reach an idle looping clip (a pulse, a bob) is authored with now: all of it, or the calm share.</summary>
+    public static float Reach(float reach) => AccessSettings.CalmOn ? reach * CalmSwingShare : reach;
+
     /// <summary>Sets the world's tween runner from the choice; loops that begin from now on follow it.</summary>
     public static void Apply(World world) => world.Tweens.SwingShare = AccessSettings.CalmOn ? CalmSwingShare : 1f;
 

@@ -80,7 +80,7 @@ public sealed class FocusNavigator : IFrameService
         {
             Refresh();
         }
-        input.PointerIsSwitch = scan && gesture is null;
+        input.PointerIsSwitch = scan;
 
         if (gesture is not null)
         {
@@ -96,6 +96,11 @@ public sealed class FocusNavigator : IFrameService
         }
         else
         {
+            if (IsActive && input.PointerPressedThisFrame && !input.IsDriven)
+            {
+                // A finger or the mouse took over: the ring goes until the next key.
+                IsActive = false;
+            }
             KeyFrame(input);
         }
         highlight.Show(IsActive ? Focused : null, deltaSeconds);
@@ -204,6 +209,7 @@ public sealed class FocusNavigator : IFrameService
             return;
         }
         FocusRules.Collect(world, targets);
+        var before = focused;
         var hintedNow = targets.Count > 0 && targets[0].Rank == 0 ? targets[0].Object : null;
         if (hintedNow is not null && hintedNow != hinted && IsActive)
         {
@@ -219,6 +225,11 @@ public sealed class FocusNavigator : IFrameService
         else if (focused is null && IsActive && targets.Count > 0)
         {
             focused = targets[0].Object;
+        }
+        if (focused != before)
+        {
+            // A newly ringed thing gets a whole scan step before the ring moves on.
+            sinceStep = 0f;
         }
     }
 }

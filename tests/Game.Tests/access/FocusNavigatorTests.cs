@@ -50,6 +50,50 @@ public sealed class FocusNavigatorTests : IDisposable
     }
 
     [Fact]
+    public void A_finger_takes_the_ring_away_until_the_next_key()
+    {
+        OpenQuietly(CharacterSelectionScene.Name);
+        kit.World.TapKey(Key.Tab);
+        kit.World.TapKey(Key.Tab);
+        Assert.Equal("Kid 1", FocusedName);
+
+        kit.World.TapAtWorld(new Vector3(0, 4.5f, 0));
+        Assert.Null(Navigator.Focused);
+        Assert.Null(GameObject.Find("Focus highlight"));
+
+        kit.World.TapKey(Key.Tab);
+        Assert.Equal("Kid 0", FocusedName);
+    }
+
+    [Fact]
+    public void In_scan_mode_a_switch_press_starts_a_rub_and_the_next_press_ends_it()
+    {
+        AccessSettings.SetScan(true);
+        AccessSettings.SetScanStep(4f);
+        OpenQuietly(BathScene.Name);
+        kit.RunFor(0.3f);
+        Assert.Equal("Shampoo", FocusedName);
+        kit.World.TapKey(Key.Other);
+        Assert.True(kit.World.RunUntil(() => GameObject.Find("Sponge hand") is not null, 5f), "the shampoo was not poured");
+        kit.RunFor(0.5f);
+        Assert.Equal("Sponge", FocusedName);
+        var sponge = kit.Find<Spench_Controller>("Sponge");
+
+        kit.World.TapKey(Key.Other);
+        kit.RunFor(1.5f);
+        Assert.True(Navigator.IsUsing);
+        var rubbing = sponge.spenchcount;
+        Assert.True(rubbing > 3, $"{rubbing} spots");
+
+        kit.World.Tap(kit.Find("Home"));
+        Assert.True(kit.World.RunUntil(() => !Navigator.IsUsing, 1f));
+        var stopped = sponge.spenchcount;
+        kit.RunFor(1f);
+        Assert.Equal(stopped, sponge.spenchcount);
+        Assert.Equal(BathScene.Name, kit.ActiveScene);
+    }
+
+    [Fact]
     public void Tab_and_the_arrows_walk_every_usable_thing_and_come_round_Shift_Tab_goes_back()
     {
         OpenQuietly(CharacterSelectionScene.Name);

@@ -38,5 +38,7 @@ public sealed class KeyboardAutoPlayerTests : IDisposable
             kit.AssertKey(key, 1);
         }
         Assert.NotEmpty(kit.LogLinesWith("Test ad closed"));
+        // Five pieces, the bath's six tools, four meals, seven dusty things, nine groceries twice: all praised.
+        Assert.True(kit.World.AudioPlays.Count(p => p.Clip.StartsWith("praise_", StringComparison.Ordinal)) >= 5 + 6 + 4 + 7 + 18);
     }
 }

@@ -41,6 +41,8 @@ public static partial class Prefabs
         HomeButton(b, panel, new Vector2(-150, -190), homeScene, "Panel home");
         var next = NextButton(b, panel, new Vector2(150, -190), nextScene, "Panel next").GameObject;
         next.Transform.LocalScale = Vector3.Zero;
+        // Once it has grown in, the keyboard ring goes to it: going on is what the panel asks for.
+        FocusOrder.Add(next, 0);
         completed.nextbtn = next;
         Confetti(b, "Panel confetti", new Vector3(0, -120, 0), root.Transform).PlayOnAwake = true;
         Audio(b, "Panel fanfare", "fanfare", root.Transform).PlayOnAwake = true;

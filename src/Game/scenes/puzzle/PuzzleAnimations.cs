@@ -42,7 +42,7 @@ public static class PuzzleAnimations
     public static AnimatorController Pulse()
     {
         var clip = new AnimationClip("pulse", 1f, loop: true);
-        KeyScale(clip, "", (0f, 1f), (0.5f, 1.12f), (1f, 1f));
+        KeyScale(clip, "", (0f, 1f), (0.5f, 1f + CalmMotion.Reach(0.12f)), (1f, 1f));
         return new AnimatorController("pulse").AddState("pulse", clip);
     }
 
@@ -51,7 +51,7 @@ public static class PuzzleAnimations
     {
         var clip = new AnimationClip("bob", 1.2f, loop: true)
             .Key("", AnimatedProperty.PositionY, 0f, y)
-            .Key("", AnimatedProperty.PositionY, 0.6f, y + height)
+            .Key("", AnimatedProperty.PositionY, 0.6f, y + CalmMotion.Reach(height))
             .Key("", AnimatedProperty.PositionY, 1.2f, y);
         return new AnimatorController("bob").AddState("bob", clip);
     }

@@ -9,7 +9,7 @@ public static class ShoppingAnimations
     public static AnimatorController Pulse(float scale = 1f)
     {
         var clip = new AnimationClip("pulse", 1f, loop: true);
-        KeyScale(clip, "", (0f, scale), (0.5f, scale * 1.14f), (1f, scale));
+        KeyScale(clip, "", (0f, scale), (0.5f, scale * (1f + CalmMotion.Reach(0.14f))), (1f, scale));
         return new AnimatorController("pulse").AddState("pulse", clip);
     }
 
