@@ -41,7 +41,6 @@ internal sealed class SceneRenderer : IDisposable
     private GlShader? coverageShader;
     private int cutoffLocation;
     private bool coverageShaderTried;
-    private bool fontMissingLogged;
 
     /// <summary>Draws the atlas's sprites from <paramref name="sheets"/> and the large pictures from <paramref name="pictures"/>.</summary>
     public SceneRenderer(Atlas atlas, SpriteSheets sheets, PictureSet? pictures, bool ownsTextures = true)
@@ -294,11 +293,7 @@ internal sealed class SceneRenderer : IDisposable
         var text = item.Text!;
         if (atlas.Font is not { } font)
         {
-            if (!fontMissingLogged)
-            {
-                fontMissingLogged = true;
-                Log.Warning("No TrueType font was found, so text is not drawn; install one (DejaVu Sans, Noto Sans or Liberation Sans) or name a file under \"Font\" in appsettings.json");
-            }
+            // Without a font no text is drawn; the art loader has said so in the log.
             return;
         }
         var layout = TextLayout.Measure(text.Value, text.FontSize, item.Rect, font, atlas);
