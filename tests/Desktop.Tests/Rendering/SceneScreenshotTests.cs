@@ -5,11 +5,13 @@ using Xunit.Abstractions;
 namespace TinyCare.Desktop.Tests.Rendering;
 
 /// <summary>
-/// Every scene drawn by the executable matches its reference picture (640 × 360, seed 1, frame 240, taken from the
-/// host before this one): the art, the blending, the filtering and the colours stay as they were. Frame times
-/// follow the clock, so what moves (bobbing cards, a filling bar) is a little elsewhere in every run: a pixel
-/// counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
-/// share of changed pixels is allowed. The same runs show that a steady frame allocates nothing.
+/// Every scene drawn by the executable matches its reference picture (640 × 360, seed 1, frame 240): the art, the
+/// blending, the filtering and the colours stay as they are. The pictures were first taken from the raylib host
+/// this one replaced, and the SDL3 host matched them; when a scene's own look changes, remake them with
+/// <c>TINYCARE_REMAKE_REFERENCES=1 dotnet test tests/Desktop.Tests --filter SceneScreenshotTests</c> and look at them.
+/// Frame times follow the clock, so what moves (bobbing cards, a filling bar) is a little elsewhere in every run: a
+/// pixel counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
+/// share of changed pixels is allowed. The same runs show that a steady frame of the host allocates nothing.
 /// </summary>
 public sealed partial class SceneScreenshotTests(ITestOutputHelper output)
 {
@@ -38,6 +40,11 @@ public sealed partial class SceneScreenshotTests(ITestOutputHelper output)
         Assert.True(steady.Success, run.All);
         output.WriteLine($"{scene}: main thread allocated {steady.Groups[1].Value}");
         Assert.True(steady.Groups[2].Value == "0", $"{scene}: main thread allocated {steady.Groups[1].Value}");
+        if (Environment.GetEnvironmentVariable("TINYCARE_REMAKE_REFERENCES") == "1")
+        {
+            File.Copy(shot, Path.Combine(SourceReferenceFolder(), scene + ".png"), overwrite: true);
+            Skip.If(true, $"{scene}: reference picture remade");
+        }
         var reference = Picture.Load(Path.Combine(AppContext.BaseDirectory, "Reference", scene + ".png"));
         var picture = Picture.Load(shot);
         Assert.Equal((reference.Width, reference.Height), (picture.Width, picture.Height));
@@ -60,7 +67,21 @@ public sealed partial class SceneScreenshotTests(ITestOutputHelper output)
         }
         var fraction = changed / (double)(picture.Width * picture.Height);
         output.WriteLine($"{scene}: {fraction:P2} of the pixels changed, {exact / (double)(picture.Width * picture.Height):P2} within {ChannelTolerance} in place");
-        Assert.True(fraction <= MostChangedFraction, $"{scene}: {fraction:P2} of the pixels differ from the reference by more than {ChannelTolerance}");
+        Assert.True(fraction <= MostChangedFraction, $"{scene}: {fraction:P2} of the pixels differ from the reference by more than {ChannelTolerance} (if the scene itself changed, remake the references: see the class summary)");
+    }
+
+    /// <summary>The reference folder in the source tree, above the test build.</summary>
+    private static string SourceReferenceFolder()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            var candidate = Path.Combine(folder.FullName, "Rendering", "Reference");
+            if (File.Exists(Path.Combine(folder.FullName, "TinyCare.Desktop.Tests.csproj")) && Directory.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException("the tests' source folder is not above the test build");
     }
 
     private static bool MatchesNear((int R, int G, int B) pixel, Picture reference, int x, int y)
