@@ -16,6 +16,11 @@ public sealed partial class AutoPlayer(World world)
     private const int HeldFrames = 3;
     private const int DragFrames = 12;
 
+    /// <summary>Every so many frames the run says where it is, so a watcher tells a slow run from a stuck one.</summary>
+    public const int HeartbeatFrames = 120;
+
+    private int frames;
+
     private IEnumerator<object?>? script;
 
     public bool IsFinished { get; private set; }
@@ -33,6 +38,10 @@ public sealed partial class AutoPlayer(World world)
         if (IsFinished)
         {
             return;
+        }
+        if (++frames % HeartbeatFrames == 0)
+        {
+            Log.Info($"Autoplay: frame {frames}, at '{CurrentStep}'");
         }
         if (CloseTestAdFrame())
         {
@@ -105,10 +114,11 @@ public sealed partial class AutoPlayer(World world)
 
     private IEnumerable<object?> Run()
     {
+        var number = 0;
         foreach (var step in Steps())
         {
             CurrentStep = step.Name;
-            Log.Info($"Autoplay: {step.Name}");
+            Log.Info($"Autoplay: step {++number}: {step.Name}");
             var deadline = world.Now + step.TimeoutSeconds;
             foreach (var frame in step.Frames)
             {
