@@ -14,7 +14,6 @@ namespace TinyCare.Game;
 public static class FocusRules
 {
     private const float HintReach = 3f;
-    private const string HintSprite = "hint_hand";
 
     private static readonly Dictionary<Type, bool> PressHandlers = [];
 
@@ -226,23 +225,12 @@ public static class FocusRules
         }
     }
 
+    /// <summary>Where the scene's hint says to touch first: the thing its current move starts from.</summary>
     private static IEnumerable<Vector3> HintPoints(World world)
     {
-        foreach (var gameObject in world.Objects)
+        if (HintGuide.Current is { IsLive: true, Now: { } hint })
         {
-            if (!gameObject.ActiveInHierarchy)
-            {
-                continue;
-            }
-            if (gameObject.GetComponent<IdleHint>() is { IsLive: true, Next: { } next } && next() is { } hint)
-            {
-                yield return hint.From;
-            }
-            var sprite = gameObject.GetComponent<Image>()?.Sprite ?? gameObject.GetComponent<SpriteRenderer>()?.Sprite;
-            if (sprite?.Name == HintSprite && gameObject.GetComponentInParent<IdleHint>() is null)
-            {
-                yield return gameObject.Transform.Position;
-            }
+            yield return hint.From;
         }
     }
 

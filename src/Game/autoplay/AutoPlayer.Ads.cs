@@ -47,8 +47,8 @@ public sealed partial class AutoPlayer
         {
             return false;
         }
-        var countdown = GameObject.Find("Test ad countdown")?.GetComponent<Text>();
-        return countdown is null || countdown.Value.StartsWith("Reward earned", StringComparison.Ordinal);
+        var countdown = GameObject.Find("Test ad countdown")?.GetComponent<Services.TestAdCountdown>();
+        return countdown is null || countdown.Earned;
     }
 
     /// <summary>Taps the locked board until its rewarded video has been watched and the lock is gone.</summary>

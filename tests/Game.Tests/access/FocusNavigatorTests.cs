@@ -19,7 +19,8 @@ public sealed class FocusNavigatorTests : IDisposable
         kit.World.Settings.SetInt("pp", 1);
         kit.Load(scene);
         kit.World.RunUntil(() => GameObject.Find("Loading overlay") is null, 8f);
-        kit.RunFor(0.5f);
+        // The picture list glides in for 3 s, and a button that slides under the finger picks nothing.
+        kit.RunFor(scene == PuzzleSelectionScene.Name ? 3.2f : 0.5f);
     }
 
     private void HoldKey(Key key, float seconds)

@@ -21,7 +21,7 @@ public static class PuzzleGameScene
     private const float PictureArea = PuzzleCuts.PictureSize * BoardScale;
     private const float SecondsBeforePictureIsTouchable = 1.5f;
 
-    private static readonly Vector3 BoardCentre = new(-225, -20, 0);
+    private static readonly Vector3 BoardCentre = new(-225, 5, 0);
     private static readonly Vector3 ListCentre = new(490, -20, 0);
     private static readonly Vector2 ListSize = new(520, 1000);
     private const float ListColumnOffset = 128f;
@@ -174,21 +174,16 @@ public static class PuzzleGameScene
     /// </summary>
     private static void BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
     {
-        var root = b.Create("Hint", canvas);
-        var hand = b.Create("Hint glide", root);
-        var ghost = hand.AddComponent<Image>();
-        ghost.Color = Color.White.WithAlpha(0.75f);
+        var ghost = Prefabs.Image(b, canvas, "Hint ghost", null, Vector2.Zero);
         ghost.RaycastTarget = false;
-        // The fingertip sits at the top left of the picture: the hand hangs below and right of the point.
-        Prefabs.Image(b, hand, "Hint hand", "hint_hand", new Vector2(55, -85)).RaycastTarget = false;
-        var hint = root.AddComponent<IdleHint>();
-        hint.Hand = hand;
-        hint.Ghost = ghost;
-        hint.Progress = () => controller.LevelCompleteCount;
-        hint.Next = () => NextHint(controller);
+        ghost.Enabled = false;
+        var guide = Prefabs.HintGuide(b, canvas);
+        guide.idleHand!.Ghost = ghost;
+        guide.idleHand.Cycles = 1;
+        guide.Step = () => NextHint(controller);
     }
 
-    private static (Vector3 From, Vector3 To, Sprite? Sprite, Vector2 FromSize, Vector2 ToSize)? NextHint(PlayingMain_Controller controller)
+    private static Hint? NextHint(PlayingMain_Controller controller)
     {
         var grid = controller.playing_Grid.ElementAtOrDefault(Selected_Playing.selectedPlayingId - 1);
         if (grid is not { ActiveInHierarchy: true })
@@ -209,7 +204,8 @@ public static class PuzzleGameScene
             }
             var art = item.Transform.Find("Art")?.GameObject.GetComponent<Image>();
             var size = art?.Size ?? Vector2.Zero;
-            return (art?.Transform.Position ?? item.Transform.Position, slot.Position, art?.Sprite, size, size * (BoardScale / ListScale));
+            var offset = (art?.Transform.Position ?? item.Transform.Position) - item.Transform.Position;
+            return new Hint(item.Transform, slot) { SourceOffset = offset, Ghost = art?.Sprite, GhostFrom = size, GhostTo = size * (BoardScale / ListScale) };
         }
         return null;
     }
