@@ -174,7 +174,7 @@ internal sealed class GameHost
     private GameContent Install(World world, Task<GameContent> contentReady)
     {
         var content = contentReady.GetAwaiter().GetResult();
-        if (GameContent.Current != content)
+        if (!GameContent.IsCurrent(content))
         {
             GameSetup.Install(world, content, dataDirectory);
         }

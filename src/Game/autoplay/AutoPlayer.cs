@@ -16,6 +16,8 @@ public sealed partial class AutoPlayer(World world) : ScriptedPlayer
     private const int HeldFrames = 3;
     private const int DragFrames = 12;
 
+    protected override string Name => "Autoplay";
+
     /// <summary>
     /// The run, step by step: the way in, then one leg per activity in the order their locks chain them.
     /// Each activity's leg lives in its own file.
@@ -76,10 +78,11 @@ public sealed partial class AutoPlayer(World world) : ScriptedPlayer
 
     protected override IEnumerable<object?> Run()
     {
+        var number = 0;
         foreach (var step in Steps())
         {
             CurrentStep = step.Name;
-            Log.Info($"Autoplay: {step.Name}");
+            Log.Info($"Autoplay: step {++number}: {step.Name}");
             var deadline = world.Now + step.TimeoutSeconds;
             foreach (var frame in step.Frames)
             {

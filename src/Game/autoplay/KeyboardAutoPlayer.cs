@@ -15,6 +15,8 @@ public sealed partial class KeyboardAutoPlayer(World world, Action<Key, bool> se
     private const float StepTimeout = 30f;
     private const float RetrySeconds = 2f;
 
+    protected override string Name => "Keyboard autoplay";
+
     private static FocusNavigator? Navigator => FocusNavigator.Current;
 
     protected override IEnumerable<object?> Run()

@@ -10,6 +10,10 @@ public abstract class ScriptedPlayer
 {
     private const string TestAdCard = "Test ad card";
 
+    /// <summary>Every so many frames the run says where it is, so a watcher tells a slow run from a stuck one.</summary>
+    public const int HeartbeatFrames = 120;
+
+    private int frames;
     private IEnumerator<object?>? script;
     private IEnumerator<object?>? adScript;
 
@@ -26,7 +30,15 @@ public abstract class ScriptedPlayer
     /// <summary>Writes this frame's input; the host calls it before each step of the world.</summary>
     public void BeforeFrame()
     {
-        if (IsFinished || CloseTestAdFrame())
+        if (IsFinished)
+        {
+            return;
+        }
+        if (++frames % HeartbeatFrames == 0)
+        {
+            Log.Info($"{Name}: frame {frames}, at '{CurrentStep}'");
+        }
+        if (CloseTestAdFrame())
         {
             return;
         }
@@ -36,6 +48,9 @@ public abstract class ScriptedPlayer
             IsFinished = true;
         }
     }
+
+    /// <summary>How the run names itself in the log.</summary>
+    protected abstract string Name { get; }
 
     /// <summary>The whole run, one item per frame.</summary>
     protected abstract IEnumerable<object?> Run();

@@ -23,6 +23,8 @@ public sealed class AnalyticsTests : IDisposable
         }
         ads = new AdsTestKit(AdsTestKit.Predictable with { RemoteConfigDelaySeconds = remoteDelay }, folder, settings);
         ads.World.Scenes.LoadAdHoc("Analytics test", b => b.Create("Analytics").AddComponent<Analytics>());
+        // The file is read on a worker; frames here outrun it, where a real frame takes its 16 ms.
+        ads.RemoteConfig.Reading!.Wait();
         ads.World.Step();
         return ads;
     }
