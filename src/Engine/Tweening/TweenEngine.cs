@@ -89,9 +89,8 @@ public sealed class TweenEngine
         r.FromFixed = false;
         r.Relative = false;
         r.Shortest = false;
-        r.Owner = null;
+        // Owner and completion were cleared when the slot was freed.
         r.Extra = default;
-        r.OnComplete = null;
         if (activeCount == active.Length)
         {
             if (!advancing)
@@ -204,11 +203,14 @@ public sealed class TweenEngine
         _ => 1,
     };
 
-    internal void SetOnComplete(int slot, int version, Action callback)
+    /// <param name="callback">An <see cref="Action"/>, or an <see cref="Action{T}"/> whose argument is a class and <paramref name="state"/> is of it.</param>
+    internal void SetOnComplete(int slot, int version, Delegate callback, object? state)
     {
         if (Holds(slot, version))
         {
-            records[slot].OnComplete = callback;
+            ref var r = ref records[slot];
+            r.OnComplete = callback;
+            r.CompletionState = state;
         }
     }
 
@@ -284,7 +286,12 @@ public sealed class TweenEngine
                     // Mid-pass, the common case: no delay, no turn, no end.
                     s.Elapsed = elapsed;
                     var t = elapsed / s.Duration;
-                    var eased = Easing.Evaluate((Ease)s.Ease, (flags & TweenFlags.Backward) != 0 ? 1f - t : t);
+                    if ((flags & TweenFlags.Backward) != 0)
+                    {
+                        t = 1f - t;
+                    }
+                    // Strictly inside the pass, so the default curve needs none of the range checks.
+                    var eased = s.Ease == (byte)Ease.OutQuad && t < 1f ? t * (2f - t) : Easing.Evaluate((Ease)s.Ease, t);
                     var value = s.From + (s.To - s.From) * eased;
                     if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
                     {
@@ -468,6 +475,7 @@ public sealed class TweenEngine
         ref var s = ref states[slot];
         ref var r = ref records[slot];
         var callback = r.OnComplete;
+        var state = r.CompletionState;
         var owner = r.Owner;
         var target = s.Target;
         s.Flags = TweenFlags.None;
@@ -479,13 +487,22 @@ public sealed class TweenEngine
         r.Version++;
         r.Owner = null;
         r.OnComplete = null;
+        r.CompletionState = null;
         runningCount--;
         free[freeCount++] = slot;
         if (completed && callback is not null)
         {
             try
             {
-                callback();
+                if (callback is Action action)
+                {
+                    action();
+                }
+                else
+                {
+                    // An Action<TState> of a class: it takes the state as the object it was given as.
+                    Unsafe.As<Action<object?>>(callback)(state);
+                }
             }
             catch (Exception e)
             {
