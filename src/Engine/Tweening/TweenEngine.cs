@@ -66,7 +66,10 @@ public sealed class TweenEngine
         {
             return default;
         }
-        seconds = CheckDuration(seconds, target, "duration");
+        if (MathUtil.IsBadDuration(seconds))
+        {
+            seconds = CheckDuration(seconds, target, "duration");
+        }
         if (freeCount == 0)
         {
             Grow();
@@ -475,9 +478,25 @@ public sealed class TweenEngine
         ref var s = ref states[slot];
         ref var r = ref records[slot];
         var callback = r.OnComplete;
-        var state = r.CompletionState;
         var owner = r.Owner;
-        var target = s.Target;
+        if (completed && callback is not null)
+        {
+            var state = r.CompletionState;
+            var target = s.Target;
+            Free(slot, ref s, ref r);
+            Complete(callback, state, owner, target);
+        }
+        else
+        {
+            Free(slot, ref s, ref r);
+        }
+        owner?.TweenEnded(completed);
+    }
+
+    /// <summary>Hands the slot back to the pool: its handles go stale and it holds no reference any more.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Free(int slot, ref TweenState s, ref TweenRecord r)
+    {
         s.Flags = TweenFlags.None;
         s.Target = null!;
         if ((uint)r.ActiveIndex < (uint)activeCount && active[r.ActiveIndex] == slot)
@@ -490,26 +509,27 @@ public sealed class TweenEngine
         r.CompletionState = null;
         runningCount--;
         free[freeCount++] = slot;
-        if (completed && callback is not null)
+    }
+
+    /// <summary>Calls a completion, logging it if it throws; apart, so that ending a tween without one stays small.</summary>
+    private void Complete(Delegate callback, object? state, NamedTweenRunner? owner, Transform target)
+    {
+        try
         {
-            try
+            if (callback is Action action)
             {
-                if (callback is Action action)
-                {
-                    action();
-                }
-                else
-                {
-                    // An Action<TState> of a class: it takes the state as the object it was given as.
-                    Unsafe.As<Action<object?>>(callback)(state);
-                }
+                action();
             }
-            catch (Exception e)
+            else
             {
-                world.ReportFault(owner, $"Tween completion on '{target.GameObject.Name}'", e);
+                // An Action<TState> of a class: it takes the state as the object it was given as.
+                Unsafe.As<Action<object?>>(callback)(state);
             }
         }
-        owner?.TweenEnded(completed);
+        catch (Exception e)
+        {
+            world.ReportFault(owner, $"Tween completion on '{target.GameObject.Name}'", e);
+        }
     }
 
     private void Compact()
