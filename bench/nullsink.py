@@ -14,7 +14,11 @@ def tool(name):
 
 
 def start_server(scratch, sinks):
-    """Starts the server with one null sink per name; returns it and the environment a client needs."""
+    """Starts the server with one null sink per name; returns it and the environment a client needs.
+
+    The server gets a session of its own, as a desktop's sound server has (a service of the user's, not a child of
+    the program that plays): where the kernel groups threads by session, the game's drawing threads then do not
+    take the server's share of the machine."""
     socket = os.path.join(scratch, "pulse.sock")
     env = dict(os.environ, PULSE_RUNTIME_PATH=os.path.join(scratch, "runtime"), PULSE_SERVER="unix:" + socket)
     log = open(os.path.join(scratch, "server.log"), "w")
@@ -24,7 +28,7 @@ def start_server(scratch, sinks):
     server = subprocess.Popen([tool("pulseaudio"), "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no",
                                "--log-target=stderr", *modules,
                                "-L", f"module-native-protocol-unix auth-anonymous=1 socket={socket}"],
-                              env=dict(env, HOME=scratch), stdout=log, stderr=log)
+                              env=dict(env, HOME=scratch), stdout=log, stderr=log, start_new_session=True)
     waited = time.monotonic()
     while not os.path.exists(socket):
         if server.poll() is not None or time.monotonic() - waited > 10:

@@ -50,9 +50,12 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The world whose frame is running, or the one created last.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No World exists: create one before making objects.");
+    public static World Current => current ?? NoWorld();
 
     internal static World? CurrentOrNull => current;
+
+    // Kept out of the getter, so that the getter inlines.
+    private static World NoWorld() => throw new InvalidOperationException("No World exists: create one before making objects.");
 
     public double Now { get; private set; }
 

@@ -115,6 +115,7 @@ public sealed class AppOpenAdManagerTests : IDisposable
     [Theory]
     [InlineData(0.5, true, true)]
     [InlineData(3.9, true, true)]
+    [InlineData(4.0, true, false)]
     [InlineData(4.1, true, false)]
     [InlineData(30, true, false)]
     [InlineData(0.5, false, false)]

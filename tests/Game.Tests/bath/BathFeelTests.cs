@@ -44,6 +44,25 @@ public sealed class BathFeelTests : IDisposable
         Assert.False(BathPlay.Shown(hint), $"'{hint}' still points at the {tool} in the child's hand");
     }
 
+    [Theory]
+    [InlineData("Soap", "Player1")]
+    [InlineData("Sponge", "Player2")]
+    public void Rubbing_a_spot_puffs_bubbles_from_the_tool(string tool, string spots)
+    {
+        var bath = BathPlay.Open(kit);
+        kit.Find<BoxCollider2D>(tool).Enabled = true;
+        var bubbles = kit.Find(tool).Transform.Find("Bubbles")!.GameObject.GetComponent<ParticleEmitter>()!;
+
+        kit.PressAt(kit.Find(tool).Transform.Position);
+        Assert.Equal(0, bubbles.LiveCount);
+        foreach (var spot in bath.Spots(spots).Take(3))
+        {
+            kit.DragTo(spot, 3);
+        }
+        Assert.True(bubbles.LiveCount > 0, $"no bubbles from the {tool}");
+        kit.Release();
+    }
+
     [Fact]
     public void The_shower_splashes_as_it_is_taken_and_the_towel_rubs_on_each_drop_but_never_faster_than_a_patter()
     {
