@@ -6,50 +6,20 @@ monitors. Then, while N processes spin on the CPU (each in a session of its own,
 threads by session the game competes with them as with other programs; that leaves it a small share of the machine,
 too little to finish --autoplay in minutes, so use --idle there, or --shared-session for the whole run):
   * the real game window plays (by default the whole --autoplay run, music throughout) into the first sink;
-  * a plain `pacat` with the game's buffer (--buffer-ms target, --block-ms per request) plays a steady tone
-    from a file into the second sink, from the game's launch until it exits.
+  * a plain `pacat` with the game's buffer (--frames, which the game is also told to ask of SDL) plays a steady
+    tone from a file into the second sink, from the game's launch until it exits.
 A dropout is a run of --min-run or more identical samples (a stream that ran dry is filled with silence) inside
 the sound: from a second after its first audible sample to half a second before its last. Prints, for each,
 the seconds analysed, the count and the lengths. Needs an X display (run it under xvfb-run).
 """
 import argparse, array, math, os, subprocess, sys, tempfile, time
 
-from gamebuild import command_in, publish
+from gamebuild import game_command
+from nullsink import RATE, record, start_server, stop, tool
 
-RATE = 44100
 SPIN = "while True: pass"
-
-
-def tool(name):
-    for folder in os.environ.get("PATH", "").split(os.pathsep):
-        path = os.path.join(folder, name)
-        if os.access(path, os.X_OK):
-            return path
-    sys.exit(f"{name} is not installed (PulseAudio and its utilities are needed)")
-
-
-def start_server(scratch):
-    socket = os.path.join(scratch, "pulse.sock")
-    env = dict(os.environ, PULSE_RUNTIME_PATH=os.path.join(scratch, "runtime"), PULSE_SERVER="unix:" + socket)
-    log = open(os.path.join(scratch, "server.log"), "w")
-    server = subprocess.Popen([tool("pulseaudio"), "-n", "--daemonize=no", "--exit-idle-time=-1", "--use-pid-file=no",
-                               "--log-target=stderr",
-                               "-L", "module-null-sink sink_name=game",
-                               "-L", "module-null-sink sink_name=plain",
-                               "-L", f"module-native-protocol-unix auth-anonymous=1 socket={socket}"],
-                              env=dict(env, HOME=scratch), stdout=log, stderr=log)
-    waited = time.monotonic()
-    while not os.path.exists(socket):
-        if server.poll() is not None or time.monotonic() - waited > 10:
-            sys.exit("the PulseAudio server did not start:\n" + open(log.name).read())
-        time.sleep(0.02)
-    return server, env
-
-
-def record(env, sink, path):
-    output = open(path, "wb")
-    return subprocess.Popen([tool("parec"), "-d", sink + ".monitor", "--format=s16le", f"--rate={RATE}", "--channels=1"],
-                            env=env, stdout=output)
+# The buffer the game asks for (SoundOutput.SampleFrames).
+GAME_FRAMES = 256
 
 
 def write_tone(path, seconds):
@@ -89,21 +59,10 @@ def dropouts(path, min_run):
 def describe(name, seconds, found):
     if found is None:
         return f"{name:<28} no sound recorded"
-    lengths = ", ".join(f"{ms:.1f}" for ms in found) or "-"
-    return f"{name:<28} {seconds:6.1f} s analysed  {len(found):3d} dropouts  lengths (ms): {lengths}"
-
-
-def stop(processes):
-    """Ends what this run started, newest first, and waits for each."""
-    for process in reversed(processes):
-        if process.poll() is None:
-            process.terminate()
-            try:
-                process.wait(timeout=10)
-            except subprocess.TimeoutExpired:
-                process.kill()
-                process.wait()
-    processes.clear()
+    longest = max(found, default=0.0)
+    lengths = ", ".join(f"{ms:.1f}" for ms in found[:12]) + (", ..." if len(found) > 12 else "") or "-"
+    return (f"{name:<28} {seconds:6.1f} s analysed  {len(found):4d} dropouts, {sum(found):7.1f} ms in all, "
+            f"longest {longest:5.1f} ms  lengths (ms): {lengths}")
 
 
 def main():
@@ -117,19 +76,18 @@ def main():
                         help="launch the game and leave it on its first screens (music throughout) for --seconds, instead "
                              "of the whole --autoplay run")
     parser.add_argument("--seconds", type=float, default=240, help="longest the game runs (default 240; with --idle: how long it plays)")
-    parser.add_argument("--buffer-ms", type=int, default=40, help="the plain player's target buffer (default 40, the game's)")
-    parser.add_argument("--block-ms", type=int, default=10, help="the plain player's request size (default 10, the game's block)")
+    parser.add_argument("--frames", type=int, default=GAME_FRAMES,
+                        help=f"the device buffer in sample frames, asked of SDL by the game (through SDL_AUDIO_DEVICE_SAMPLE_FRAMES) "
+                             f"and the plain player's target buffer (default {GAME_FRAMES}, the game's own)")
+    parser.add_argument("--block-ms", type=int,
+                        help="the plain player's request size (default: the server's choice, as for the game's SDL stream)")
     parser.add_argument("--min-run", type=int, default=20, help="identical samples in a row that count as a dropout (default 20)")
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
 
     with tempfile.TemporaryDirectory(prefix="tinycare-audio-") as scratch:
-        if args.game:
-            game = command_in(args.game, "TinyCare")
-        else:
-            publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "build"))
-            game = command_in(os.path.join(scratch, "build"), "TinyCare")
+        game = game_command(args.game, scratch)
         game += ["--data-dir", os.path.join(scratch, "data")]
         game += [] if args.idle else ["--autoplay"]
         tone = os.path.join(scratch, "tone.raw")
@@ -139,7 +97,7 @@ def main():
         started_here = []
         spinners = []
         try:
-            server, env = start_server(scratch)
+            server, env = start_server(scratch, ["game", "plain"])
             started_here.append(server)
             started_here.append(record(env, "game", os.path.join(scratch, "game.raw")))
             started_here.append(record(env, "plain", os.path.join(scratch, "plain.raw")))
@@ -147,13 +105,18 @@ def main():
                          for _ in range(args.spinners)]
             time.sleep(1.0)
             with open(tone, "rb") as tone_file:
-                plain = subprocess.Popen([tool("pacat"), "-d", "plain", "--raw", "--format=s16le", f"--rate={RATE}",
-                                          "--channels=1", f"--latency-msec={args.buffer_ms}",
-                                          f"--process-time-msec={args.block_ms}"], env=env, stdin=tone_file)
+                # The same buffer as the game's SDL stream: a target length of that many frames, the server adjusting
+                # its own latency to it.
+                pacat = [tool("pacat"), "-d", "plain", "--raw", "--format=s16le", f"--rate={RATE}", "--channels=1",
+                         f"--latency={args.frames * 2}"]
+                if args.block_ms:
+                    pacat.append(f"--process-time-msec={args.block_ms}")
+                plain = subprocess.Popen(pacat, env=env, stdin=tone_file)
             started_here.append(plain)
             began = time.monotonic()
             with open(log_path, "w") as log:
-                running = subprocess.Popen(game, env=dict(env, PULSE_SINK="game"), stdout=log, stderr=subprocess.STDOUT)
+                running = subprocess.Popen(game, env=dict(env, PULSE_SINK="game", SDL_AUDIO_DEVICE_SAMPLE_FRAMES=str(args.frames)),
+                                           stdout=log, stderr=subprocess.STDOUT)
                 started_here.append(running)
                 try:
                     code = running.wait(timeout=args.seconds)
@@ -180,7 +143,8 @@ def main():
         print(f"load: {args.spinners} spinning processes ({grouping}) on {os.cpu_count()} cores; the game ran {elapsed:.1f} s, {ended}")
         print(f"game: {output.strip()}")
         print(describe("game", *dropouts(os.path.join(scratch, "game.raw"), args.min_run)))
-        print(describe(f"pacat ({args.buffer_ms} ms, {args.block_ms} ms)", *dropouts(os.path.join(scratch, "plain.raw"), args.min_run)))
+        plain_label = f"pacat ({args.frames} frames" + (f", {args.block_ms} ms blocks)" if args.block_ms else ")")
+        print(describe(plain_label, *dropouts(os.path.join(scratch, "plain.raw"), args.min_run)))
         if code != 0:
             print("the game failed; its last lines:\n" + "\n".join(lines[-20:]))
             sys.exit(1)

@@ -19,3 +19,11 @@ def command_in(folder, name):
         if name + ".dll" in files and "/ref" not in base:
             return ["dotnet", os.path.join(base, name + ".dll")]
     sys.exit(f"no {name} under {folder}")
+
+
+def game_command(folder, scratch):
+    """The game in a build folder, or, without one, this checkout published into the scratch folder."""
+    if folder:
+        return command_in(folder, "TinyCare")
+    publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "build"))
+    return command_in(os.path.join(scratch, "build"), "TinyCare")

@@ -54,32 +54,9 @@ zip_folder() { # parent name archive
 
 # The menu entry and the script that installs it for the user, beside the Linux program.
 write_linux_menu_files() { # app folder
-  local app=$1
-  cat > "$app/TinyCare.desktop" <<DESKTOP
-[Desktop Entry]
-Type=Application
-Name=TinyCare
-Comment=A gentle care game for children of two to six
-Exec=TinyCare
-Icon=tinycare
-Terminal=false
-Categories=Game;KidsGame;
-DESKTOP
-  cat > "$app/install.sh" <<'INSTALL'
-#!/bin/sh
-# Puts TinyCare in your applications menu (for you alone; nothing needs root).
-set -e
-here=$(cd "$(dirname "$0")" && pwd)
-apps="${XDG_DATA_HOME:-$HOME/.local/share}/applications"
-icons="${XDG_DATA_HOME:-$HOME/.local/share}/icons/hicolor/256x256/apps"
-mkdir -p "$apps" "$icons"
-cp "$here/tinycare.png" "$icons/tinycare.png"
-sed "s|^Exec=.*|Exec=\"$here/TinyCare\"|" "$here/TinyCare.desktop" > "$apps/tinycare.desktop"
-chmod +x "$here/TinyCare"
-command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database "$apps" >/dev/null 2>&1 || true
-echo "TinyCare is in your applications menu. To remove it: rm \"$apps/tinycare.desktop\" \"$icons/tinycare.png\""
-INSTALL
-  chmod +x "$app/install.sh"
+  # install.sh writes the menu entry for the folder it is unpacked in, quoted and escaped for any folder name.
+  cp "$root/tools/linux/TinyCare.desktop" "$root/tools/linux/install.sh" "$1/"
+  chmod +x "$1/install.sh"
 }
 
 write_info_plist() { # bundle minimum-macos

@@ -1,19 +1,28 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using nkast.Aether.Physics2D.Collision;
+using nkast.Aether.Physics2D.Collision.Shapes;
 using TinyCare.Engine;
+using AetherTransform = nkast.Aether.Physics2D.Common.Transform;
 using AetherVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using PolygonTools = nkast.Aether.Physics2D.Common.PolygonTools;
+using Transform = TinyCare.Engine.Transform;
 
 namespace TinyCare.Benchmarks.Contacts;
 
 /// <summary>
-/// One frame of trigger contacts on N boxes, a tenth of them moving, against Aether's dynamic-tree broadphase
-/// moving the same boxes along the same paths and reporting its pairs.
+/// One frame of trigger contacts on N boxes, a tenth of them moving, against Aether doing the same work: its
+/// dynamic-tree broad phase, then its own exact narrow phase on the candidates, keeping the set of touching pairs.
 /// </summary>
 /// <remarks>
 /// Ours is a whole <see cref="World.Step(float)"/> of a world that holds only the boxes, so it includes the
-/// frame's fixed cost besides the contact pass (exact box tests, body rule, enter events). Aether's side is
-/// <c>MoveProxy</c> for each moved box and <c>UpdatePairs</c> with a callback that counts the pairs.
+/// frame's fixed cost besides the contact pass (exact box tests, body rule, enter events). Aether's side works as
+/// its contact manager does: <c>MoveProxy</c> for each moved box, <c>UpdatePairs</c> adds the new candidate pairs
+/// (fat bounds meeting), and every candidate with a moved box is dropped when the fat bounds part or else
+/// evaluated with <c>Collision.CollidePolygons</c>, its narrow phase for two polygons (touching when the manifold
+/// has points; its allocation-free path, faster here than the GJK <c>TestOverlap</c> it uses for sensors). The
+/// shapes have no skin (radius 0), so both sides test the same boxes. The setup runs a whole cycle of the paths on
+/// both sides and fails unless they find the same touching pairs (sorted pairs of box indices) after every frame.
 /// </remarks>
 [MemoryDiagnoser]
 public class ContactPassBenchmark
@@ -27,12 +36,10 @@ public class ContactPassBenchmark
     private Transform[] transforms = [];
     private Vector2[] centres = [];
     private int ourFrame;
+    private readonly Dictionary<Collider2D, int> boxOf = [];
 
-    private DynamicTreeBroadPhase<int> aether = null!;
-    private int[] proxies = [];
-    private BroadphaseDelegate countPair = null!;
+    private AetherPeer aether = null!;
     private int aetherFrame;
-    private int aetherPairs;
 
     [Params(128, 512, 2048)]
     public int N { get; set; }
@@ -56,23 +63,42 @@ public class ContactPassBenchmark
             for (var i = 0; i < N; i++)
             {
                 var box = scene.Create($"box {i}", localPosition: new Vector3(centres[i], 0));
-                box.AddComponent<BoxCollider2D>().Size = new Vector2(BoxSize, BoxSize);
+                var collider = box.AddComponent<BoxCollider2D>();
+                collider.Size = new Vector2(BoxSize, BoxSize);
                 box.AddComponent<Rigidbody2D>();
                 transforms[i] = box.Transform;
+                boxOf[collider] = i;
             }
         });
         world.Step();
+        aether = new AetherPeer(centres, BoxSize);
+        Compare("the first frame");
 
-        aether = new DynamicTreeBroadPhase<int>();
-        proxies = new int[N];
-        for (var i = 0; i < N; i++)
+        for (var frame = 0; frame < PathSteps * MovingShare; frame++)
         {
-            var bounds = BoundsAt(centres[i]);
-            proxies[i] = aether.AddProxy(ref bounds);
+            Ours();
+            Aether();
+            Compare($"frame {frame + 1}");
         }
-        countPair = (int a, int b) => aetherPairs++;
-        aether.UpdatePairs(countPair);
     }
+
+    private void Compare(string when)
+    {
+        var ours = new List<(Collider2D A, Collider2D B)>();
+        world.Physics.CopyTouchingPairs(ours);
+        var ourPairs = ours.Select(p => Sorted(boxOf[p.A], boxOf[p.B])).Order().ToList();
+        var peerPairs = aether.TouchingPairs().Select(p => Sorted(p.A, p.B)).Order().ToList();
+        if (!ourPairs.SequenceEqual(peerPairs))
+        {
+            var onlyOurs = string.Join(" ", ourPairs.Except(peerPairs).Take(5));
+            var onlyPeer = string.Join(" ", peerPairs.Except(ourPairs).Take(5));
+            throw new InvalidOperationException(
+                $"At {when} the pair sets differ: {ourPairs.Count} ours, {peerPairs.Count} Aether's; only ours {onlyOurs}; only Aether's {onlyPeer}");
+        }
+        Console.WriteLine($"// {N} boxes, {when}: both find the same {ourPairs.Count} touching pairs; Aether keeps {aether.CandidateCount} candidates");
+    }
+
+    private static (int, int) Sorted(int a, int b) => a < b ? (a, b) : (b, a);
 
     [GlobalCleanup]
     public void Cleanup() => world.Dispose();
@@ -82,12 +108,6 @@ public class ContactPassBenchmark
     {
         var angle = (step + i) % PathSteps * (MathF.Tau / PathSteps);
         return centres[i] + new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * PathRadius;
-    }
-
-    private static AABB BoundsAt(Vector2 centre)
-    {
-        const float half = BoxSize / 2f;
-        return new AABB(new AetherVector2(centre.X - half, centre.Y - half), new AetherVector2(centre.X + half, centre.Y + half));
     }
 
     [Benchmark]
@@ -110,13 +130,123 @@ public class ContactPassBenchmark
         var step = frame / MovingShare;
         for (var i = frame % MovingShare; i < N; i += MovingShare)
         {
-            var previous = PositionAt(i, step - 1);
-            var next = PositionAt(i, step);
-            var bounds = BoundsAt(next);
-            var displacement = new AetherVector2(next.X - previous.X, next.Y - previous.Y);
-            aether.MoveProxy(proxies[i], ref bounds, displacement);
+            aether.Move(i, PositionAt(i, step - 1), PositionAt(i, step));
         }
-        aether.UpdatePairs(countPair);
-        return aetherPairs;
+        return aether.Update();
+    }
+
+    /// <summary>Aether's broad phase and narrow phase, kept as its contact manager keeps contacts.</summary>
+    private sealed class AetherPeer
+    {
+        private readonly DynamicTreeBroadPhase<int> tree = new();
+        private readonly PolygonShape[] shapes;
+        private readonly AetherTransform[] placements;
+        private readonly int[] proxies;
+        // Proxy ids are tree node ids, so they run past the box count.
+        private int[] boxOfProxy;
+        private readonly bool[] moved;
+        private readonly float half;
+        // The candidates (fat bounds meeting), each with whether its boxes touch; and a set to find one by its pair.
+        private readonly List<Candidate> candidates = [];
+        private readonly HashSet<long> known = [];
+        private readonly BroadphaseDelegate addPair;
+        private int fresh;
+        private Manifold manifold;
+
+        public AetherPeer(Vector2[] centres, float size)
+        {
+            var count = centres.Length;
+            half = size / 2f;
+            shapes = new PolygonShape[count];
+            placements = new AetherTransform[count];
+            proxies = new int[count];
+            boxOfProxy = new int[2 * count];
+            moved = new bool[count];
+            for (var i = 0; i < count; i++)
+            {
+                // No skin: the same exact box as ours.
+                shapes[i] = new PolygonShape(PolygonTools.CreateRectangle(half, half), 1f) { Radius = 0f };
+                placements[i] = new AetherTransform(new AetherVector2(centres[i].X, centres[i].Y), 0f);
+                var bounds = BoundsAt(centres[i]);
+                proxies[i] = tree.AddProxy(ref bounds);
+                if (proxies[i] >= boxOfProxy.Length)
+                {
+                    Array.Resize(ref boxOfProxy, proxies[i] * 2);
+                }
+                boxOfProxy[proxies[i]] = i;
+            }
+            addPair = AddPair;
+            Update();
+        }
+
+        public int CandidateCount => candidates.Count;
+
+        public void Move(int box, Vector2 from, Vector2 to)
+        {
+            placements[box] = new AetherTransform(new AetherVector2(to.X, to.Y), 0f);
+            var bounds = BoundsAt(to);
+            tree.MoveProxy(proxies[box], ref bounds, new AetherVector2(to.X - from.X, to.Y - from.Y));
+            moved[box] = true;
+        }
+
+        /// <summary>New candidates from the broad phase, then every candidate with a moved box looked at again; returns the touching count.</summary>
+        public int Update()
+        {
+            fresh = candidates.Count;
+            tree.UpdatePairs(addPair);
+            var touching = 0;
+            for (var k = 0; k < candidates.Count; k++)
+            {
+                var c = candidates[k];
+                if (k >= fresh || moved[c.A] || moved[c.B])
+                {
+                    if (!tree.TestOverlap(proxies[c.A], proxies[c.B]))
+                    {
+                        known.Remove(Key(c.A, c.B));
+                        candidates[k] = candidates[^1];
+                        candidates.RemoveAt(candidates.Count - 1);
+                        if (fresh > candidates.Count)
+                        {
+                            fresh = candidates.Count;
+                        }
+                        k--;
+                        continue;
+                    }
+                    Collision.CollidePolygons(ref manifold, shapes[c.A], ref placements[c.A], shapes[c.B], ref placements[c.B]);
+                    c.Touching = manifold.PointCount > 0;
+                    candidates[k] = c;
+                }
+                if (c.Touching)
+                {
+                    touching++;
+                }
+            }
+            Array.Clear(moved);
+            return touching;
+        }
+
+        public IEnumerable<(int A, int B)> TouchingPairs() => candidates.Where(c => c.Touching).Select(c => (c.A, c.B));
+
+        private void AddPair(int proxyA, int proxyB)
+        {
+            var a = boxOfProxy[proxyA];
+            var b = boxOfProxy[proxyB];
+            if (known.Add(Key(a, b)))
+            {
+                candidates.Add(new Candidate { A = a, B = b });
+            }
+        }
+
+        private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+        private AABB BoundsAt(Vector2 centre) =>
+            new(new AetherVector2(centre.X - half, centre.Y - half), new AetherVector2(centre.X + half, centre.Y + half));
+
+        private struct Candidate
+        {
+            public int A;
+            public int B;
+            public bool Touching;
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace TinyCare.Benchmarks.Settings;
 
 /// <summary>
 /// How long one save holds the frame: on a free settings file, and on one whose write lock another program
-/// holds (the first save there waits out the busy timeout, then hands the value to the background retry).
+/// holds. Either way the game thread only notes the value and wakes the saver thread, which does the writing.
 /// </summary>
 [InvocationCount(1)]
 [IterationCount(15)]

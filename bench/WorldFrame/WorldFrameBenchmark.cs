@@ -31,12 +31,12 @@ public class WorldFrameBenchmark
 
     private sealed class Mover : Component
     {
-        protected override void Update() => Transform.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
+        protected internal override void Update() => Transform.LocalPosition += new Vector3(Time.DeltaTime, 0, 0);
     }
 
     private sealed class Waiter : Component
     {
-        protected override IEnumerator StartTimed()
+        protected internal override IEnumerator StartTimed()
         {
             while (true)
             {

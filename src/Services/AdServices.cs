@@ -25,7 +25,9 @@ public static class AdServices
         Simulation = simulation;
         Mediation = new SimulatedMediationNetwork(simulation);
         SecondNetwork = new SimulatedSecondNetwork(simulation);
-        Analytics = new SqliteEventAnalytics(dataDirectory is null ? null : Path.Combine(dataDirectory, "analytics.db"));
+        var analytics = new SqliteEventAnalytics(dataDirectory is null ? null : Path.Combine(dataDirectory, "analytics.db"));
+        world.CloseWith(analytics);
+        Analytics = analytics;
         RemoteConfig = new FileRemoteConfig(dataDirectory is null ? null : Path.Combine(dataDirectory, "remoteconfig.json"), simulation.Clock, simulation.Knobs.RemoteConfigDelaySeconds);
     }
 

@@ -5,23 +5,23 @@ namespace TinyCare.Desktop.Audio;
 
 /// <summary>
 /// Plays the game's mix: every recipe is synthesised once at start-up, the game's <see cref="PcmMixer"/>
-/// (fades, ducking, the limiter) renders it on the sound device's own schedule, so a busy frame never starves
-/// it. The device is PulseAudio where it runs (with a buffer of <see cref="BufferSeconds"/>), else raylib's.
+/// (fades, ducking, the limiter) renders it when the sound device asks for more, so a busy frame never starves
+/// it. The device is the system's default playback device through SDL, with a buffer of <see cref="SampleFrames"/>.
 /// Without a sound device the game runs silent (one warning), and every call still hands out voices as usual.
 /// </summary>
 public sealed class SoundOutput : IAudioOutput, IDisposable
 {
     /// <summary>
-    /// How much sound waits ahead of the speaker: enough that a loaded machine never runs it dry, little
-    /// enough that a tap still sounds at once. The one place the buffer is chosen.
+    /// The device buffer asked for, in sample frames (5.8 ms at 44.1 kHz): little enough that a tap sounds within
+    /// a frame or two, enough that a loaded machine does not run it dry. The one place the buffer is chosen.
     /// </summary>
-    public const float BufferSeconds = 0.04f;
+    public const int SampleFrames = 256;
 
     /// <summary>How long everything takes to fade away when the game closes.</summary>
     private const float QuitFadeSeconds = 0.15f;
 
     private readonly PcmMixer? mixer;
-    private readonly IMixDevice? device;
+    private readonly SdlAudioDevice? device;
     private volatile Dictionary<string, short[]>? samples;
     private int nextVoice = 1;
     private bool disposed;
@@ -32,17 +32,15 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
         // Nothing plays before the constructor returns, so the device may start while the sounds are made;
         // without a device nothing is made that nothing would play.
         var mix = new PcmMixer(SoundCatalog.SampleRate, clip => samples?.GetValueOrDefault(clip.Name));
-        device = (IMixDevice?)PulseDevice.TryOpen(mix, BufferSeconds) ?? RaylibStreamDevice.TryOpen(mix, BufferSeconds);
+        device = SdlAudioDevice.TryOpen(mix, SampleFrames, out var problem);
         if (device is null)
         {
-            Log.Warning("No audio device could be opened; the game runs silent");
+            Log.Warning($"No audio device could be opened; the game runs silent ({problem})");
             return;
         }
         samples = Synthesise(sounds);
         mixer = mix;
-        Log.Info(device.Scheduling is { } scheduling
-            ? $"Sound plays through {device.Name}; the sound thread runs {scheduling}"
-            : $"Sound plays through {device.Name}");
+        Log.Info($"Sound plays through {device.Description}; the sound threads run {device.Scheduling}");
     }
 
     /// <summary>Whether a sound device is open.</summary>
@@ -97,7 +95,7 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
         }
         mixer!.FadeOutAll(QuitFadeSeconds);
         // The fade has to reach the speaker before the device goes: its length plus what the buffers hold.
-        Thread.Sleep(TimeSpan.FromSeconds(QuitFadeSeconds + 2 * BufferSeconds + 0.02));
+        Thread.Sleep(TimeSpan.FromSeconds(QuitFadeSeconds + 2 * device.BufferSeconds + 0.02));
         device.Dispose();
     }
 

@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace TinyCare.Desktop.Audio;
 
 /// <summary>
-/// Lifts the calling thread above the game's busy threads so a loaded machine still lets it feed the speaker:
-/// real-time round-robin where the system allows it (root, or an RLIMIT_RTPRIO grant), else a lower nice value,
-/// else nothing. Threads it then starts (the sound library's own) inherit the same scheduling.
+/// Lifts the calling thread above the busy threads of the game and of other programs, so a loaded machine still
+/// lets the sound through: real-time round-robin where the system allows it (root, or an RLIMIT_RTPRIO grant, as
+/// audio groups usually have), else a lower nice value, else nothing. Threads it then starts (the sound
+/// library's own) inherit the same scheduling.
 /// </summary>
 internal static unsafe partial class SoundThreadPriority
 {

@@ -17,10 +17,10 @@ internal static class ArtLoader
 
     public static Art Prepare(GameContent content, string dataDirectory, int pageSize)
     {
-        var fontPath = FontLocator.Find(ConfiguredFont(content.Config));
+        var fontPath = FontLocator.Find(content.Config.Font);
         if (fontPath is null)
         {
-            Log.Warning("No TrueType font found in the system font folders; text uses raylib's built-in font");
+            Log.Warning("No TrueType font found in the system font folders; no text is drawn");
         }
         var sprites = new List<(string, string, int, int)>();
         var pictures = new List<(string, string, int, int)>();
@@ -37,7 +37,4 @@ internal static class ArtLoader
     /// <summary>Large pictures, and any too wide or tall to share an atlas page, are drawn from their own texture.</summary>
     public static bool IsPicture(int width, int height, int pageSize) =>
         (long)width * height >= PicturePixels || width > pageSize / 2 || height > pageSize / 2;
-
-    private static string? ConfiguredFont(GameConfig config) =>
-        config.Extra.TryGetValue("Font", out var value) && value.ValueKind == System.Text.Json.JsonValueKind.String ? value.GetString() : null;
 }

@@ -7,7 +7,8 @@ namespace TinyCare.Engine;
 /// <remarks>Full 3D TRS; the game uses x, y and the z angle. World values are cached and recomputed lazily.</remarks>
 public sealed class Transform
 {
-    private readonly List<Transform> children = [];
+    // Made with the first child: most objects have none, and a leaf then marks itself stale without touching a list.
+    private List<Transform>? children;
     private Vector3 localPosition;
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
@@ -30,28 +31,28 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => children;
+    public IReadOnlyList<Transform> Children => (IReadOnlyList<Transform>?)children ?? [];
 
-    public int ChildCount => children.Count;
+    public int ChildCount => children?.Count ?? 0;
 
-    public Transform GetChild(int index) => children[index];
+    public Transform GetChild(int index) => children is not null ? children[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set { localPosition = value; Touched(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; MarkDirty(); }
+        set { localRotation = value; Touched(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; Touched(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x, y, z), applied z last as a 2D game expects.</summary>
@@ -152,13 +153,16 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var scene = GameObject.Scene;
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         if (parent is null)
         {
             GameObject.HomeScene = scene;
         }
         Parent = parent;
-        parent?.children.Add(this);
+        if (parent is not null)
+        {
+            (parent.children ??= []).Add(this);
+        }
         if (keepWorld)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -204,6 +208,10 @@ public sealed class Transform
 
     public Transform? Find(string name)
     {
+        if (children is null)
+        {
+            return null;
+        }
         foreach (var child in children)
         {
             if (child.GameObject.Name == name)
@@ -235,8 +243,19 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
-        Parent?.children.Remove(this);
+        Parent?.children?.Remove(this);
         Parent = null;
+    }
+
+    /// <summary>A local value changed: marks this and everything under it stale, unless it is so already (the
+    /// check inline, as an object moved several times a frame, or by several tweens, is stale after the first).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Touched()
+    {
+        if (!(dirty && rotationDirty))
+        {
+            MarkDirty();
+        }
     }
 
     private void MarkDirty()
@@ -254,9 +273,12 @@ public sealed class Transform
         {
             World.CurrentOrNull?.Physics.Moved(this);
         }
-        for (var i = 0; i < children.Count; i++)
+        if (children is { } below)
         {
-            children[i].MarkDirty();
+            for (var i = 0; i < below.Count; i++)
+            {
+                below[i].MarkDirty();
+            }
         }
     }
 

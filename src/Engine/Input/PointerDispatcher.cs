@@ -7,7 +7,8 @@ namespace TinyCare.Engine;
 /// object, or a UI raycast target), in reverse draw order. A collider's object gets down, drag every held
 /// frame and up at release wherever the pointer is; UI handlers, buttons and scroll views on the target and
 /// its ancestors are offered the same press. A press inside a scroll view that travels past
-/// <see cref="DragThreshold"/> becomes a scroll: from then on it clicks nothing.
+/// <see cref="DragThreshold"/> becomes a scroll: from then on it clicks nothing. A button clicks only when
+/// released over itself, and only if it has not moved more than that threshold since the press.
 /// </summary>
 internal sealed class PointerDispatcher(World world)
 {
@@ -18,6 +19,7 @@ internal sealed class PointerDispatcher(World world)
     private readonly List<Component> handlers = [];
     private GameObject? pressedCollider;
     private Button? pressedButton;
+    private Vector3 pressedButtonAt;
     private ScrollView? draggedScroll;
     private bool scrolling;
     private Vector3 pressWorld;
@@ -96,6 +98,7 @@ internal sealed class PointerDispatcher(World world)
                 if (component is Button { Interactable: true } button && pressedButton is null)
                 {
                     pressedButton = button;
+                    pressedButtonAt = button.Transform.Position;
                     button.IsPressed = true;
                 }
                 if (component is ScrollView scroll && draggedScroll is null)
@@ -162,7 +165,9 @@ internal sealed class PointerDispatcher(World world)
             var button = pressedButton;
             pressedButton = null;
             button.IsPressed = false;
-            if (!button.IsDestroyed && button.IsLive && button.Interactable)
+            // A button that slid under the finger (a list gliding in) is not what the finger went for.
+            var slid = Vector3.Distance(button.Transform.Position, pressedButtonAt) > DragThreshold * Canvas.UnitScale(ViewHeight());
+            if (!button.IsDestroyed && button.IsLive && button.Interactable && !slid)
             {
                 var over = HitTester.FindTopmost(world, PointerWorld(screen), out _);
                 if (over is not null && (over == button.GameObject || over.Transform.IsDescendantOf(button.Transform)))

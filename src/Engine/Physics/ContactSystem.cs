@@ -34,6 +34,21 @@ public sealed class ContactSystem
 
     public int ColliderCount => active.Count;
 
+    /// <summary>Adds every pair of colliders touching now, each once, lower slot first: for checks against another implementation.</summary>
+    internal void CopyTouchingPairs(List<(Collider2D A, Collider2D B)> into)
+    {
+        foreach (var id in active)
+        {
+            foreach (var other in partners.Of(id))
+            {
+                if (id < other)
+                {
+                    into.Add((slots[id].Collider!, slots[other].Collider!));
+                }
+            }
+        }
+    }
+
     internal void Add(Collider2D collider)
     {
         if (collider.ContactId >= 0)

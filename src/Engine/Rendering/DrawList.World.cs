@@ -19,6 +19,7 @@ public sealed partial class DrawList
     // Last frame's world: its renderers in collection order, and its drawing order as keys whose low 32 bits
     // are collection indices.
     private Component[] lastWorld = new Component[64];
+    private Transform[] lastTransforms = new Transform[64];
     private int lastWorldCount;
     private UInt128[] worldOrder = new UInt128[64];
     private bool sameWorldAsLast;
@@ -64,6 +65,7 @@ public sealed partial class DrawList
         }
         ref var entry = ref worldEntries[index];
         entry.Component = component;
+        entry.Node = transform;
         entry.Transform = transform.WorldMatrix2D(out var z);
         entry.Order = WorldEntry.OrderOf(sortingOrder, z);
     }
@@ -81,7 +83,8 @@ public sealed partial class DrawList
             var component = lastWorld[i];
             ref var entry = ref worldEntries[i];
             entry.Component = component;
-            entry.Transform = component.Transform.WorldMatrix2D(out _);
+            entry.Node = component.Transform;
+            entry.Transform = entry.Node.WorldMatrix2D(out _);
             entry.Order = orderAt[slotOf[i]];
         }
     }
@@ -195,6 +198,7 @@ public sealed partial class DrawList
             var size = Math.Max(count, worldOrder.Length * 2);
             Array.Resize(ref worldOrder, size);
             Array.Resize(ref lastWorld, size);
+            Array.Resize(ref lastTransforms, size);
             Array.Resize(ref slotOf, size);
             Array.Resize(ref orderAt, size);
         }
@@ -206,12 +210,14 @@ public sealed partial class DrawList
             {
                 keys[i] = new UInt128(entries[i].Order, (uint)i);
                 lastWorld[i] = entries[i].Component;
+                lastTransforms[i] = entries[i].Node;
             }
             keys.Sort();
         }
         if (lastWorldCount > count)
         {
             Array.Clear(lastWorld, count, lastWorldCount - count);
+            Array.Clear(lastTransforms, count, lastWorldCount - count);
         }
         lastWorldCount = count;
         return keys;
@@ -247,6 +253,7 @@ public sealed partial class DrawList
     private struct WorldEntry
     {
         public Component Component;
+        public Transform Node;
         public Matrix3x2 Transform;
         public ulong Order;
 

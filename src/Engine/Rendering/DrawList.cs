@@ -29,6 +29,13 @@ public sealed partial class DrawList
     private readonly List<CanvasEntry> canvases = [];
     private readonly List<ScrollView> scrollStack = [];
 
+    // What the last full walk found besides world renderers, and which world it walked at which versions.
+    private readonly List<Canvas> collectedCanvases = [];
+    private readonly List<SpriteMask> collectedMasks = [];
+    private World? builtWorld;
+    private int builtDrawnSet;
+    private int builtHierarchy;
+
     public ReadOnlySpan<DrawItem> Items => new(items, 0, itemCount);
 
     public ReadOnlySpan<DrawMask> Masks => CollectionsMarshal.AsSpan(masks);
@@ -67,8 +74,22 @@ public sealed partial class DrawList
             ViewSize = DefaultViewSize;
         }
 
-        Collect(world.ObjectList, world.HierarchyVersion);
+        // While nothing came, went, woke or moved in the tree, last frame's renderers are this frame's, in the same
+        // order: they are visited straight from last frame's lists instead of walking every object.
+        if (slotsValid && ReferenceEquals(builtWorld, world) && world.DrawnSetVersion == builtDrawnSet && world.HierarchyVersion == builtHierarchy)
+        {
+            Revisit();
+        }
+        else
+        {
+            collectedCanvases.Clear();
+            collectedMasks.Clear();
+            Collect(world.ObjectList, world.HierarchyVersion);
+        }
         FinishWorld();
+        builtWorld = world;
+        builtDrawnSet = world.DrawnSetVersion;
+        builtHierarchy = world.HierarchyVersion;
 
         var canvasSpan = CollectionsMarshal.AsSpan(canvases);
         canvasSpan.Sort();
@@ -130,20 +151,51 @@ public sealed partial class DrawList
                 AddWorld(renderer, renderer.SortingOrder, gameObject.Transform);
                 break;
             case Canvas canvas:
-                canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, gameObject.CreationIndex));
+                collectedCanvases.Add(canvas);
+                AddCanvas(canvas);
                 break;
-            case SpriteMask { Sprite: { } maskSprite } mask:
-                masks.Add(new DrawMask
-                {
-                    Transform = To2D(mask.Transform.LocalToWorld),
-                    Rect = SpriteRect(maskSprite),
-                    Sprite = maskSprite,
-                    AlphaCutoff = mask.AlphaCutoff,
-                });
+            case SpriteMask mask:
+                collectedMasks.Add(mask);
+                AddMask(mask);
                 break;
             case ParticleEmitter emitter when !gameObject.Transform.IsUnderCanvas(hierarchyVersion):
                 AddWorld(emitter, emitter.SortingOrder, gameObject.Transform);
                 break;
+        }
+    }
+
+    /// <summary>Last frame's world renderers, canvases and masks again, in the order the walk found them.</summary>
+    private void Revisit()
+    {
+        for (var i = 0; i < lastWorldCount; i++)
+        {
+            // All sprite renderers: the revisit is taken only while last frame's world was.
+            var renderer = (SpriteRenderer)lastWorld[i];
+            AddWorld(renderer, renderer.SortingOrder, lastTransforms[i]);
+        }
+        foreach (var canvas in collectedCanvases)
+        {
+            AddCanvas(canvas);
+        }
+        foreach (var mask in collectedMasks)
+        {
+            AddMask(mask);
+        }
+    }
+
+    private void AddCanvas(Canvas canvas) => canvases.Add(new CanvasEntry(canvas, canvas.SortingOrder, canvas.GameObject.CreationIndex));
+
+    private void AddMask(SpriteMask mask)
+    {
+        if (mask.Sprite is { } maskSprite)
+        {
+            masks.Add(new DrawMask
+            {
+                Transform = To2D(mask.Transform.LocalToWorld),
+                Rect = SpriteRect(maskSprite),
+                Sprite = maskSprite,
+                AlphaCutoff = mask.AlphaCutoff,
+            });
         }
     }
 

@@ -13,7 +13,7 @@ public sealed class DelayedCall
         MethodName = methodName;
         DueTime = dueTime;
         Sequence = sequence;
-        IsPending = method is not null || destroyTarget is not null;
+        pending = method is not null || destroyTarget is not null;
     }
 
     public Component? Owner { get; }
@@ -23,8 +23,14 @@ public sealed class DelayedCall
     /// <summary>World time at which the call runs (the first frame whose time has reached it).</summary>
     public double DueTime { get; }
 
-    /// <summary>True until the call has run, been cancelled or been dropped with its scene.</summary>
-    public bool IsPending { get; internal set; }
+    private bool pending;
+
+    /// <summary>True until the call has run, been cancelled, or been dropped with its component, object or scene.</summary>
+    public bool IsPending
+    {
+        get => pending && Owner?.IsDestroyed != true;
+        internal set => pending = value;
+    }
 
     public bool IsCancelled { get; private set; }
 

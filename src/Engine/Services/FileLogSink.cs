@@ -1,7 +1,8 @@
 namespace TinyCare.Engine;
 
 /// <summary>
-/// Appends log lines to a file, flushing each so a crash keeps them. At about <see cref="MaxBytes"/> the file
+/// Appends log lines to a file, each in one write at the file's end, so a crash keeps them and a second game
+/// on the same data folder leaves them whole. At about <see cref="MaxBytes"/> the file
 /// rolls over: it becomes <c>name.1</c>, the older ones move up, and only <see cref="KeptFiles"/> of them stay.
 /// </summary>
 /// <remarks>A write or close that fails (a full disk) throws to the logger, which passes over it; closing never
@@ -11,7 +12,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     public const long DefaultMaxBytes = 1_000_000;
 
     private readonly Lock gate = new();
-    private StreamWriter? writer;
+    private AppendFile? writer;
     private long written;
     private bool canRoll = true;
 
@@ -54,8 +55,10 @@ public sealed class FileLogSink : ILogSink, IDisposable
             {
                 Open();
             }
-            written += line.Length + 1;
-            writer!.WriteLine(line);
+            // One write per line at the file's end: a second game on the same data folder cannot cut it.
+            var bytes = AppendFile.Line(line);
+            written += bytes.Length;
+            writer!.Write(bytes);
         }
     }
 
@@ -69,9 +72,8 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private void Open()
     {
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        writer = new StreamWriter(stream) { AutoFlush = true };
-        written = stream.CanSeek ? stream.Length : 0;
+        writer = new AppendFile(Path);
+        written = writer.Length(Path);
     }
 
     private void Close()

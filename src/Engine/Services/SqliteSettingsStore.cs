@@ -4,13 +4,13 @@ namespace TinyCare.Engine;
 
 /// <summary>
 /// Settings in the SQLite file <c>settings.db</c>: table <c>settings(key TEXT PRIMARY KEY, value INTEGER NOT NULL)</c>,
-/// WAL journal. Reads come from memory. A write is committed at once, so a killed process loses nothing it
-/// acknowledged (each save is logged as "Saved"); a write that cannot be made (the file locked by another
-/// program, a full disk) stays in memory, is retried in the background every second and once more at quit.
+/// WAL journal. Reads come from memory. A write is handed to a saver thread that commits it at once, so a killed
+/// process loses nothing it acknowledged (each save is logged as "Saved"); a write that cannot be made (the file
+/// locked by another program, a full disk) stays in memory, is retried every second and once more at quit.
 /// </summary>
 /// <remarks>
-/// The frame never waits for the file: a locked file costs one short busy wait, after which the background
-/// retry owns the saving. A file locked at start-up is opened by the retry once it can be; its values then
+/// The frame never waits for the file, not even for the first save or one under another program's lock: the
+/// game thread only notes the value. A file locked at start-up is opened by the saver once it can be; its values then
 /// join those of the run, and what the run wrote meanwhile wins. Damage is never a reason to stop: a corrupt
 /// file is moved aside, a settings table of the wrong shape is set aside inside the file, and rows that are
 /// not a text key with a whole number are skipped; each with one log line.
@@ -23,8 +23,10 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private readonly Dictionary<string, int> unsaved = new(StringComparer.Ordinal);
     // Guards the two dictionaries; held only for dictionary work, never across a statement.
     private readonly Lock valuesGate = new();
-    // Guards the file; the main thread only ever tries it, the retry waits for it.
+    // Guards the file: the saver thread, Flush and Dispose take turns; the game thread never takes it.
     private readonly Lock fileGate = new();
+    private readonly SemaphoreSlim wake = new(0);
+    private int signalled;
     private readonly HashSet<string> reportedFailures = [];
     private readonly CancellationTokenSource stopping = new();
     private readonly TimeSpan retryEvery;
@@ -32,7 +34,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     private SettingsFile? file;
     private bool waitingToOpen;
     private bool memoryOnly;
-    private Task? retry;
+    private Task? saver;
+    private bool lastSaveFailed;
     private bool disposed;
 
     /// <summary>Opens (or creates) the store; whatever state the file is in, this returns within a short busy wait.</summary>
@@ -84,27 +87,8 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 return;
             }
             unsaved[key] = value;
-            if (retry is not null)
-            {
-                return;
-            }
         }
-        if (!fileGate.TryEnter())
-        {
-            StartRetry();
-            return;
-        }
-        try
-        {
-            if (!SaveUnsaved())
-            {
-                StartRetry();
-            }
-        }
-        finally
-        {
-            fileGate.Exit();
-        }
+        WakeSaver();
     }
 
     /// <summary>One attempt, now, to open the file if it was locked and to save what is unsaved; true when nothing is left.</summary>
@@ -140,7 +124,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         {
             waitingToOpen = true;
             Report(LogLevel.Warning, $"Settings file '{FileName}' is locked by another program ({e.Message}); the game starts without it and opens it as soon as it can");
-            StartRetry();
+            WakeSaver();
         }
         catch (Exception e)
         {
@@ -242,11 +226,18 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         try
         {
             file.Write(pending);
+            lastSaveFailed = false;
         }
         catch (Exception e)
         {
+            lastSaveFailed = true;
             ReportFailure(e, pending);
             return false;
+        }
+        // Logged before they leave the unsaved list, so a store with nothing unsaved has said so for each.
+        foreach (var (key, value) in pending)
+        {
+            Report(LogLevel.Info, $"Saved '{Capped(key)}' = {value}");
         }
         bool done;
         lock (valuesGate)
@@ -259,10 +250,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 }
             }
             done = unsaved.Count == 0;
-        }
-        foreach (var (key, value) in pending)
-        {
-            Report(LogLevel.Info, $"Saved '{Capped(key)}' = {value}");
         }
         if (reportedFailures.Count > 0)
         {
@@ -289,37 +276,49 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private void StartRetry()
+    /// <summary>Starts the saver on first use and tells it there is something to save.</summary>
+    private void WakeSaver()
     {
         lock (valuesGate)
         {
-            if (retry is not null || disposed)
+            if (disposed)
             {
                 return;
             }
-            retry = Task.Run(RetryUntilSaved);
+            saver ??= Task.Run(SaveLoop);
+        }
+        if (Interlocked.Exchange(ref signalled, 1) == 0)
+        {
+            wake.Release();
         }
     }
 
-    private async Task RetryUntilSaved()
+    /// <summary>Saves whenever woken; while the file cannot take a save, tries again every <see cref="retryEvery"/>.</summary>
+    private async Task SaveLoop()
     {
         try
         {
             while (true)
             {
-                await Task.Delay(retryEvery, stopping.Token).ConfigureAwait(false);
-                bool saved;
-                lock (fileGate)
+                await wake.WaitAsync(stopping.Token).ConfigureAwait(false);
+                Volatile.Write(ref signalled, 0);
+                while (true)
                 {
-                    saved = TryOpenLater() && SaveUnsaved();
-                }
-                lock (valuesGate)
-                {
-                    if ((saved && unsaved.Count == 0) || memoryOnly)
+                    bool saved;
+                    lock (fileGate)
                     {
-                        retry = null;
-                        return;
+                        saved = TryOpenLater() && SaveUnsaved();
                     }
+                    if (saved || memoryOnly)
+                    {
+                        break;
+                    }
+                    if (!lastSaveFailed && !waitingToOpen)
+                    {
+                        // More values came in while these were written: on with them at once.
+                        continue;
+                    }
+                    await Task.Delay(retryEvery, stopping.Token).ConfigureAwait(false);
                 }
             }
         }
@@ -328,7 +327,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         }
         catch (Exception e)
         {
-            Report(LogLevel.Error, $"Settings retry stopped ({e.GetType().Name}: {e.Message}); the last try is at quit");
+            Report(LogLevel.Error, $"Settings saver stopped ({e.GetType().Name}: {e.Message}); the last try is at quit");
         }
     }
 
@@ -373,7 +372,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
         logger.Write(level, message);
     }
 
-    /// <summary>Stops the retry and makes the last attempt to save; never throws.</summary>
+    /// <summary>Stops the saver and makes the last attempt to save; never throws.</summary>
     public void Dispose()
     {
         Task? running;
@@ -384,7 +383,7 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
                 return;
             }
             disposed = true;
-            running = retry;
+            running = saver;
         }
         try
         {
@@ -410,5 +409,6 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
             Report(LogLevel.Error, $"Closing the settings file failed ({e.GetType().Name}: {e.Message})");
         }
         stopping.Dispose();
+        wake.Dispose();
     }
 }

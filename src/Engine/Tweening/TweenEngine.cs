@@ -66,7 +66,10 @@ public sealed class TweenEngine
         {
             return default;
         }
-        seconds = CheckDuration(seconds, target, "duration");
+        if (MathUtil.IsBadDuration(seconds))
+        {
+            seconds = CheckDuration(seconds, target, "duration");
+        }
         if (freeCount == 0)
         {
             Grow();
@@ -89,9 +92,8 @@ public sealed class TweenEngine
         r.FromFixed = false;
         r.Relative = false;
         r.Shortest = false;
-        r.Owner = null;
+        // Owner and completion were cleared when the slot was freed.
         r.Extra = default;
-        r.OnComplete = null;
         if (activeCount == active.Length)
         {
             if (!advancing)
@@ -204,11 +206,14 @@ public sealed class TweenEngine
         _ => 1,
     };
 
-    internal void SetOnComplete(int slot, int version, Action callback)
+    /// <param name="callback">An <see cref="Action"/>, or an <see cref="Action{T}"/> whose argument is a class and <paramref name="state"/> is of it.</param>
+    internal void SetOnComplete(int slot, int version, Delegate callback, object? state)
     {
         if (Holds(slot, version))
         {
-            records[slot].OnComplete = callback;
+            ref var r = ref records[slot];
+            r.OnComplete = callback;
+            r.CompletionState = state;
         }
     }
 
@@ -284,7 +289,12 @@ public sealed class TweenEngine
                     // Mid-pass, the common case: no delay, no turn, no end.
                     s.Elapsed = elapsed;
                     var t = elapsed / s.Duration;
-                    var eased = Easing.Evaluate((Ease)s.Ease, (flags & TweenFlags.Backward) != 0 ? 1f - t : t);
+                    if ((flags & TweenFlags.Backward) != 0)
+                    {
+                        t = 1f - t;
+                    }
+                    // Strictly inside the pass, so the default curve needs none of the range checks.
+                    var eased = s.Ease == (byte)Ease.OutQuad && t < 1f ? t * (2f - t) : Easing.Evaluate((Ease)s.Ease, t);
                     var value = s.From + (s.To - s.From) * eased;
                     if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
                     {
@@ -469,7 +479,24 @@ public sealed class TweenEngine
         ref var r = ref records[slot];
         var callback = r.OnComplete;
         var owner = r.Owner;
-        var target = s.Target;
+        if (completed && callback is not null)
+        {
+            var state = r.CompletionState;
+            var target = s.Target;
+            Free(slot, ref s, ref r);
+            Complete(callback, state, owner, target);
+        }
+        else
+        {
+            Free(slot, ref s, ref r);
+        }
+        owner?.TweenEnded(completed);
+    }
+
+    /// <summary>Hands the slot back to the pool: its handles go stale and it holds no reference any more.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Free(int slot, ref TweenState s, ref TweenRecord r)
+    {
         s.Flags = TweenFlags.None;
         s.Target = null!;
         if ((uint)r.ActiveIndex < (uint)activeCount && active[r.ActiveIndex] == slot)
@@ -479,20 +506,30 @@ public sealed class TweenEngine
         r.Version++;
         r.Owner = null;
         r.OnComplete = null;
+        r.CompletionState = null;
         runningCount--;
         free[freeCount++] = slot;
-        if (completed && callback is not null)
+    }
+
+    /// <summary>Calls a completion, logging it if it throws; apart, so that ending a tween without one stays small.</summary>
+    private void Complete(Delegate callback, object? state, NamedTweenRunner? owner, Transform target)
+    {
+        try
         {
-            try
+            if (callback is Action action)
             {
-                callback();
+                action();
             }
-            catch (Exception e)
+            else
             {
-                world.ReportFault(owner, $"Tween completion on '{target.GameObject.Name}'", e);
+                // An Action<TState> of a class: it takes the state as the object it was given as.
+                Unsafe.As<Action<object?>>(callback)(state);
             }
         }
-        owner?.TweenEnded(completed);
+        catch (Exception e)
+        {
+            world.ReportFault(owner, $"Tween completion on '{target.GameObject.Name}'", e);
+        }
     }
 
     private void Compact()

@@ -54,12 +54,7 @@ public static class TweenExtensions
     public static TweenHandle TweenRotateZ(this Transform transform, float degrees, float seconds) =>
         Start(transform, TweenKind.LocalAngleZ, Z, new Vector3(0, 0, degrees), seconds);
 
-    private static TweenHandle Start(Transform? transform, TweenKind kind, int axes, Vector3 to, float seconds)
-    {
-        if (transform is null || transform.GameObject.IsDestroyed)
-        {
-            return default;
-        }
-        return World.Current.Tweens.Start(transform, kind, axes, to, seconds);
-    }
+    // The engine checks the target again, so only a missing one is looked at here.
+    private static TweenHandle Start(Transform? transform, TweenKind kind, int axes, Vector3 to, float seconds) =>
+        transform is null ? default : World.Current.Tweens.Start(transform, kind, axes, to, seconds);
 }

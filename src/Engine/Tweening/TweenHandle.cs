@@ -45,7 +45,17 @@ public readonly struct TweenHandle
 
     public TweenHandle OnComplete(Action callback)
     {
-        engine?.SetOnComplete(slot, version, callback);
+        engine?.SetOnComplete(slot, version, callback, null);
+        return this;
+    }
+
+    /// <summary>Calls <paramref name="callback"/> with <paramref name="state"/> when the tween completes.</summary>
+    /// <remarks>With a static lambda (or one that captures nothing) nothing is allocated, unlike a lambda that
+    /// captures the state: <c>.OnComplete(static self => self.Landed(), this)</c>.</remarks>
+    public TweenHandle OnComplete<TState>(Action<TState> callback, TState state)
+        where TState : class
+    {
+        engine?.SetOnComplete(slot, version, callback, state);
         return this;
     }
 

@@ -20,5 +20,7 @@ internal struct TweenRecord
     public NamedTweenRunner? Owner;
     /// <summary>LocalAngleZ: the kept x and y angles. LocalJump: x is the hop height, y the number of hops.</summary>
     public Vector2 Extra;
-    public Action? OnComplete;
+    /// <summary>The completion: an <see cref="Action"/>, or an <see cref="Action{T}"/> of a class called with <see cref="CompletionState"/>.</summary>
+    public Delegate? OnComplete;
+    public object? CompletionState;
 }

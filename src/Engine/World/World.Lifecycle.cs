@@ -7,7 +7,12 @@ public sealed partial class World
         gameObject.CreationIndex = nextCreationIndex++;
         gameObject.HomeScene = Scenes.SceneForNewObjects;
         objects.Add(gameObject);
+        DrawnSetVersion++;
     }
+
+    /// <summary>Bumped when a component starts or stops being live, or an object comes or goes: what is drawn, and in
+    /// what collection order, can only have changed then (or when <see cref="HierarchyVersion"/> moves).</summary>
+    internal int DrawnSetVersion { get; private set; }
 
     /// <summary>Bumped when a parent link changes or a canvas comes or goes, so cached tree facts are re-read.</summary>
     internal int HierarchyVersion { get; private set; }
@@ -88,6 +93,7 @@ public sealed partial class World
             return;
         }
         component.Live = shouldLive;
+        DrawnSetVersion++;
         if (shouldLive)
         {
             if (!component.Started && !component.StartQueued)
@@ -377,6 +383,7 @@ public sealed partial class World
             HierarchyChanged();
         }
         component.Live = false;
+        DrawnSetVersion++;
         component.OnStopped();
         updaters.Remove(component);
         Scheduler.StopRoutines(component);
@@ -421,6 +428,7 @@ public sealed partial class World
         if (removedObject)
         {
             objects.RemoveAll(static o => o.IsDestroyed);
+            DrawnSetVersion++;
         }
     }
 

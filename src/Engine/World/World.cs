@@ -50,9 +50,12 @@ public sealed partial class World : IDisposable
     }
 
     /// <summary>The world whose frame is running, or the one created last.</summary>
-    public static World Current => current ?? throw new InvalidOperationException("No World exists: create one before making objects.");
+    public static World Current => current ?? NoWorld();
 
     internal static World? CurrentOrNull => current;
+
+    // Kept out of the getter, so that the getter inlines.
+    private static World NoWorld() => throw new InvalidOperationException("No World exists: create one before making objects.");
 
     public double Now { get; private set; }
 
@@ -179,6 +182,12 @@ public sealed partial class World : IDisposable
 
     public void RemoveFrameService(IFrameService service) => frameServices = [.. frameServices.Where(s => s != service)];
 
+    private readonly List<IDisposable> closeWithWorld = [];
+
+    /// <summary>Closes <paramref name="resource"/> (a file writer, say) when the world is disposed, after the scenes
+    /// unload and before the settings and the log close, so its last lines still reach the log.</summary>
+    public void CloseWith(IDisposable resource) => closeWithWorld.Add(resource);
+
     private void TickFrameServices(float elapsed)
     {
         // A service may add or remove services while it ticks; the array is replaced, so this frame's stays whole.
@@ -265,6 +274,18 @@ public sealed partial class World : IDisposable
         {
             ReportFault(null, "Unloading the scenes", e);
         }
+        for (var i = closeWithWorld.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                closeWithWorld[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                ReportFault(null, $"Closing {closeWithWorld[i].GetType().Name}", e);
+            }
+        }
+        closeWithWorld.Clear();
         try
         {
             (Settings as IDisposable)?.Dispose();

@@ -201,7 +201,8 @@ public sealed class FocusNavigator : IFrameService
     private void Refresh()
     {
         sinceRefresh = 0f;
-        scan = AccessSettings.ScanOn;
+        // The grown-ups' check and corner are for grown-ups and their mouse: scanning waits while they are open.
+        scan = AccessSettings.ScanOn && !GrownUpsPanel.AnyOpen && ParentalGate.instance is not { IsOpen: true };
         stepSeconds = AccessSettings.ScanStepSeconds;
         if (gesture is not null || !IsActive && !scan)
         {

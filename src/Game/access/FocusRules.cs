@@ -14,7 +14,6 @@ namespace TinyCare.Game;
 public static class FocusRules
 {
     private const float HintReach = 3f;
-    private const string HintSprite = "hint_hand";
 
     private static readonly Dictionary<Type, bool> PressHandlers = [];
 
@@ -40,7 +39,7 @@ public static class FocusRules
                 targets.Add(target);
             }
         }
-        MarkHinted(world, targets);
+        MarkHinted(targets);
         targets.Sort(Compare);
     }
 
@@ -203,46 +202,41 @@ public static class FocusRules
             ? new Vector3(box.WorldBox().Centre, gameObject.Transform.Position.Z)
             : gameObject.Transform.Position;
 
-    /// <summary>The thing nearest to each hint (a shown hint hand, or the thing an idle hint would show) ranks first.</summary>
-    private static void MarkHinted(World world, List<FocusTarget> targets)
+    /// <summary>
+    /// The thing the scene's hint starts from ranks first: the target that is the hint's source (or holds it, or
+    /// lies in it), else the one nearest to where the hint's finger goes, if it is near enough.
+    /// </summary>
+    private static void MarkHinted(List<FocusTarget> targets)
     {
-        foreach (var hint in HintPoints(world))
+        if (HintGuide.Current is not { IsLive: true, Now: { } hint })
         {
-            var best = -1;
-            var bestDistance = HintReach;
-            for (var i = 0; i < targets.Count; i++)
-            {
-                var distance = Vector2.Distance(new Vector2(hint.X, hint.Y), new Vector2(targets[i].Point.X, targets[i].Point.Y));
-                if (targets[i].Rank < 3 && distance < bestDistance)
-                {
-                    best = i;
-                    bestDistance = distance;
-                }
-            }
-            if (best >= 0)
-            {
-                targets[best] = targets[best] with { Rank = 0 };
-            }
+            return;
         }
-    }
-
-    private static IEnumerable<Vector3> HintPoints(World world)
-    {
-        foreach (var gameObject in world.Objects)
+        var source = hint.Source;
+        var best = -1;
+        var bestDistance = HintReach;
+        for (var i = 0; i < targets.Count; i++)
         {
-            if (!gameObject.ActiveInHierarchy)
+            if (targets[i].Rank >= 3)
             {
                 continue;
             }
-            if (gameObject.GetComponent<IdleHint>() is { IsLive: true, Next: { } next } && next() is { } hint)
+            var thing = targets[i].Object.Transform;
+            if (thing == source || source.IsDescendantOf(thing) || thing.IsDescendantOf(source))
             {
-                yield return hint.From;
+                best = i;
+                break;
             }
-            var sprite = gameObject.GetComponent<Image>()?.Sprite ?? gameObject.GetComponent<SpriteRenderer>()?.Sprite;
-            if (sprite?.Name == HintSprite && gameObject.GetComponentInParent<IdleHint>() is null)
+            var distance = Vector2.Distance(new Vector2(hint.From.X, hint.From.Y), new Vector2(targets[i].Point.X, targets[i].Point.Y));
+            if (distance < bestDistance)
             {
-                yield return gameObject.Transform.Position;
+                best = i;
+                bestDistance = distance;
             }
+        }
+        if (best >= 0)
+        {
+            targets[best] = targets[best] with { Rank = 0 };
         }
     }
 

@@ -8,5 +8,5 @@ public static class AdsPolicy
     /// <summary>The grown-ups' choice: 0 not made (the configuration decides), 1 child-safe on, 2 off.</summary>
     public const string ChildSafeKey = "tinycare.grownups.childSafeAds";
 
-    public static bool ChildSafe => GrownUpSettings.Read(ChildSafeKey) ?? AdsConfig.From(GameContent.Current.Config).ChildSafe;
+    public static bool ChildSafe => GrownUpSettings.Read(ChildSafeKey) ?? GameContent.Current.Config.Ads.ChildSafe;
 }

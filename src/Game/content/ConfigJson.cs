@@ -1,9 +1,10 @@
-using System.Text.Json;
 using System.Text.Json.Serialization;
 
 namespace TinyCare.Game.Content;
 
-/// <summary>The ad section's JSON, generated at build time: no reflection at launch, and safe to trim.</summary>
-[JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true)]
-[JsonSerializable(typeof(AdsConfig))]
+/// <summary>
+/// The configuration's shape, generated at build time: <see cref="ConfigBinder"/> walks its properties
+/// without reflection at launch, so it is safe to trim.
+/// </summary>
+[JsonSerializable(typeof(GameConfig))]
 internal sealed partial class ConfigJson : JsonSerializerContext;

@@ -18,6 +18,9 @@ public sealed class GameContent(SpriteCatalog sprites, SoundCatalog sounds, Game
         set => current = value;
     }
 
+    /// <summary>Whether <paramref name="content"/> is the content in use, without loading the default to find out.</summary>
+    public static bool IsCurrent(GameContent content) => ReferenceEquals(current, content);
+
     public static GameContent LoadDefault(string? dataDirectory = null) =>
         new(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory));
 }

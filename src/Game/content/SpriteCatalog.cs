@@ -11,17 +11,33 @@ namespace TinyCare.Game.Content;
 public sealed partial class SpriteCatalog
 {
     private readonly Dictionary<string, Sprite> sprites = new(StringComparer.Ordinal);
+    // Names drawn as placeholders, each already named in the log (or covered by the missing folder's line).
+    private readonly Dictionary<string, Sprite> placeholders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
+    private readonly bool folderMissing;
 
     public SpriteCatalog(string? directory)
     {
         Directory = directory;
         if (directory is null || !System.IO.Directory.Exists(directory))
         {
-            Log.Warning($"Art folder '{directory}' not found; every sprite draws as a placeholder");
+            folderMissing = true;
+            Log.Warning(directory is null
+                ? "No art folder (assets/sprites) beside the program or above it; every sprite draws as a placeholder"
+                : $"Art folder '{directory}' not found; every sprite draws as a placeholder");
             return;
         }
-        var files = System.IO.Directory.EnumerateFiles(directory, "*.svg").Order(StringComparer.Ordinal).ToArray();
+        string[] files;
+        try
+        {
+            files = System.IO.Directory.EnumerateFiles(directory, "*.svg").Order(StringComparer.Ordinal).ToArray();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            folderMissing = true;
+            Log.Warning($"Art folder '{directory}' cannot be read ({e.Message}); every sprite draws as a placeholder");
+            return;
+        }
         // Reading the sizes is most of a launch's wait for its content; the files are read side by side.
         var sizes = new (bool Read, float Width, float Height)[files.Length];
         Parallel.For(0, files.Length, i => sizes[i] = TryReadSize(files[i], out var w, out var h) ? (true, w, h) : (false, 0, 0));
@@ -29,18 +45,19 @@ public sealed partial class SpriteCatalog
         {
             var file = files[i];
             var name = Path.GetFileNameWithoutExtension(file);
-            paths[name] = file;
             if (sizes[i] is (true, var width, var height))
             {
                 if (width > LargestTexture || height > LargestTexture)
                 {
                     Log.Warning($"Sprite '{name}' is {width} x {height} px, more than a texture holds; it is drawn scaled down to fit");
                 }
+                paths[name] = file;
                 sprites[name] = new Sprite(name, width, height);
             }
             else
             {
                 Log.Warning($"Sprite '{name}' has no readable viewBox; it draws as a placeholder");
+                placeholders[name] = new Sprite(name, 100, 100);
             }
         }
     }
@@ -48,6 +65,7 @@ public sealed partial class SpriteCatalog
     /// <summary>The folder the catalogue was read from, or null.</summary>
     public string? Directory { get; }
 
+    /// <summary>The sprites that have a readable file; placeholders are not among them.</summary>
     public IReadOnlyCollection<string> Names => sprites.Keys;
 
     public bool Contains(string name) => sprites.ContainsKey(name);
@@ -58,14 +76,17 @@ public sealed partial class SpriteCatalog
     /// <summary>The named sprite; an unknown name gives a 100 × 100 placeholder and one warning.</summary>
     public Sprite Get(string name)
     {
-        if (sprites.TryGetValue(name, out var sprite))
+        if (sprites.TryGetValue(name, out var sprite) || placeholders.TryGetValue(name, out sprite))
         {
             return sprite;
         }
         // The placeholder is kept under the name, so the warning comes once per name.
-        Log.Warning($"Sprite '{name}' is missing; a placeholder is drawn");
+        if (!folderMissing)
+        {
+            Log.Warning($"Sprite '{name}' is missing; a placeholder is drawn");
+        }
         var placeholder = new Sprite(name, 100, 100);
-        sprites[name] = placeholder;
+        placeholders[name] = placeholder;
         return placeholder;
     }
 

@@ -71,7 +71,11 @@ public sealed class Seleted_Item : DragMember
         if (game.count == 3)
         {
             SetAnimating(true);
-            Invoke(nameof(ToEndAni), 0.32f);
+            // This piece's object is gone by then, so the list content, which stays, ends the animation.
+            if (content is not null)
+            {
+                (content.GetComponent<AnimatorOffLater>() ?? content.AddComponent<AnimatorOffLater>()).After(0.32f);
+            }
         }
     }
 

@@ -27,6 +27,7 @@ public static class CharacterSelectionScene
         selection.sceneString = [.. ActivityScenes];
         selection.sound = Prefabs.Audio(b, "Choice sound", "cheer", playsOut: true);
 
+        var kids = new List<Transform>();
         for (var i = 0; i < Children; i++)
         {
             var index = i;
@@ -50,6 +51,7 @@ public static class CharacterSelectionScene
             moods.sprites = [normal, normal, normal, Prefabs.Sprite(Prefabs.HappyFace)];
             moods.timeCount = 0.8f + 0.15f * i;
             IdleMotion.Add(kid.GameObject, breathe: 1.03f, halfPeriod: 0.9f + 0.1f * i, delay: 0.2f * i);
+            kids.Add(kid.Transform);
         }
 
         var indicator = Prefabs.Image(b, canvas, "Indicator", "indicator", new Vector2(-1.5f * KidPitch, KidY + KidSize.Y / 2 + 90)).GameObject;
@@ -58,6 +60,8 @@ public static class CharacterSelectionScene
         selection.indicator = indicator;
 
         selection.particle = Prefabs.Sparkles(b, "Choice sparkles", Vector3.Zero, canvas.Transform, burst: 40);
+        // Any child is a good choice; the hint shows one tap on the first.
+        Prefabs.HintGuide(b, canvas).Step = () => Hint.Tap(kids[0]);
         BackKey.Add(Prefabs.ImageButton(b, canvas, "Home", "btn_home", Prefabs.HomeCorner, selection.forHome, sound: "pop"));
         Prefabs.BigBanner(b);
     }

@@ -34,7 +34,7 @@ public static class GameSetup
         GrownUpSettings.Apply(world);
         CalmMotion.Apply(world);
         FocusNavigator.Install(world);
-        var look = new TestAdLook(content.Sprites.Get("panel"), content.Sprites.Get("btn_close"), content.Sprites.Get("video_badge"), content.Sprites.Get("mascot"));
-        AdServices.InstallSimulated(world, knobs ?? AdsConfig.From(content.Config).Simulation, dataDirectory, look);
+        var look = new TestAdLook(content.Sprites.Get("panel"), content.Sprites.Get("btn_close"), content.Sprites.Get("video_badge"), content.Sprites.Get("mascot"), content.Sprites.Get("fx_dot"));
+        AdServices.InstallSimulated(world, knobs ?? content.Config.Ads.Simulation, dataDirectory, look);
     }
 }

@@ -56,7 +56,11 @@ public static class GrownUpSettings
         world.Mixer.SetMuted(AudioGroup.Effects, !SoundsOn);
     }
 
-    /// <summary>The keys a child's progress lives in: the video locks, the unlocks, the puzzle's counters and finished pictures.</summary>
+    /// <summary>
+    /// The keys a child's progress lives in: the video locks, the puzzle's counters, the finished pictures and
+    /// activities and the celebrated lock openings. The two start-up unlocks are not among them: every launch
+    /// writes them, and a fresh start must look like a launch, not like a state no launch leaves.
+    /// </summary>
     public static IEnumerable<string> ProgressKeys()
     {
         foreach (var key in ActivitySelectionScene.LockKeys)
@@ -67,13 +71,22 @@ public static class GrownUpSettings
             }
         }
         yield return VideoLockedBoard.Key;
-        yield return "UnlockScene1";
-        yield return "UnlockScene2";
         yield return "puzze";
         yield return "puzze1";
         for (var board = 1; board <= PuzzleCuts.Boards; board++)
         {
             yield return FinishedPicture.KeyFor(board);
+        }
+        foreach (var scene in CharacterSelectionScene.ActivityScenes)
+        {
+            yield return ActivityProgress.FinishedKey(scene);
+        }
+        foreach (var key in ActivitySelectionScene.LockKeys)
+        {
+            if (key is not null)
+            {
+                yield return ActivityProgress.CelebratedKey(key);
+            }
         }
     }
 

@@ -30,6 +30,11 @@ public sealed class GrownUpsPanel : Component, IFrameService
 
     public bool IsOpen => panel is { ActiveSelf: true };
 
+    /// <summary>True while a corner is open (grown-ups use the mouse there, even with scan mode on).</summary>
+    public static bool AnyOpen { get; private set; }
+
+    static GrownUpsPanel() => StaticState.Register(() => AnyOpen = false);
+
     public bool PausesGame => IsOpen;
 
     protected override void Awake()
@@ -47,6 +52,7 @@ public sealed class GrownUpsPanel : Component, IFrameService
             ShowFolder();
         }
         panel?.SetActive(true);
+        AnyOpen = true;
         World.Current.AddFrameService(this);
     }
 
@@ -54,6 +60,7 @@ public sealed class GrownUpsPanel : Component, IFrameService
     {
         confirm?.SetActive(false);
         panel?.SetActive(false);
+        AnyOpen = false;
         World.Current.RemoveFrameService(this);
     }
 
@@ -125,7 +132,14 @@ public sealed class GrownUpsPanel : Component, IFrameService
         Close();
     }
 
-    protected override void OnDestroy() => World.Current.RemoveFrameService(this);
+    protected override void OnDestroy()
+    {
+        if (IsOpen)
+        {
+            AnyOpen = false;
+        }
+        World.Current.RemoveFrameService(this);
+    }
 
     private void ShowFolder()
     {

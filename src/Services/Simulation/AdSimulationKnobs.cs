@@ -4,39 +4,67 @@ namespace TinyCare.Services;
 public sealed record AdSimulationKnobs
 {
     /// <summary>Seconds until a network reports that it is initialised.</summary>
-    public float InitDelaySeconds { get; init; } = 1f;
+    [ConfigRange(0, 3600)]
+    public float InitDelaySeconds { get; set; } = 1f;
 
     /// <summary>When true the mediation network never reports that it is initialised.</summary>
-    public bool InitFails { get; init; }
+    public bool InitFails { get; set; }
 
     /// <summary>Share of mediation loads that return an ad (0..1).</summary>
-    public double MediationFillRate { get; init; } = 0.85;
+    [ConfigRange(0, 1)]
+    public double MediationFillRate { get; set; } = 0.85;
 
     /// <summary>Share of second-network loads that return an ad (0..1).</summary>
-    public double SecondNetworkFillRate { get; init; } = 0.9;
+    [ConfigRange(0, 1)]
+    public double SecondNetworkFillRate { get; set; } = 0.9;
 
-    public float LatencyMinSeconds { get; init; } = 0.3f;
+    [ConfigRange(0, 600)]
+    public float LatencyMinSeconds { get; set; } = 0.3f;
 
-    public float LatencyMaxSeconds { get; init; } = 1.5f;
+    [ConfigRange(0, 600)]
+    public float LatencyMaxSeconds { get; set; } = 1.5f;
 
     /// <summary>Share of shows that fail to display (0..1).</summary>
-    public double ShowFailRate { get; init; }
+    [ConfigRange(0, 1)]
+    public double ShowFailRate { get; set; }
 
     /// <summary>How long a rewarded video must run before its reward is earned.</summary>
-    public float RewardSeconds { get; init; } = 5f;
+    [ConfigRange(0.5, 60)]
+    public float RewardSeconds { get; set; } = 5f;
 
     /// <summary>When a card's close button appears; never later than 5 s.</summary>
-    public float CloseButtonSeconds { get; init; } = 1.5f;
+    [ConfigRange(0, 5)]
+    public float CloseButtonSeconds { get; set; } = 1.5f;
 
     /// <summary>Seconds until the remote configuration values are ready.</summary>
-    public float RemoteConfigDelaySeconds { get; init; } = 1f;
+    [ConfigRange(0, 3600)]
+    public float RemoteConfigDelaySeconds { get; set; } = 1f;
 
     /// <summary>Bounds of an impression's simulated revenue, in US dollars.</summary>
-    public double RevenueMin { get; init; } = 0.0004;
+    [ConfigRange(0, 1000)]
+    public double RevenueMin { get; set; } = 0.0004;
 
-    public double RevenueMax { get; init; } = 0.02;
+    [ConfigRange(0, 1000)]
+    public double RevenueMax { get; set; } = 0.02;
 
-    /// <summary>The knobs with every value brought into its sensible range.</summary>
+    /// <summary>A lower bound above its upper bound: the upper one is raised to it. Returns what was changed.</summary>
+    public IReadOnlyList<string> OrderBounds()
+    {
+        var changed = new List<string>();
+        if (LatencyMaxSeconds < LatencyMinSeconds)
+        {
+            changed.Add($"\"LatencyMaxSeconds\" {LatencyMaxSeconds} is below \"LatencyMinSeconds\" {LatencyMinSeconds}; it is raised to it");
+            LatencyMaxSeconds = LatencyMinSeconds;
+        }
+        if (RevenueMax < RevenueMin)
+        {
+            changed.Add($"\"RevenueMax\" {RevenueMax} is below \"RevenueMin\" {RevenueMin}; it is raised to it");
+            RevenueMax = RevenueMin;
+        }
+        return changed;
+    }
+
+    /// <summary>The knobs with every value brought into its sensible range (knobs made in code, such as a test's).</summary>
     public AdSimulationKnobs Clamped() => this with
     {
         InitDelaySeconds = Math.Max(0f, InitDelaySeconds),

@@ -5,7 +5,7 @@ namespace TinyCare.Services;
 
 /// <summary>
 /// One full-screen test ad drawn over the game: "Test ad", the network and the format, a close button that
-/// appears after a short while, and for a rewarded ad a bar that counts down to the reward.
+/// appears after a short while, and for a rewarded ad a ring around the picture that empties until the reward.
 /// </summary>
 internal sealed class TestAdCard
 {
@@ -16,13 +16,9 @@ internal sealed class TestAdCard
     private static readonly Color Ink = Color.FromHex("#3b2a4a");
     private readonly GameObject root;
     private readonly GameObject close;
-    private readonly Text? countdown;
-    private readonly Image? bar;
+    private readonly TestAdCountdown? countdown;
     private readonly float closeAfter;
     private float elapsed;
-    // The countdown's texts, one per whole second left, made with the card so that counting down allocates nothing.
-    private readonly string[] countdownTexts = [];
-    private int shownSeconds;
 
     public TestAdCard(FullScreenAd ad, TestAdLook look, float closeAfter, float closeSize, Action onClose)
     {
@@ -40,25 +36,19 @@ internal sealed class TestAdCard
         var badge = Rect(panel.GameObject, "Test ad badge", new Vector2(0, 265), new Vector2(640, 110), Color.FromHex("#ffd45c"));
         Label(badge.GameObject, "Test ad title", TestAdTexts.Catalog.Get("TestAd"), Vector2.Zero, new Vector2(600, 100), 52f);
         Label(panel.GameObject, "Test ad network", $"{ad.Network} · {TestAdTexts.FormatName(ad.Format)}", new Vector2(0, 165), new Vector2(1100, 70), 50f);
+        var rewarded = ad.RewardSeconds is not null;
+        // A rewarded card makes room below the picture for the ring around it.
+        var pictureAt = rewarded ? new Vector2(0, -40) : new Vector2(0, 25);
         if (look.Mascot is { } mascot)
         {
-            Picture(panel.GameObject, "Test ad picture", mascot, new Vector2(0, 25), new Vector2(220, 220));
+            Picture(panel.GameObject, "Test ad picture", mascot, pictureAt, new Vector2(220, 220));
         }
-        Label(panel.GameObject, "Test ad note", TestAdTexts.Catalog.Get("Note"), new Vector2(0, -120), new Vector2(1100, 90), 32f);
+        Label(panel.GameObject, "Test ad note", TestAdTexts.Catalog.Get("Note"), rewarded ? new Vector2(0, -275) : new Vector2(0, -120), new Vector2(1100, 90), 32f);
 
-        if (ad.RewardSeconds is not null)
+        if (rewarded)
         {
-            Rect(panel.GameObject, "Test ad bar back", new Vector2(0, -195), new Vector2(720, 44), Ink.WithAlpha(0.18f));
-            bar = Rect(panel.GameObject, "Test ad bar", new Vector2(0, -195), new Vector2(720, 44), Color.FromHex("#7bd389"));
-            bar.Filled = true;
-            bar.FillAmount = 0f;
-            countdownTexts = new string[SecondsLeft() + 1];
-            for (var i = 1; i < countdownTexts.Length; i++)
-            {
-                countdownTexts[i] = TestAdTexts.Catalog.Format("RewardIn", i);
-            }
-            shownSeconds = SecondsLeft();
-            countdown = Label(panel.GameObject, CountdownName, RewardText(), new Vector2(0, -275), new Vector2(1100, 100), 38f);
+            countdown = TestAdCountdown.Build(panel.GameObject, pictureAt, 160f, 42f, look.Dot);
+            countdown.Show(0f, ad.RewardSeconds!.Value);
         }
 
         close = look.CloseButton is { } closeSprite
@@ -91,29 +81,11 @@ internal sealed class TestAdCard
         {
             return;
         }
-        RewardEarned = elapsed >= seconds;
-        bar!.FillAmount = elapsed / seconds;
-        var left = RewardEarned ? 0 : SecondsLeft();
-        if (left != shownSeconds)
-        {
-            shownSeconds = left;
-            countdown!.Value = RewardText();
-        }
+        countdown!.Show(elapsed, seconds);
+        RewardEarned = countdown.Earned;
     }
 
     public void Remove() => Engine.Object.Destroy(root);
-
-    private string RewardText()
-    {
-        if (RewardEarned)
-        {
-            return TestAdTexts.Catalog.Get("RewardEarned");
-        }
-        var left = SecondsLeft();
-        return left < countdownTexts.Length ? countdownTexts[left] : TestAdTexts.Catalog.Format("RewardIn", left);
-    }
-
-    private int SecondsLeft() => Math.Max((int)MathF.Ceiling((Ad.RewardSeconds ?? 0f) - elapsed), 1);
 
     private static Image Rect(GameObject parent, string name, Vector2 at, Vector2 size, Color color)
     {

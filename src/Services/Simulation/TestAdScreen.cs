@@ -29,8 +29,9 @@ public sealed class TestAdScreen(AdSimulationKnobs knobs, TestAdLook look) : IFr
         }
         var world = World.Current;
         world.AddFrameService(this);
-        // The close button is at least about 96 px wide whatever the window's height.
-        var closeSize = Math.Clamp(96f * Canvas.ReferenceHeight / Math.Max(1, world.Screen.Height), 150f, 320f);
+        // The close button's round face (four fifths of its picture) is at least about 110 px across whatever the
+        // window's height: 140 px of picture, and never under 210 canvas units (140 px at 720 high).
+        var closeSize = Math.Clamp(140f * Canvas.ReferenceHeight / Math.Max(1, world.Screen.Height), 210f, 400f);
         card = new TestAdCard(ad, look, knobs.CloseButtonSeconds, closeSize, Close);
         Log.Info($"Test ad shown: {ad.Network} {ad.Format} ({ad.UnitId})");
         world.SetApplicationPaused(true);

@@ -66,13 +66,16 @@ public sealed class DesktopRunTests
         Assert.True(star.R > 200 && star.G > 150 && star.B < 130, $"star centre is {star}");
     }
 
+    /// <summary>No wall-clock limit: the run fails when it stops moving (it says where it is every few hundred
+    /// frames), and the autoplay fails itself when a step makes no progress. Nothing here looks at pixels, so the
+    /// window is small.</summary>
     [SkippableFact]
     public void Autoplay_plays_every_activity_to_the_end()
     {
-        using var display = VirtualDisplay.Start();
+        using var display = VirtualDisplay.Start(640, 360);
         using var data = new TempFolder();
 
-        var run = DesktopProcess.Run(["--autoplay", "--data-dir", data.Path], display.Name, TimeSpan.FromMinutes(8));
+        var run = DesktopProcess.Run(["--size", "640x360", "--autoplay", "--data-dir", data.Path], display.Name, quiet: TimeSpan.FromMinutes(3));
 
         Assert.True(run.ExitCode == 0, run.All);
         Assert.Contains("Autoplay finished", run.All);

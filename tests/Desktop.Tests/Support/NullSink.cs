@@ -22,7 +22,12 @@ public sealed class NullSink : IDisposable
         this.server = server;
         this.recorder = recorder;
         this.recording = recording;
-        Environment = new Dictionary<string, string> { ["PULSE_SERVER"] = "unix:" + socket };
+        // A PipeWire desktop would otherwise take the game's sound past this server.
+        Environment = new Dictionary<string, string>
+        {
+            ["PULSE_SERVER"] = "unix:" + socket,
+            ["PIPEWIRE_REMOTE"] = folder.File("no-pipewire"),
+        };
     }
 
     /// <summary>What a client needs to play into this sink.</summary>

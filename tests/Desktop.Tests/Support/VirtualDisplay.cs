@@ -31,9 +31,18 @@ public sealed class VirtualDisplay : IDisposable
         for (var attempt = 0; attempt < 20; attempt++)
         {
             var number = Random.Shared.Next(100, 900);
-            if (File.Exists($"/tmp/.X{number}-lock") || File.Exists($"/tmp/.X11-unix/X{number}"))
+            var lockFile = $"/tmp/.X{number}-lock";
+            var socket = $"/tmp/.X11-unix/X{number}";
+            if (File.Exists(lockFile) || File.Exists(socket))
             {
-                continue;
+                // A lock left by a server that is gone (killed with its test) counts as free; its socket goes with it,
+                // so the wait below sees the new server's socket, not the old one's.
+                if (!IsStale(lockFile))
+                {
+                    continue;
+                }
+                TryDelete(socket);
+                TryDelete(lockFile);
             }
             var start = new ProcessStartInfo(xvfb)
             {
@@ -48,9 +57,8 @@ public sealed class VirtualDisplay : IDisposable
             var server = Process.Start(start)!;
             server.BeginErrorReadLine();
             server.BeginOutputReadLine();
-            var socket = $"/tmp/.X11-unix/X{number}";
             var waited = Stopwatch.StartNew();
-            while (!File.Exists(socket) && !server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(10))
+            while (!File.Exists(socket) && !server.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60))
             {
                 Thread.Sleep(20);
             }
@@ -65,6 +73,30 @@ public sealed class VirtualDisplay : IDisposable
             server.Dispose();
         }
         throw new InvalidOperationException("No free display number for Xvfb");
+    }
+
+    /// <summary>True when the lock names a process that no longer runs.</summary>
+    private static bool IsStale(string lockFile)
+    {
+        try
+        {
+            return int.TryParse(File.ReadAllText(lockFile).Trim(), out var pid) && pid > 0 && !Directory.Exists($"/proc/{pid}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private static string? FindXvfb()

@@ -23,6 +23,7 @@ public sealed class FileRemoteConfigTests : IDisposable
         }
         var remote = new FileRemoteConfig(path, clock, readyAfterSeconds: 1f);
         remote.Initialize();
+        remote.Reading!.Wait();
         return remote;
     }
 
@@ -59,5 +60,68 @@ public sealed class FileRemoteConfigTests : IDisposable
         Assert.True(remote.IsReady);
         Assert.Throws<RemoteConfigException>(() => remote.GetValueAsString("Menu", "a"));
         Assert.Single(world.LogLines, l => l.ToString().Contains("remoteconfig.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_read_still_going_at_the_delay_makes_the_values_ready_at_the_first_frame_after_it()
+    {
+        var path = Path.Combine(folder, "remoteconfig.json");
+        File.WriteAllText(path, """{ "Menu": "b" }""");
+        var remote = new FileRemoteConfig(path, clock, readyAfterSeconds: 0f);
+        remote.Initialize();
+        clock.Tick(0f);
+        await remote.Reading!;
+        clock.Tick(0.016f);
+
+        Assert.True(remote.IsReady);
+        Assert.Equal("b", remote.GetValueAsString("Menu", "a"));
+    }
+
+    public static TheoryData<string, string> HostileMenus => new()
+    {
+        { """{ "Menu": 1e400 }""", "more than a number holds" },
+        { """{ "Menu": null }""", "is null" },
+        { """{ "Menu": { "b": true } }""", "is an object" },
+        { """{ "Menu": ["b"] }""", "is a list" },
+        { """{ "Menu": "b\u0000" }""", "control character" },
+        { """{ "Menu": "b\n" }""", "control character" },
+        { """{ "Menu": "b", "Menu": null }""", "given more than once" },
+    };
+
+    [Theory]
+    [MemberData(nameof(HostileMenus))]
+    public void A_value_it_cannot_take_reads_as_absent_with_a_line_naming_it(string json, string said)
+    {
+        var remote = Remote(json);
+        clock.Tick(1f);
+
+        Assert.True(remote.IsReady);
+        Assert.Equal("a", remote.GetValueAsString("Menu", "a"));
+        Assert.All(world.LogLines, l => Assert.Contains("\"Menu\"", l.Message, StringComparison.Ordinal));
+        Assert.Contains(world.LogLines, l => l.Message.Contains(said, StringComparison.Ordinal));
+        Assert.InRange(world.LogLines.Count, 1, 2);
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_one_line_and_every_read_reports_it()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, "remoteconfig.json"));
+        var remote = Remote(null);
+        clock.Tick(1f);
+
+        Assert.True(remote.IsReady);
+        Assert.Throws<RemoteConfigException>(() => remote.GetValueAsString("Menu", "a"));
+        Assert.Contains("is a folder", Assert.Single(world.LogLines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_file_of_many_hostile_values_lists_a_few_and_counts_the_rest()
+    {
+        var remote = Remote("{" + string.Join(",", Enumerable.Range(0, 1000).Select(i => $"\"k{i}\": null")) + ", \"Menu\": \"b\"}");
+        clock.Tick(1f);
+
+        Assert.Equal("b", remote.GetValueAsString("Menu", "a"));
+        Assert.Equal(6, world.LogLines.Count);
+        Assert.Contains("995 more", world.LogLines[^1].Message, StringComparison.Ordinal);
     }
 }

@@ -48,7 +48,7 @@ public sealed class TestAdScreenTests : IDisposable
     }
 
     [Fact]
-    public void The_close_button_comes_after_its_delay_and_is_at_least_ninety_pixels_wide()
+    public void The_close_button_comes_after_its_delay_and_its_round_face_is_at_least_110_pixels_wide()
     {
         Show(null);
         world.RunFor(1.9f);
@@ -58,8 +58,9 @@ public sealed class TestAdScreenTests : IDisposable
 
         world.RunFor(0.2f);
         var close = world.Find("Test ad close")!.GetComponent<Image>()!;
-        var pixels = close.Size.X * world.Screen.Height / Canvas.ReferenceHeight;
-        Assert.True(pixels >= 90f, $"the close button is {pixels} px wide");
+        // The round face fills four fifths of the picture.
+        var pixels = 0.8f * close.Size.X * world.Screen.Height / Canvas.ReferenceHeight;
+        Assert.True(pixels >= 110f, $"the close button's face is {pixels} px wide");
         world.Tap(close.GameObject);
         Assert.False(simulation.Screen.IsShowing);
     }
@@ -71,7 +72,9 @@ public sealed class TestAdScreenTests : IDisposable
     {
         Show(4f);
         world.RunFor(watched);
-        Assert.StartsWith(earned ? "Reward earned" : "Reward in 1 s", world.Find("Test ad countdown")!.GetComponent<Text>()!.Value);
+        var ring = world.Find("Test ad countdown")!.GetComponent<TestAdCountdown>()!;
+        Assert.Equal(earned, ring.Earned);
+        Assert.Equal(earned ? 0 : 1, ring.SecondsLeft);
         simulation.Screen.Close();
 
         Assert.Equal([earned], closed);

@@ -69,6 +69,26 @@ public sealed class TapOrScrollTests
         Assert.Empty(Journal.Take());
     }
 
+    [Theory]
+    [InlineData(100f, 0)]
+    [InlineData(400f, 0)]
+    [InlineData(6f, 1)]
+    public void A_button_that_slides_under_a_held_finger_clicks_only_if_it_hardly_moved(float slide, int clicks)
+    {
+        var (world, content) = ListWithButtons();
+        using var _ = world;
+
+        // The finger goes down on the left button; the list glides by itself (at 400 the right one is under the finger).
+        world.PressAtWorld(Canvas(-200));
+        content.LocalPosition = new Vector3(-slide, 0, 0);
+        world.Step();
+        world.Release();
+
+        var journal = Journal.Take();
+        Assert.Equal(clicks, journal.Count(e => e == "left clicked"));
+        Assert.DoesNotContain("right clicked", journal);
+    }
+
     [Fact]
     public void Two_taps_on_two_buttons_queued_within_one_frame_each_reach_their_own_button()
     {

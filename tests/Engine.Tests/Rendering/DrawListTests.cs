@@ -104,23 +104,38 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(["d", "a", "b", "c"], DrawnNames());
     }
 
-    [Fact]
-    public void A_list_kept_from_frame_to_frame_draws_exactly_what_a_fresh_one_does_through_every_kind_of_change()
+    /// <remarks>Without particles every world renderer is a sprite, so frames where nothing came or went are drawn
+    /// from last frame's renderers without walking the objects; with them, by the walk.</remarks>
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_list_kept_from_frame_to_frame_draws_exactly_what_a_fresh_one_does_through_every_kind_of_change(bool withParticles)
     {
         ParticleEmitter? sparks = null;
+        GameObject canvas = null!;
+        SpriteMask mask = null!;
         Load(b =>
         {
             for (var i = 0; i < 6; i++)
             {
                 SpriteAt(b, $"s{i}", new Vector3(i, 0, i % 2), order: i % 3).GetComponent<SpriteRenderer>()!.Sprite = new Sprite($"s{i}", 10, 10);
             }
-            sparks = b.Create("sparks").AddComponent<ParticleEmitter>();
-            sparks.Sprite = new Sprite("spark", 10, 10);
-            sparks.SortingOrder = -5;
-            // More particles than the list first holds, drawn before every sprite.
-            sparks.Burst = 100;
+            if (withParticles)
+            {
+                sparks = b.Create("sparks").AddComponent<ParticleEmitter>();
+                sparks.Sprite = new Sprite("spark", 10, 10);
+                sparks.SortingOrder = -5;
+                // More particles than the list first holds, drawn before every sprite.
+                sparks.Burst = 100;
+            }
+            canvas = b.Create("canvas");
+            canvas.AddComponent<Canvas>();
+            b.Create("label", canvas.Transform).AddComponent<Image>().Sprite = new Sprite("label", 10, 10);
+            mask = b.Create("mask").AddComponent<SpriteMask>();
+            mask.Sprite = new Sprite("bite", 10, 10);
         });
         SpriteRenderer R(int i) => GameObject.Find($"s{i}")!.GetComponent<SpriteRenderer>()!;
+        GameObject hidden = null!;
         var changes = new (string What, Action Change)[]
         {
             ("nothing", () => { }),
@@ -134,8 +149,14 @@ public sealed class DrawListTests : IDisposable
             ("sprite back", () => R(3).Sprite = new Sprite("s3", 10, 10)),
             ("disabled", () => R(5).Enabled = false),
             ("enabled", () => R(5).Enabled = true),
-            ("particles", () => sparks!.Play()),
-            ("particles gone", () => sparks!.Clear()),
+            ("particles", () => sparks?.Play()),
+            ("particles gone", () => sparks?.Clear()),
+            ("object hidden", () => (hidden = R(4).GameObject).SetActive(false)),
+            ("object shown", () => hidden.SetActive(true)),
+            ("mask moved", () => mask.Transform.LocalPosition += new Vector3(1, 0, 0)),
+            ("mask cleared", () => mask.Sprite = null),
+            ("canvas above", () => canvas.GetComponent<Canvas>()!.SortingOrder = 3),
+            ("moved under the canvas", () => R(0).Transform.SetParent(canvas.Transform)),
             ("one more sprite", () => new GameObject("late").AddComponent<SpriteRenderer>().Sprite = new Sprite("late", 10, 10)),
             ("masked", () => R(2).MaskInteraction = MaskInteraction.VisibleInsideMask),
             ("an object gone", () => Object.Destroy(R(1).GameObject)),
@@ -154,6 +175,7 @@ public sealed class DrawListTests : IDisposable
                 fresh.Build(world);
                 Assert.True(fresh.Items.SequenceEqual(list.Items, new ItemComparer()), $"after '{what}' (build {pass + 1}) the kept list differs from a fresh one");
                 Assert.Equal(fresh.HasMaskedItems, list.HasMaskedItems);
+                Assert.Equal(fresh.Masks.ToArray().Select(m => (m.Transform, m.Sprite)), list.Masks.ToArray().Select(m => (m.Transform, m.Sprite)));
             }
         }
     }

@@ -37,26 +37,53 @@ public sealed class DelayedCallTests
         Assert.Equal(0, world.Scheduler.PendingCalls);
     }
 
-    public static TheoryData<string, Action<Probe>> Meanwhile => new()
-    {
-        { "deactivated", p => p.GameObject.SetActive(false) },
-        { "component disabled", p => p.Enabled = false },
-        { "object destroyed", p => Object.Destroy(p.GameObject) },
-        { "component destroyed", p => Object.Destroy(p) },
-    };
-
     [Theory]
-    [MemberData(nameof(Meanwhile))]
-    public void A_call_still_runs_when_its_object_was_deactivated_or_destroyed_meanwhile(string what, Action<Probe> meanwhile)
+    [InlineData("deactivated")]
+    [InlineData("component disabled")]
+    public void A_call_still_runs_when_its_object_was_deactivated_meanwhile(string what)
     {
         var (world, probe) = OneProbe();
         using var _ = world;
 
-        probe.Invoke("Ping", 0.15f);
-        meanwhile(probe);
+        var call = probe.Invoke("Ping", 0.15f);
+        if (what == "deactivated")
+        {
+            probe.GameObject.SetActive(false);
+        }
+        else
+        {
+            probe.Enabled = false;
+        }
         world.Steps(3, Frame);
 
-        Assert.True(Journal.Take().Contains("p.Ping"), what);
+        Assert.Contains("p.Ping", Journal.Take());
+        Assert.False(call.IsPending);
+    }
+
+    public static TheoryData<string, Action<Probe>> Destroyed => new()
+    {
+        { "object destroyed", p => Object.Destroy(p.GameObject) },
+        { "component destroyed", p => Object.Destroy(p) },
+        { "parent destroyed", p => Object.Destroy(p.Transform.Parent!.GameObject) },
+        { "object destroyed later, before the call is due", p => Object.Destroy(p.GameObject, 0.05f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Destroyed))]
+    public void A_call_is_dropped_when_its_component_or_object_is_destroyed(string what, Action<Probe> destroy)
+    {
+        var (world, probe) = OneProbe();
+        using var _ = world;
+        var parent = new GameObject("parent");
+        probe.Transform.SetParent(parent.Transform);
+
+        var call = probe.Invoke("Ping", 0.15f);
+        destroy(probe);
+        world.Steps(4, Frame);
+
+        Assert.DoesNotContain("p.Ping", Journal.Take());
+        Assert.False(call.IsPending, what);
+        Assert.False(call.IsCancelled, what);
     }
 
     [Fact]

@@ -55,12 +55,14 @@ public sealed class SqliteSettingsStoreTests : IDisposable
     /// on disk while it is still open. The copy alone must hold every value written.
     /// </summary>
     [Fact]
-    public void Every_write_is_on_disk_at_once_as_a_killed_process_would_leave_it()
+    public void Every_acknowledged_write_is_on_disk_as_a_killed_process_would_leave_it()
     {
         using var world = new World();
         var store = new SqliteSettingsStore(DatabasePath);
         store.SetInt("Watch_video (3222)", 1);
         store.SetInt("level", 4);
+        Assert.True(SavedWithin(store));
+        Assert.Equal(2, world.LogLines.Count(l => l.Message.StartsWith("Saved '", StringComparison.Ordinal)));
 
         var copy = Path.Combine(folder, "copy");
         Directory.CreateDirectory(copy);
@@ -147,6 +149,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         using var world = new World();
         using var store = new SqliteSettingsStore(DatabasePath, Quick);
         store.SetInt("before", 1);
+        Assert.True(SavedWithin(store));
 
         using (HoldLock())
         {
@@ -277,6 +280,7 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal((1, 0, 0, 0, 12), (store.GetInt("a"), store.GetInt("b"), store.GetInt("c"), store.GetInt("d"), store.GetInt("e")));
         Assert.Single(world.LogLines, l => l.Level == LogLevel.Warning && l.Message.Contains("skipped 1 rows with no key and 3 whose value", StringComparison.Ordinal));
         store.SetInt("b", 3);
+        Assert.True(SavedWithin(store));
         using var reopened = new SqliteSettingsStore(DatabasePath);
         Assert.Equal(3, reopened.GetInt("b"));
     }

@@ -351,6 +351,40 @@ public sealed class TweenExtensionsTests : IDisposable
         Assert.Equal(1, completions);
     }
 
+    private sealed class Landing
+    {
+        public int Count;
+    }
+
+    [Fact]
+    public void A_completion_given_state_is_called_with_it_once_and_starting_it_allocates_nothing()
+    {
+        var first = new Landing();
+        var second = new Landing();
+        var killed = new Landing();
+        var other = new GameObject("other").Transform;
+        var third = new GameObject("third").Transform;
+        TweenHandle Start(Transform t, float seconds, Landing landing) =>
+            t.TweenLocalMoveX(3, seconds).OnComplete(static l => l.Count++, landing);
+        // The call site makes its one delegate the first time it runs.
+        Start(other, 0.05f, new Landing());
+        world.RunFor(0.1f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Start(target, 0.2f, first);
+        Start(other, 0.3f, second);
+        var gone = Start(third, 0.1f, killed);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        gone.Kill();
+        // A plain completion in a slot that held state gets no state of its old tween.
+        target.TweenLocalMoveY(1, 0.4f).OnComplete(Completed);
+        world.RunFor(0.5f);
+
+        Assert.Equal(0, allocated);
+        Assert.Equal((1, 1, 0, 1), (first.Count, second.Count, killed.Count, completions));
+        Assert.Equal(3f, X);
+    }
+
     [Fact]
     public void RunningTweensAllocateNothingPerFrame()
     {

@@ -1,8 +1,17 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using System.Text.Json.Serialization.Metadata;
 using TinyCare.Engine;
 using TinyCare.Game.Content;
+using TinyCare.Game.SceneBuilders;
 
 namespace TinyCare.Game.Tests.Content;
 
+/// <summary>
+/// The configuration file as a parent or a tester writes it: partial, damaged, hostile. The cases come from the
+/// configuration's own shape, so a key added to it is covered here without a new test.
+/// </summary>
 public sealed class GameConfigTests : IDisposable
 {
     private readonly SceneTestKit kit = new();
@@ -14,72 +23,295 @@ public sealed class GameConfigTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
+    /// <summary>Every value of the configuration, by its path ("Ads.Simulation.MediationFillRate").</summary>
+    private static IEnumerable<(string Path, JsonPropertyInfo Property)> Keys(Type section, string prefix = "")
+    {
+        foreach (var property in ConfigBinder.Properties(section))
+        {
+            if (ConfigBinder.IsSection(property.PropertyType))
+            {
+                foreach (var inner in Keys(property.PropertyType, $"{prefix}{property.Name}."))
+                {
+                    yield return inner;
+                }
+            }
+            else
+            {
+                yield return (prefix + property.Name, property);
+            }
+        }
+    }
+
+    private static IEnumerable<string> Sections(Type section, string prefix = "") =>
+        ConfigBinder.Properties(section).Where(p => ConfigBinder.IsSection(p.PropertyType))
+            .SelectMany(p => Sections(p.PropertyType, $"{prefix}{p.Name}.").Prepend(prefix + p.Name));
+
+    /// <summary>Values a key of this type must refuse: null, other kinds, out of range, control characters.</summary>
+    private static IEnumerable<string> BadValues(string path, JsonPropertyInfo property)
+    {
+        string[] always = ["null", "{}", "[]"];
+        var type = property.PropertyType;
+        if (type == typeof(bool))
+        {
+            return [.. always, "1", "\"true\""];
+        }
+        if (type == typeof(string))
+        {
+            var bad = new List<string>([.. always, "5", "false", "\"a\\u0000b\"", "\"two\\nlines\""]);
+            var (_, owner) = Locate(new GameConfig(), path);
+            if (property.Get!(owner) is not "")
+            {
+                bad.Add("\"\"");
+            }
+            return bad;
+        }
+        if (type == typeof(List<string>))
+        {
+            return ["null", "{}", "\"one\"", "[\"ok\", null]", "[\"ok\", 5]", "[\"\"]"];
+        }
+        var range = ConfigBinder.RangeOf(property);
+        Assert.True(range is not null, $"the number '{property.Name}' has no range: say which values it may take");
+        var below = range.Min - Math.Max(1, Math.Abs(range.Min));
+        var above = range.Max + Math.Max(1, Math.Abs(range.Max)) * 10;
+        var values = new List<string>([.. always, "true", "\"NaN\"", "\"0.5\"", "1e400", "-1e400", "1e40", Num(below), Num(above)]);
+        if (type == typeof(int))
+        {
+            values.Add("1.5");
+        }
+        return values;
+    }
+
+    /// <summary>A value the key must take, unlike its default.</summary>
+    private static (string Json, object Expected) GoodValue(JsonPropertyInfo property, object? builtIn)
+    {
+        var type = property.PropertyType;
+        if (type == typeof(bool))
+        {
+            var flip = !(bool)builtIn!;
+            return (flip ? "true" : "false", flip);
+        }
+        if (type == typeof(string))
+        {
+            return ("\"Ünïcode & spaces ✓\"", "Ünïcode & spaces ✓");
+        }
+        if (type == typeof(List<string>))
+        {
+            return ("[\"org.example.one\"]", new List<string> { "org.example.one" });
+        }
+        // Half the default, so related bounds (a minimum and its maximum) stay in order.
+        var range = ConfigBinder.RangeOf(property)!;
+        var current = Convert.ToDouble(builtIn, CultureInfo.InvariantCulture);
+        var good = current != 0 ? current / 2 : range.Min + Math.Min(1, (range.Max - range.Min) * 0.37);
+        if (good < range.Min || good == current)
+        {
+            good = range.Max;
+        }
+        return type == typeof(float) ? (Num((float)good), (object)(float)good) : type == typeof(int) ? (Num(Math.Floor(good)), (object)(int)Math.Floor(good)) : (Num(good), (object)good);
+    }
+
+    private static string Num(double value) => value.ToString("R", CultureInfo.InvariantCulture);
+
+    public static TheoryData<string, string> BadCases()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var (path, property) in Keys(typeof(GameConfig)))
+        {
+            foreach (var bad in BadValues(path, property))
+            {
+                data.Add(path, bad);
+            }
+        }
+        foreach (var section in Sections(typeof(GameConfig)))
+        {
+            foreach (var bad in new[] { "null", "5", "\"text\"", "[]" })
+            {
+                data.Add(section, bad);
+            }
+        }
+        return data;
+    }
+
+    public static TheoryData<string> EveryKey() => [.. Keys(typeof(GameConfig)).Select(k => k.Path)];
+
+    /// <summary>A file that names only <paramref name="path"/>, with <paramref name="json"/> as its value.</summary>
+    private void WriteWith(string path, string json)
+    {
+        var root = new JsonObject();
+        var node = root;
+        var parts = path.Split('.');
+        foreach (var part in parts[..^1])
+        {
+            var inner = new JsonObject();
+            node[part] = inner;
+            node = inner;
+        }
+        node[parts[^1]] = JsonNode.Parse(json);
+        File.WriteAllText(Path.Combine(folder, "appsettings.json"), root.ToJsonString());
+    }
+
+    private static string Snapshot(GameConfig config) => JsonSerializer.Serialize(config, ConfigJson.Default.GameConfig);
+
+    private List<LogLine> Problems() => [.. kit.World.LogLines.Where(l => l.Level >= LogLevel.Warning)];
+
+    [Theory]
+    [MemberData(nameof(BadCases))]
+    public void A_bad_value_keeps_its_default_with_one_line_naming_it(string path, string json)
+    {
+        WriteWith(path, json);
+
+        var config = GameConfig.Load(folder);
+
+        Assert.Equal(Snapshot(new GameConfig()), Snapshot(config));
+        var line = Assert.Single(Problems());
+        Assert.Contains("'appsettings.json' in the data folder", line.Message, StringComparison.Ordinal);
+        Assert.Contains($"\"{path}\"", line.Message, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryKey))]
+    public void A_good_value_is_taken_and_the_rest_keep_their_defaults(string path)
+    {
+        var (property, owner) = Locate(new GameConfig(), path);
+        var (json, expected) = GoodValue(property, property.Get!(owner));
+        WriteWith(path, json);
+
+        var config = GameConfig.Load(folder);
+
+        var (_, loadedOwner) = Locate(config, path);
+        Assert.Equal(expected, property.Get!(loadedOwner));
+        Assert.Empty(Problems());
+        var reset = new GameConfig();
+        var (_, resetOwner) = Locate(reset, path);
+        property.Set!(resetOwner, property.Get!(loadedOwner));
+        Assert.Equal(Snapshot(reset), Snapshot(config));
+    }
+
+    /// <summary>The property at a path and the section object that holds it.</summary>
+    private static (JsonPropertyInfo Property, object Owner) Locate(object config, string path)
+    {
+        var parts = path.Split('.');
+        var owner = config;
+        foreach (var part in parts[..^1])
+        {
+            owner = ConfigBinder.Properties(owner.GetType()).Single(p => p.Name == part).Get!(owner)!;
+        }
+        return (ConfigBinder.Properties(owner.GetType()).Single(p => p.Name == parts[^1]), owner);
+    }
+
     [Fact]
-    public void The_data_folder_file_overrides_only_the_keys_it_names_and_keeps_unknown_ones_as_extras()
+    public void A_file_where_every_value_is_bad_gives_one_line_each_and_the_game_still_reaches_its_menu()
+    {
+        var root = new JsonObject();
+        foreach (var (path, property) in Keys(typeof(GameConfig)))
+        {
+            var node = root;
+            var parts = path.Split('.');
+            foreach (var part in parts[..^1])
+            {
+                node = (JsonObject)(node[part] ??= new JsonObject());
+            }
+            node[parts[^1]] = JsonNode.Parse(BadValues(path, property).Skip(3).First());
+        }
+        File.WriteAllText(Path.Combine(folder, "appsettings.json"), root.ToJsonString());
+
+        var config = GameConfig.Load(folder);
+
+        Assert.Equal(Snapshot(new GameConfig()), Snapshot(config));
+        Assert.Equal(Keys(typeof(GameConfig)).Count(), Problems().Count);
+        AssertTheGameStarts(config);
+    }
+
+    [Fact]
+    public void The_partial_file_a_parent_writes_is_taken_and_the_game_starts()
+    {
+        File.WriteAllText(Path.Combine(folder, "appsettings.json"), """{ "Ads": { "ChildSafe": true } }""");
+
+        var config = GameConfig.Load(folder);
+
+        Assert.True(config.Ads.ChildSafe);
+        Assert.Equal(new GameConfig().Ads.Simulation, config.Ads.Simulation);
+        Assert.Empty(Problems());
+        AssertTheGameStarts(config);
+    }
+
+    private void AssertTheGameStarts(GameConfig config)
+    {
+        using var world = new World();
+        GameSetup.Install(world, new GameContent(SceneTestKit.Content.Sprites, SceneTestKit.Content.Sounds, config), knobs: null);
+        world.Scenes.LoadNow(0);
+        var screen = Services.AdServices.Simulation!.Screen;
+        for (var cards = 0; world.Scenes.Active.Name != MainMenuScene.Name && cards < 3; cards++)
+        {
+            // A test ad may come first (the app-open ad of a cold start): a grown-up closes it.
+            world.RunUntil(() => world.Scenes.Active.Name == MainMenuScene.Name || GameObject.Find("Test ad close") is not null, 12f);
+            if (GameObject.Find("Test ad close") is { } close)
+            {
+                world.Tap(close);
+            }
+        }
+        Assert.True(world.Scenes.Active.Name == MainMenuScene.Name, $"the menu did not come; active is '{world.Scenes.Active.Name}'");
+        Assert.DoesNotContain(world.LogLines, l => l.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void The_data_folder_file_overrides_only_the_keys_it_names()
     {
         File.WriteAllText(Path.Combine(folder, "appsettings.json"), """
             {
               // the parent's own build
               "packageId": "org.example.kids",
-              "interstitialUnit": "unit-7",
+              "Ads": { "Simulation": { "MediationFillRate": 0.5, }, },
             }
             """);
 
         var config = GameConfig.Load(folder);
 
+        var defaults = new GameConfig();
         Assert.Equal("org.example.kids", config.PackageId);
-        Assert.Equal(new GameConfig().DeveloperId, config.DeveloperId);
-        Assert.Equal(new GameConfig().SiblingPackageIds, config.SiblingPackageIds);
-        Assert.Equal("unit-7", config.Extra["interstitialUnit"].GetString());
+        Assert.Equal(defaults.DeveloperId, config.DeveloperId);
+        Assert.Equal(0.5, config.Ads.Simulation.MediationFillRate);
+        Assert.Equal(defaults.Ads.Simulation.SecondNetworkFillRate, config.Ads.Simulation.SecondNetworkFillRate);
+        Assert.Equal(defaults.Ads.MediationBannerUnit1, config.Ads.MediationBannerUnit1);
+        Assert.Empty(Problems());
     }
 
-    [Fact]
-    public void A_corrupt_data_folder_file_is_logged_and_the_defaults_stay()
+    public static TheoryData<string, string> BadFiles => new()
     {
-        File.WriteAllText(Path.Combine(folder, "appsettings.json"), "{ \"packageId\": ");
-
-        var config = GameConfig.Load(folder);
-
-        Assert.Equal(new GameConfig().PackageId, config.PackageId);
-        Assert.Single(kit.LogLinesWith("in the data folder cannot be read"));
-    }
+        { "{ \"packageId\": ", "cannot be read" },
+        { "[1, 2]", "holds a list, not an object" },
+        { "null", "holds null, not an object" },
+        { "{ \"ChildSafe\": true }", "\"ChildSafe\" is not a setting the game knows" },
+        { "{ \"PackageId\": \"one\", \"packageid\": \"two\" }", "\"PackageId\" is given more than once" },
+        { "{ \"Ads\": { \"Simulation\": { \"LatencyMinSeconds\": 2, \"LatencyMaxSeconds\": 1 } } }", "\"LatencyMaxSeconds\" 1 is below \"LatencyMinSeconds\" 2" },
+    };
 
     [Theory]
-    [InlineData("""{ "Extra": null }""", "'Extra' is null")]
-    [InlineData("""{ "StoreBaseUrl": null }""", "'StoreBaseUrl' is null")]
-    [InlineData("""{ "PackageId": 5 }""", "'PackageId' is a number")]
-    [InlineData("""{ "DeveloperId": null, "PrivacyLink": "" }""", "'DeveloperId' is null, not a text; 'PrivacyLink' is empty")]
-    [InlineData("""{ "SiblingPackageIds": null }""", "'SiblingPackageIds' is null")]
-    [InlineData("""{ "SiblingPackageIds": ["com.example.one", null] }""", "'SiblingPackageIds' is a list, not a list of texts")]
-    [InlineData("""[1, 2]""", "holds a list, not an object")]
-    [InlineData("""null""", "holds null, not an object")]
-    public void A_null_or_wrongly_typed_value_keeps_its_default_with_one_line_naming_the_file(string json, string problem)
+    [MemberData(nameof(BadFiles))]
+    public void A_damaged_or_odd_file_is_one_line_and_the_game_keeps_what_it_can(string json, string problem)
     {
         File.WriteAllText(Path.Combine(folder, "appsettings.json"), json);
 
         var config = GameConfig.Load(folder);
 
-        var defaults = new GameConfig();
-        Assert.Equal(
-            (defaults.StoreBaseUrl, defaults.PackageId, defaults.DeveloperId, defaults.PrivacyPolicyUrl, defaults.PrivacyLink),
-            (config.StoreBaseUrl, config.PackageId, config.DeveloperId, config.PrivacyPolicyUrl, config.PrivacyLink));
-        Assert.Equal(defaults.SiblingPackageIds, config.SiblingPackageIds);
-        Assert.NotNull(config.Extra);
-        Assert.StartsWith("https://", config.StoreDetailsUrl(config.PackageId), StringComparison.Ordinal);
-        var line = Assert.Single(kit.World.LogLines, l => l.Level >= LogLevel.Warning);
-        Assert.Contains("'appsettings.json' in the data folder", line.Message, StringComparison.Ordinal);
+        var line = Assert.Single(Problems());
         Assert.Contains(problem, line.Message, StringComparison.Ordinal);
+        Assert.True(config.Ads.Simulation.LatencyMaxSeconds >= config.Ads.Simulation.LatencyMinSeconds);
+        Assert.StartsWith("https://", config.StoreDetailsUrl(config.PackageId), StringComparison.Ordinal);
     }
 
     [Fact]
-    public void The_usable_values_of_a_file_with_a_bad_one_are_still_taken()
+    public void A_folder_or_an_oversized_file_in_its_place_is_one_line_and_not_read()
     {
-        File.WriteAllText(Path.Combine(folder, "appsettings.json"), """{ "PackageId": null, "DeveloperId": "Someone", "bannerUnit": null }""");
+        Directory.CreateDirectory(Path.Combine(folder, "appsettings.json"));
+        Assert.Equal(Snapshot(new GameConfig()), Snapshot(GameConfig.Load(folder)));
+        Assert.Contains("is a folder", Assert.Single(Problems()).Message, StringComparison.Ordinal);
 
-        var config = GameConfig.Load(folder);
-
-        Assert.Equal(new GameConfig().PackageId, config.PackageId);
-        Assert.Equal("Someone", config.DeveloperId);
-        Assert.Equal(System.Text.Json.JsonValueKind.Null, config.Extra["bannerUnit"].ValueKind);
+        Directory.Delete(Path.Combine(folder, "appsettings.json"));
+        using (var file = File.Create(Path.Combine(folder, "appsettings.json")))
+        {
+            file.SetLength(GameConfig.MaxFileBytes + 1);
+        }
+        Assert.Equal(Snapshot(new GameConfig()), Snapshot(GameConfig.Load(folder)));
+        Assert.Equal(2, Problems().Count);
     }
 }

@@ -1,10 +1,11 @@
+using Xunit.Abstractions;
 using TinyCare.Engine;
 using TinyCare.Game.Content;
 
 namespace TinyCare.Game.Tests.Content;
 
 [Collection("World")]
-public sealed class SoundCatalogTests
+public sealed class SoundCatalogTests(ITestOutputHelper output)
 {
     private const int Rate = SoundCatalog.SampleRate;
 
@@ -26,9 +27,9 @@ public sealed class SoundCatalogTests
     [InlineData("praise_2", 1.32f)]
     [InlineData("praise_3", 1.64f)]
     [InlineData("praise_4", 1.0f)]
-    [InlineData("unlock", 1.62f)]
+    [InlineData("unlock", 1.7f)]
     [InlineData("star", 0.42f)]
-    [InlineData("till", 0.7f)]
+    [InlineData("till", 1.9f)]
     [InlineData("rustle", 0.4f)]
     public void OneShotHasItsLengthAndStaysSoftWithoutClicks(string name, float seconds)
     {
@@ -44,30 +45,17 @@ public sealed class SoundCatalogTests
         Assert.InRange(MathF.Abs(samples[^1]), 0f, 0.001f);
     }
 
+    public static TheoryData<string> OneShots() => [.. Catalog.Recipes.Where(r => !r.Loops).Select(r => r.Name)];
+
     [Theory]
-    [InlineData("chime")]
-    [InlineData("sparkle")]
-    [InlineData("fanfare")]
-    [InlineData("cheer")]
-    [InlineData("praise_1")]
-    [InlineData("praise_2")]
-    [InlineData("praise_3")]
-    [InlineData("praise_4")]
-    [InlineData("unlock")]
-    [InlineData("star")]
-    public void RingingSoundLastsUntilItsTailHasDiedAwayBeforeTheFinalFade(string name)
+    [MemberData(nameof(OneShots))]
+    public void EveryOneShotHasDiedAwayBeforeItsFinalFade(string name)
     {
         var samples = Catalog.RecipeFor(name)!.Synthesise(Rate);
-        var fade = (int)(0.006f * Rate);
-        var window = Rate / 50;
-        var tail = samples.AsSpan(samples.Length - fade - window, window);
-        var sum = 0f;
-        foreach (var sample in tail)
-        {
-            sum += sample * sample;
-        }
-        // −60 dB below the peak: the last of the ring is inaudible before the clip ends.
-        Assert.True(MathF.Sqrt(sum / window) <= samples.Max(MathF.Abs) * 0.001f, $"'{name}' still rings when it ends");
+        var level = SoundLevels.TailDecibels(samples, Rate);
+        output.WriteLine($"{name}: {level:0.0} dB");
+        // −60 dB below the peak: the last of the ring or the release is inaudible before the clip ends.
+        Assert.True(level <= -60f, $"'{name}' ends at {level:0.0} dB");
     }
 
     [Fact]

@@ -43,6 +43,25 @@ public sealed class SpriteCatalogTests : IDisposable
 
         Assert.Equal(kept, catalog.Contains("huge"));
         Assert.True(catalog.Contains("cup"));
-        Assert.Single(kit.LogLinesWith(said));
+        catalog.Get("huge");
+        Assert.Contains(said, Assert.Single(kit.LogLinesWith("'huge'")), StringComparison.Ordinal);
+        Assert.Equal(kept, catalog.Names.Contains("huge"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Without_an_art_folder_every_sprite_is_a_placeholder_under_one_line_and_none_goes_to_the_drawing(bool named)
+    {
+        var catalog = new SpriteCatalog(named ? Path.Combine(folder, "gone") : null);
+
+        var teapot = catalog.Get("teapot");
+        catalog.Get("cup");
+        catalog.Get("teapot");
+
+        Assert.Equal((100f, 100f), (teapot.PixelSize.X, teapot.PixelSize.Y));
+        Assert.Empty(catalog.Names);
+        Assert.Null(catalog.PathOf("teapot"));
+        Assert.Single(kit.World.LogLines, l => l.Level >= TinyCare.Engine.LogLevel.Warning);
     }
 }

@@ -19,7 +19,8 @@ public sealed class FocusNavigatorTests : IDisposable
         kit.World.Settings.SetInt("pp", 1);
         kit.Load(scene);
         kit.World.RunUntil(() => GameObject.Find("Loading overlay") is null, 8f);
-        kit.RunFor(0.5f);
+        // The picture list glides in for 3 s, and a button that slides under the finger picks nothing.
+        kit.RunFor(scene == PuzzleSelectionScene.Name ? 3.2f : 0.5f);
     }
 
     private void HoldKey(Key key, float seconds)
@@ -91,6 +92,25 @@ public sealed class FocusNavigatorTests : IDisposable
         kit.RunFor(1f);
         Assert.Equal(stopped, sponge.spenchcount);
         Assert.Equal(BathScene.Name, kit.ActiveScene);
+    }
+
+    [Theory]
+    [InlineData(PuzzleGameScene.Name)]
+    [InlineData(BathScene.Name)]
+    [InlineData(FeedingScene.Name)]
+    [InlineData(DustingScene.Name)]
+    [InlineData(ShoppingScene.Name)]
+    public void In_every_activity_the_first_stop_is_what_the_hint_shows_now(string scene)
+    {
+        Selected_Playing.selectedPlayingId = 1;
+        OpenQuietly(scene);
+        kit.RunFor(3f);
+        kit.World.TapKey(Key.Tab);
+
+        var hint = HintGuide.Current?.Now ?? throw new Xunit.Sdk.XunitException($"{scene} shows no hint");
+        var ringed = Navigator.Focused?.Object.Transform ?? throw new Xunit.Sdk.XunitException($"{scene}: nothing is ringed");
+        Assert.True(ringed == hint.Source || hint.Source.IsDescendantOf(ringed) || ringed.IsDescendantOf(hint.Source),
+            $"{scene}: the ring is on '{ringed.GameObject.Name}', the hint on '{hint.Source.GameObject.Name}'");
     }
 
     [Fact]

@@ -15,14 +15,16 @@ public sealed class AnalyticsTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private AdsTestKit Start(string? remote, float remoteDelay = 1f)
+    private AdsTestKit Start(string? remote, float remoteDelay = 1f, ISettingsStore? settings = null)
     {
         if (remote is not null)
         {
             File.WriteAllText(Path.Combine(folder, "remoteconfig.json"), remote);
         }
-        ads = new AdsTestKit(AdsTestKit.Predictable with { RemoteConfigDelaySeconds = remoteDelay }, folder);
+        ads = new AdsTestKit(AdsTestKit.Predictable with { RemoteConfigDelaySeconds = remoteDelay }, folder, settings);
         ads.World.Scenes.LoadAdHoc("Analytics test", b => b.Create("Analytics").AddComponent<Analytics>());
+        // The file is read on a worker; frames here outrun it, where a real frame takes its 16 ms.
+        ads.RemoteConfig.Reading!.Wait();
         ads.World.Step();
         return ads;
     }
@@ -80,30 +82,50 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void A_later_launch_does_not_run_the_check_again()
+    public void A_later_launch_keeps_the_stored_variant_and_leaves_LevelChange_alone()
     {
-        Start("""{ "Menu": "b" }""", remoteDelay: 0f);
-        ads!.World.Settings.SetInt(Analytics.AbCheckedKey, 1);
-        ads.World.Scenes.LoadAdHoc("Second launch", b => b.Create("Analytics 2").AddComponent<Analytics>());
-        Analytics.inst = null;
-        ads.World.Scenes.LoadAdHoc("Third launch", b => b.Create("Analytics 3").AddComponent<Analytics>());
-        ads.World.RunFor(1f);
+        var settings = new RecordingSettingsStore();
+        Start("""{ "Menu": "b" }""", remoteDelay: 0f, settings);
+        Assert.True(ads!.World.RunUntil(() => Checked, 3f));
+        ads.Kit.AssertKey("LevelChange", 1);
+        ads.Dispose();
+
+        // The next launch finds another remote value; the child keeps the variant it was given.
+        var writes = settings.Writes.Count;
+        Start("""{ "Menu": "a" }""", remoteDelay: 0f, settings);
+        ads!.World.RunFor(8f);
 
         Assert.False(Analytics.isNewUser);
+        ads.Kit.AssertKey("LevelChange", 1);
+        Assert.DoesNotContain(settings.Writes.Skip(writes), w => w.Key == "LevelChange");
+        Assert.Equal("", Analytics.inst!.valSt);
+    }
+
+    /// <summary>A world with <c>firebasecall</c> whose dependency check ends when the test ends it.</summary>
+    private ControlledDependencyCheck StartFirebase()
+    {
+        ads = new AdsTestKit(dataDirectory: folder);
+        var check = new ControlledDependencyCheck(ads.Analytics);
+        AdServices.Install(ads.Simulation, ads.Mediation, ads.SecondNetwork, check, ads.RemoteConfig);
+        ads.World.Scenes.LoadAdHoc("Firebase test", b => b.Create("firebasecall").AddComponent<firebasecall>());
+        ads.World.Step();
+        Assert.Equal(1, check.Started);
+        return check;
     }
 
     [Fact]
-    public async Task Start_up_analytics_set_the_sign_up_property_and_log_level_start_and_named_events_wait_for_the_set_up()
+    public void Start_up_analytics_wait_for_the_dependency_check_and_set_up_on_the_main_thread_at_the_next_frame()
     {
-        ads = new AdsTestKit(dataDirectory: folder);
-        ads.World.Scenes.LoadAdHoc("Firebase test", b => b.Create("firebasecall").AddComponent<firebasecall>());
+        var check = StartFirebase();
         var firebase = firebasecall.Instance!;
         firebase.Event("before_set_up");
-        await ads.Analytics.LastCheck!;
-        // The continuation is posted to the main thread once the check has ended, from a continuation of its own
-        // that may still be on its way when this await resumes.
-        Assert.True(SpinWait.SpinUntil(() => MainThread.Pending > 0 || firebase.firebaseInitialized, TimeSpan.FromSeconds(5)));
-        Assert.True(ads.World.RunUntil(() => firebase.firebaseInitialized, 2f));
+        ads!.World.RunFor(2f);
+        Assert.False(firebase.firebaseInitialized);
+
+        check.End(DependencyStatus.Available);
+        // Ending the check on this thread only hands the result over; the next frame sets up.
+        Assert.False(firebase.firebaseInitialized);
+        ads.World.Step();
 
         Assert.True(firebase.firebaseInitialized);
         Assert.Equal(DependencyStatus.Available, firebase.dependencyStatus);
@@ -111,5 +133,30 @@ public sealed class AnalyticsTests : IDisposable
         Assert.Equal(["level_start", "after_set_up"], ads.Analytics.ReadEvents().Select(e => e.Name));
         Assert.Single(ads.Kit.LogLinesWith("before_set_up"));
         Assert.Single(ads.Kit.LogLinesWith("Enabling data collection."));
+    }
+
+    [Theory]
+    [InlineData(DependencyStatus.UnavailableMissingDependency, false)]
+    [InlineData(DependencyStatus.UnavailableOther, true)]
+    public void A_failed_dependency_check_logs_one_error_and_named_events_reach_only_the_log(DependencyStatus status, bool checkThrows)
+    {
+        var check = StartFirebase();
+        if (checkThrows)
+        {
+            check.Fail(new InvalidOperationException("the check broke"));
+        }
+        else
+        {
+            check.End(status);
+        }
+        ads!.World.Step();
+        var firebase = firebasecall.Instance!;
+        firebase.Event("after_check");
+
+        Assert.False(firebase.firebaseInitialized);
+        Assert.Equal(status, firebase.dependencyStatus);
+        Assert.Single(ads.Kit.LogLinesWith($"Could not resolve all analytics dependencies: {status}"));
+        Assert.Single(ads.Kit.LogLinesWith("after_check"));
+        Assert.Empty(ads.Analytics.ReadEvents());
     }
 }

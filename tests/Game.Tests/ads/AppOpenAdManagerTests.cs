@@ -33,6 +33,18 @@ public sealed class AppOpenAdManagerTests : IDisposable
     }
 
     [Fact]
+    public void Destroying_the_manager_in_its_first_frame_drops_its_show_at_start()
+    {
+        ads.Kit.Load(LoadingScene.Name);
+        ads.World.Step();
+        TinyCare.Engine.Object.Destroy(GameObject.Find("AppOpenAdManager"));
+        ads.World.RunFor(3f);
+
+        Assert.False(ads.Screen.IsShowing);
+        Assert.Empty(ads.Kit.LogLinesWith("ad == null"));
+    }
+
+    [Fact]
     public void A_cold_start_before_any_ad_has_loaded_logs_ad_null_and_starts_a_load()
     {
         ads.Dispose();
@@ -103,6 +115,7 @@ public sealed class AppOpenAdManagerTests : IDisposable
     [Theory]
     [InlineData(0.5, true, true)]
     [InlineData(3.9, true, true)]
+    [InlineData(4.0, true, false)]
     [InlineData(4.1, true, false)]
     [InlineData(30, true, false)]
     [InlineData(0.5, false, false)]

@@ -52,7 +52,9 @@ public sealed class OneAdAtATimeTests : IDisposable
         }
 
         Assert.Equal(expected, seen);
+        // Neither network tried to put a second ad over the first.
         Assert.Empty(ads.Kit.LogLinesWith("could not be shown"));
+        Assert.Empty(ads.Kit.LogLinesWith("another full-screen ad is on screen"));
         if (request == "lock video")
         {
             ads.Kit.AssertKey("Watch_video (A)", 1);

@@ -15,19 +15,19 @@ public sealed class TestAdFrameAllocationTests : IDisposable
         Assert.True(ads.Screen.IsShowing);
         // Past the close button's showing, so only the countdown runs.
         ads.World.RunFor(1.5f);
-        var countdown = ads.Kit.Find<TinyCare.Engine.Text>("Test ad countdown");
-        var shown = new HashSet<string>(capacity: 64);
+        var countdown = ads.Kit.Find<TinyCare.Services.TestAdCountdown>("Test ad countdown");
+        var shown = new HashSet<int>(capacity: 64);
 
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 600; i++)
         {
             ads.World.Step();
-            shown.Add(countdown.Value);
+            shown.Add(countdown.SecondsLeft);
         }
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         // Each whole second left is shown in turn.
-        Assert.Equal(["Reward in 14 s", "Reward in 13 s", "Reward in 12 s", "Reward in 11 s", "Reward in 10 s", "Reward in 9 s", "Reward in 8 s", "Reward in 7 s", "Reward in 6 s", "Reward in 5 s", "Reward in 4 s"], shown);
+        Assert.Equal([14, 13, 12, 11, 10, 9, 8, 7, 6, 5, 4], shown);
         Assert.Equal(0, allocated);
         Assert.False(ads.Screen.RewardEarned);
     }

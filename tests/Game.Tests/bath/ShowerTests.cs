@@ -1,4 +1,5 @@
 using TinyCare.Engine;
+using TinyCare.Game.SceneBuilders;
 
 namespace TinyCare.Game.Tests.bath;
 
@@ -36,6 +37,7 @@ public sealed class ShowerTests : IDisposable
         Assert.True(kit.Find<Animator>("Character").Enabled);
         kit.RunFor(1.05f);
         Assert.False(kit.Find<Animator>("Character").Enabled);
+        Assert.Equal(Prefabs.NormalFace, kit.Find<SpriteRenderer>("Face").Sprite!.Name);
 
         // Held on, it keeps rinsing without praising again; each release now makes the soap usable.
         kit.RunFor(2f);
@@ -48,10 +50,13 @@ public sealed class ShowerTests : IDisposable
     [Fact]
     public void A_short_tap_rinses_the_foam_twice_and_the_spots_once_and_brings_the_hint_back()
     {
-        BathPlay.Open(kit);
+        var bath = BathPlay.Open(kit);
         kit.Find<BoxCollider2D>("Shower").Enabled = true;
+        kit.Find<BoxCollider2D>("Sponge").Enabled = true;
         kit.PressAt(kit.Find("Shower").Transform.Position);
         Assert.False(BathPlay.Shown("Shower hand"));
+        // The sponge is put away while the shower runs.
+        Assert.False(bath.Usable("Sponge"));
         kit.Release();
         Assert.True(BathPlay.Shown("Shower hand"));
         kit.RunFor(1.1f);
@@ -59,6 +64,10 @@ public sealed class ShowerTests : IDisposable
         Assert.Equal(0.8f, Alpha(kit.Find("shampo")), 0.0001f);
         Assert.Equal(0.9f, Alpha(kit.Find("Sponge spot 1")), 0.0001f);
         Assert.False(BathPlay.Shown("Soap hand"));
+
+        // Without the shower the foam stays as it is.
+        kit.RunFor(3f);
+        Assert.Equal(0.8f, Alpha(kit.Find("shampo")), 0.0001f);
     }
 
     [Fact]
@@ -79,5 +88,13 @@ public sealed class ShowerTests : IDisposable
         Assert.True(BathPlay.Shown("Wet drops"));
         Assert.Single(kit.LogLinesWith("Shower Complete"));
         Assert.Equal(1, bath.Praises);
+        Assert.True(kit.Find<Animator>("Character").Enabled);
+
+        // Let go once it is done, its hint stays away; the child's splash ends a second after the finish.
+        kit.Release();
+        Assert.False(BathPlay.Shown("Second shower hand"));
+        kit.RunFor(1.05f);
+        Assert.False(kit.Find<Animator>("Character").Enabled);
+        Assert.Equal(Prefabs.NormalFace, kit.Find<SpriteRenderer>("Face").Sprite!.Name);
     }
 }

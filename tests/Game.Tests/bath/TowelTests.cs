@@ -43,8 +43,12 @@ public sealed class TowelTests : IDisposable
         Assert.False(kit.Find<Animator>("Character").Enabled);
         var face = kit.Find<SpriteRenderer>("Face");
         Assert.Equal(Prefabs.HappyFace, face.Sprite!.Name);
-        face.Sprite = towel.towelold;
-        kit.RunFor(0.55f);
-        Assert.Equal(Prefabs.HappyFace, face.Sprite!.Name);
+        // Whatever changes the face meanwhile, the happy face keeps coming back.
+        for (var i = 0; i < 3; i++)
+        {
+            face.Sprite = towel.towelold;
+            kit.RunFor(0.55f);
+            Assert.Equal(Prefabs.HappyFace, face.Sprite!.Name);
+        }
     }
 }

@@ -10,6 +10,23 @@ public sealed class DustingTriggerTests : IDisposable
 
     public void Dispose() => kit.Dispose();
 
+    /// <summary>The least a child's fingertip needs to land on, in pixels of the 1080-high view: about 1 cm on a phone.</summary>
+    private const float FingerPixels = 140f;
+
+    /// <summary>The part of a UI element inside the viewport, in viewport pixels.</summary>
+    private RectF OnScreenPart(Graphic element)
+    {
+        var r = element.LocalRect;
+        var corners = new[] { new Vector3(r.X, r.Y, 0), new Vector3(r.Right, r.Y, 0), new Vector3(r.X, r.Bottom, 0), new Vector3(r.Right, r.Bottom, 0) }
+            .Select(c => kit.World.ScreenOf(element.Transform.TransformPoint(c)))
+            .ToList();
+        var left = Math.Max(0f, corners.Min(c => c.X));
+        var right = Math.Min(kit.World.Screen.Width, corners.Max(c => c.X));
+        var bottom = Math.Max(0f, corners.Min(c => c.Y));
+        var top = Math.Min(kit.World.Screen.Height, corners.Max(c => c.Y));
+        return new RectF(left, bottom, Math.Max(0f, right - left), Math.Max(0f, top - bottom));
+    }
+
     [Fact]
     public void Each_thing_brought_to_the_table_disappears_and_jumps_up_clean_in_place_with_praise()
     {
@@ -129,10 +146,11 @@ public sealed class DustingTriggerTests : IDisposable
         Assert.True(kit.Find<ParticleEmitter>("subpar2").IsPlaying);
         Assert.Contains(kit.World.AudioPlays, p => p.Clip == "sparkle");
         kit.RunFor(1.1f);
-        var tab = kit.Find("next");
-        Assert.Equal(new Vector2(8.91f, -1.14f), new Vector2(tab.Transform.Position.X, tab.Transform.Position.Y));
 
-        kit.World.TapAtWorld(tab.Transform.Position - new Vector3(0.8f, 0, 0));
+        // The tab has come to rest where the child can see it and get a finger on it.
+        var seen = OnScreenPart(kit.Find<Image>("next"));
+        Assert.True(seen.Width >= FingerPixels && seen.Height >= FingerPixels, $"only {seen} of the tab is on screen");
+        kit.World.TapAt(new Vector2(seen.X + seen.Width / 2, seen.Y + seen.Height / 2));
         kit.RunFor(0.9f);
         kit.AssertKey("Watch_video (3222)", 0);
         kit.RunFor(0.2f);

@@ -175,7 +175,8 @@ public sealed class GrownUpsTests : IDisposable
         {
             kit.World.Settings.SetInt(key, 1);
         }
-        string[] kept = ["pp", "popup", "LevelChange", Analytics.AbCheckedKey, GrownUpSettings.MusicKey];
+        // The start-up unlocks stay as every launch writes them, so no screen shows what only they hide.
+        string[] kept = ["pp", "popup", "LevelChange", Analytics.AbCheckedKey, GrownUpSettings.MusicKey, "UnlockScene1", "UnlockScene2"];
         foreach (var key in kept)
         {
             kit.World.Settings.SetInt(key, 1);

@@ -28,12 +28,17 @@ public sealed class ToolTidy : Component
         {
             box.Enabled = false;
         }
-        Transform.TweenMove(home, seconds).SetEase(Ease.OutQuad).OnComplete(() =>
+        if (box is null)
         {
-            if (box is { IsDestroyed: false })
+            Transform.TweenMove(home, seconds).SetEase(Ease.OutQuad);
+            return;
+        }
+        Transform.TweenMove(home, seconds).SetEase(Ease.OutQuad).OnComplete(static box =>
+        {
+            if (!box.IsDestroyed)
             {
                 box.Enabled = true;
             }
-        });
+        }, box);
     }
 }

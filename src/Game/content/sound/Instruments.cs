@@ -55,7 +55,8 @@ public static class Instruments
     }
 
     /// <summary>
-    /// A sung "ah": harmonics weighted by two vowel formants, sliding up into the note as a happy voice does.
+    /// A sung "ah": harmonics weighted by two vowel formants. It scoops into the note while it is still quiet,
+    /// then holds it, with a vibrato that stays within a few cents.
     /// </summary>
     public static void Voice(this PcmBuffer pcm, float start, float duration, float note, float amplitude)
     {
@@ -69,8 +70,8 @@ public static class Instruments
             {
                 continue;
             }
-            pcm.Sine(start, duration, f * 0.944f, amplitude * weight / MathF.Sqrt(h), envelope,
-                endHz: f, vibratoHz: 5.5f, vibratoDepth: 0.006f);
+            pcm.Sine(start, duration, f * 0.977f, amplitude * weight / MathF.Sqrt(h), envelope,
+                endHz: f, vibratoHz: 5.5f, vibratoDepth: 0.0035f, glideSeconds: 0.06f);
         }
     }
 

@@ -26,22 +26,24 @@ public sealed class PcmBuffer
     public float Duration => Samples.Length / (float)SampleRate;
 
     /// <summary>
-    /// A sine partial. Its pitch glides exponentially to <paramref name="endHz"/> (0 keeps it steady)
-    /// and wobbles by <paramref name="vibratoDepth"/> (a fraction of the pitch) at <paramref name="vibratoHz"/>.
+    /// A sine partial. Its pitch glides exponentially to <paramref name="endHz"/> (0 keeps it steady) over
+    /// <paramref name="glideSeconds"/> (0: the whole note), then holds, and wobbles by
+    /// <paramref name="vibratoDepth"/> (a fraction of the pitch) at <paramref name="vibratoHz"/>.
     /// </summary>
     public void Sine(float start, float duration, float hz, float amplitude, Envelope envelope,
-        float endHz = 0f, float vibratoHz = 0f, float vibratoDepth = 0f)
+        float endHz = 0f, float vibratoHz = 0f, float vibratoDepth = 0f, float glideSeconds = 0f)
     {
         var (first, count) = Span(start, duration);
         var dt = 1f / SampleRate;
-        var glide = endHz > 0f ? MathF.Log(endHz / hz) / duration : 0f;
+        var glideTime = glideSeconds > 0f ? MathF.Min(glideSeconds, duration) : duration;
+        var glide = endHz > 0f ? MathF.Log(endHz / hz) / glideTime : 0f;
         var phase = 0f;
         for (var n = 0; n < count; n++)
         {
             var t = n * dt;
             var level = envelope.Level(t, duration);
             Add(first + n, amplitude * level * MathF.Sin(phase));
-            var f = glide != 0f ? hz * MathF.Exp(glide * t) : hz;
+            var f = glide != 0f ? hz * MathF.Exp(glide * MathF.Min(t, glideTime)) : hz;
             if (vibratoDepth > 0f)
             {
                 f *= 1f + vibratoDepth * MathF.Sin(TwoPi * vibratoHz * t);

@@ -28,9 +28,9 @@ public static partial class SoundRecipes
     private static void Squeak(PcmBuffer pcm)
     {
         // A wet squeak of a soap bar: a bright, quickly wobbling tone that slides up.
-        var envelope = new Envelope(0.02f, 0f, 1f, 0.08f);
-        pcm.Sine(0f, 0.22f, 900f, 0.6f, envelope, endHz: 1500f, vibratoHz: 38f, vibratoDepth: 0.06f);
-        pcm.Sine(0f, 0.22f, 1800f, 0.15f, envelope, endHz: 3000f, vibratoHz: 38f, vibratoDepth: 0.06f);
+        var envelope = new Envelope(0.02f, 0f, 1f, 0.09f);
+        pcm.Sine(0f, 0.19f, 900f, 0.6f, envelope, endHz: 1450f, vibratoHz: 38f, vibratoDepth: 0.06f);
+        pcm.Sine(0f, 0.19f, 1800f, 0.15f, envelope, endHz: 2900f, vibratoHz: 38f, vibratoDepth: 0.06f);
     }
 
     private static void Bubbles(PcmBuffer pcm)
@@ -47,7 +47,7 @@ public static partial class SoundRecipes
     {
         // A towel brushing skin: two soft strokes of breathy noise.
         pcm.Noise(0f, 0.14f, 1f, new Envelope(0.04f, 0f, 1f, 0.08f), 1200f, 2600f, 500f, new NoiseSource(101));
-        pcm.Noise(0.14f, 0.15f, 0.8f, new Envelope(0.04f, 0f, 1f, 0.09f), 2400f, 1100f, 500f, new NoiseSource(103));
+        pcm.Noise(0.14f, 0.13f, 0.8f, new Envelope(0.04f, 0f, 1f, 0.08f), 2400f, 1100f, 500f, new NoiseSource(103));
     }
 
     private static void Quack(PcmBuffer pcm)
@@ -56,7 +56,7 @@ public static partial class SoundRecipes
         var envelope = new Envelope(0.015f, 0.12f, 0.4f, 0.08f);
         for (var h = 1; h <= 6; h++)
         {
-            pcm.Sine(0f, 0.3f, 420f * h, 0.5f / h, envelope, endHz: 330f * h, vibratoHz: 22f, vibratoDepth: 0.02f);
+            pcm.Sine(0f, 0.28f, 420f * h, 0.5f / h, envelope, endHz: 336f * h, vibratoHz: 22f, vibratoDepth: 0.02f);
         }
     }
 

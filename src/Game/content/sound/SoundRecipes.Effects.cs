@@ -6,15 +6,30 @@ public static partial class SoundRecipes
     private static void Tap(PcmBuffer pcm)
     {
         // A wood block: a low body, its inharmonic overtone and a tiny knock of filtered noise.
-        pcm.Sine(0f, 0.08f, 620f, 0.8f, Envelope.Strike(0.002f, 0.018f));
-        pcm.Sine(0f, 0.05f, 620f * 2.76f, 0.25f, Envelope.Strike(0.001f, 0.006f));
+        // Every part has rung out well before the clip ends.
+        pcm.Sine(0f, 0.055f, 620f, 0.8f, Envelope.Strike(0.002f, 0.018f, 0.025f));
+        pcm.Sine(0f, 0.04f, 620f * 2.76f, 0.25f, Envelope.Strike(0.001f, 0.006f, 0.015f));
         pcm.Noise(0f, 0.02f, 0.25f, Envelope.Strike(0.001f, 0.004f), 2500f, 1200f, 300f, new NoiseSource(11));
+    }
+
+    private static void Tick(PcmBuffer pcm)
+    {
+        // The softest touch: a tiny high wood knock as the finger lands.
+        pcm.Sine(0f, 0.03f, 1400f, 0.7f, Envelope.Strike(0.001f, 0.006f, 0.012f));
+        pcm.Noise(0f, 0.012f, 0.2f, Envelope.Strike(0.001f, 0.003f, 0.006f), 5000f, 3000f, 1500f, new NoiseSource(13));
+    }
+
+    private static void NotYet(PcmBuffer pcm)
+    {
+        // "Uh-uh": two soft low notes, the second a step down, round and gentle.
+        pcm.Marimba(0f, 62f, 0.6f, 0.05f);
+        pcm.Marimba(0.11f, 60f, 0.6f, 0.05f);
     }
 
     private static void Pop(PcmBuffer pcm)
     {
         // A bubble bursting: a round tone that springs up in pitch.
-        pcm.Sine(0f, 0.15f, 280f, 0.9f, Envelope.Strike(0.003f, 0.035f, 0.03f), endHz: 1100f);
+        pcm.Sine(0f, 0.12f, 280f, 0.9f, Envelope.Strike(0.003f, 0.035f, 0.04f), endHz: 1000f);
         pcm.Sine(0f, 0.08f, 560f, 0.2f, Envelope.Strike(0.002f, 0.02f, 0.02f), endHz: 2000f);
     }
 
@@ -66,21 +81,22 @@ public static partial class SoundRecipes
     private static void Slurp(PcmBuffer pcm)
     {
         // A rising, wobbling tone, like a drink through a straw.
-        var envelope = new Envelope(0.04f, 0f, 1f, 0.12f);
-        pcm.Sine(0f, 0.5f, 240f, 0.8f, envelope, endHz: 720f, vibratoHz: 14f, vibratoDepth: 0.05f);
-        pcm.Sine(0f, 0.5f, 480f, 0.2f, envelope, endHz: 1440f, vibratoHz: 14f, vibratoDepth: 0.05f);
+        // It lets go softly, and is gone a little before the clip ends.
+        var envelope = new Envelope(0.04f, 0f, 1f, 0.16f);
+        pcm.Sine(0f, 0.46f, 240f, 0.8f, envelope, endHz: 700f, vibratoHz: 14f, vibratoDepth: 0.05f);
+        pcm.Sine(0f, 0.46f, 480f, 0.2f, envelope, endHz: 1400f, vibratoHz: 14f, vibratoDepth: 0.05f);
     }
 
     private static void Whoosh(PcmBuffer pcm)
     {
         // Air rushing past: noise that swells while its band sweeps up.
-        pcm.Noise(0f, 0.4f, 1f, new Envelope(0.16f, 0f, 1f, 0.22f), 400f, 3000f, 250f, new NoiseSource(67));
+        pcm.Noise(0f, 0.36f, 1f, new Envelope(0.16f, 0f, 1f, 0.2f), 400f, 3000f, 250f, new NoiseSource(67));
     }
 
     private static void Swish(PcmBuffer pcm)
     {
         // A lighter, higher whoosh for a cloth or a brush.
-        pcm.Noise(0f, 0.25f, 1f, new Envelope(0.07f, 0f, 1f, 0.16f), 1500f, 5000f, 900f, new NoiseSource(71));
+        pcm.Noise(0f, 0.22f, 1f, new Envelope(0.07f, 0f, 1f, 0.14f), 1500f, 5000f, 900f, new NoiseSource(71));
     }
 
     private static void Star(PcmBuffer pcm)

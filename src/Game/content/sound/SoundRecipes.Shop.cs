@@ -5,7 +5,7 @@ public static partial class SoundRecipes
 {
     private static void Till(PcmBuffer pcm)
     {
-        // A drawer's clack, then the till's bright bell ringing out.
+        // A drawer's clack, then the till's bright bell ringing out in full.
         pcm.Noise(0f, 0.05f, 0.6f, Envelope.Strike(0.001f, 0.02f, 0.02f), 1800f, 600f, 200f, new NoiseSource(83));
         pcm.Sine(0f, 0.06f, 180f, 0.4f, Envelope.Strike(0.002f, 0.03f, 0.02f), endHz: 120f);
         pcm.Bell(0.05f, 96f, 0.8f, 0.6f);

@@ -8,6 +8,8 @@ public static partial class SoundRecipes
     public static IReadOnlyList<SoundRecipe> All { get; } =
     [
         new("tap", 0.08f, 0.5f, false, Tap),
+        new("tick", 0.07f, 0.3f, false, Tick),
+        new("not_yet", 0.3f, 0.4f, false, NotYet),
         new("pop", 0.15f, 0.6f, false, Pop),
         new("chime", 1.05f, 0.6f, false, Chime),
         new("sparkle", 0.56f, 0.5f, false, Sparkle),
@@ -24,11 +26,11 @@ public static partial class SoundRecipes
         new("praise_2", 1.32f, 0.65f, false, Praise2) { Kind = AudioClipKind.Jingle, Group = "praise" },
         new("praise_3", 1.64f, 0.65f, false, Praise3) { Kind = AudioClipKind.Jingle, Group = "praise" },
         new("praise_4", 1.0f, 0.65f, false, Praise4) { Kind = AudioClipKind.Jingle, Group = "praise" },
-        new("unlock", 1.62f, 0.65f, false, Unlock) { Kind = AudioClipKind.Jingle },
+        new("unlock", 1.7f, 0.65f, false, Unlock) { Kind = AudioClipKind.Jingle },
         new("star", 0.42f, 0.55f, false, Star),
-        new("till", 0.7f, 0.6f, false, Till),
+        new("till", 1.9f, 0.6f, false, Till),
         new("rustle", 0.4f, 0.45f, false, Rustle),
-        new("dusting", 0.8f, 0.55f, false, Dusting),
+        new("dusting", 1.15f, 0.55f, false, Dusting),
         new("music_loop", MusicLoopLength, 0.3f, true, MusicLoop) { Kind = AudioClipKind.Music },
         .. BathSounds,
     ];

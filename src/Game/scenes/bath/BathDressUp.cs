@@ -11,7 +11,7 @@ public static class BathDressUp
 {
     public const string NecklaceTag = "neclas";
 
-    private static readonly Vector2 ListCentre = new(-160, -440);
+    private static readonly Vector2 ListCentre = new(-110, -350);
     private static readonly Vector2 ViewportSize = new(1240, 190);
     private const float EntryPitch = 190f;
 
@@ -22,7 +22,7 @@ public static class BathDressUp
     private static readonly string[] Charms = ["charm_bow", "charm_star"];
 
     /// <summary>Builds the list, hidden until the bath is done.</summary>
-    public static GameObject Build(SceneBuilder b, GameObject canvas, BathChild child)
+    public static (GameObject List, HintHand Hint) Build(SceneBuilder b, GameObject canvas, BathChild child, Transform chest)
     {
         var root = b.Create("Dress up", canvas);
         var panel = Prefabs.Image(b, root, "Necklace list", "list_panel_wide", ListCentre, new Vector2(1300, 200));
@@ -34,9 +34,10 @@ public static class BathDressUp
         var content = b.Create("Content", panel.GameObject);
         scroll.Content = content.Transform;
 
-        var hint = Prefabs.Image(b, root, "Necklace hint", "hint_hand", ListCentre + new Vector2(-ViewportSize.X / 2 + 150, -10), new Vector2(128, 160)).GameObject;
-        hint.GetComponent<Image>()!.RaycastTarget = false;
-        IdleMotion.Add(hint, bob: 70f, halfPeriod: 0.6f);
+        var hintHand = Prefabs.HintHand(b, root, "Necklace hint");
+        hintHand.GetComponent<Image>()!.Size = new Vector2(128, 160);
+        var hint = hintHand.GameObject;
+        Transform? firstEntry = null;
 
         var sparkle = Prefabs.Sparkles(b, "Necklace sparkles", BathChild.Chest, burst: 30);
         sparkle.SortingOrder = BathTools.HandOrder;
@@ -71,8 +72,11 @@ public static class BathDressUp
             item.particl = sparkle;
             item.i_layer = BathChild.NecklaceOrder;
             IdleMotion.Add(entry.GameObject, sway: 4f, halfPeriod: 0.9f + 0.1f * i, delay: 0.1f * i);
+            firstEntry ??= entry.Transform;
         }
+        // The swipe that hands out a necklace: up out of the list onto the chest.
+        hintHand.Shows = Hint.Drag(firstEntry!, chest);
         root.SetActive(false);
-        return root;
+        return (root, hintHand);
     }
 }

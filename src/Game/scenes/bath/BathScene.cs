@@ -23,13 +23,15 @@ public static class BathScene
         var duck = BathRoom.Toy(b, "Duck", "toy_duck", "quack");
         var ship = BathRoom.Toy(b, "Ship", "toy_ship", "splash");
 
-        var shampooHand = BathTools.Hand(b, "Shampoo hand", BathTools.ShampooSpot, shown: true);
-        var spongeHand = BathTools.Hand(b, "Sponge hand", BathTools.SpongeSpot, shown: false);
-        var showerHand = BathTools.Hand(b, "Shower hand", BathTools.ShowerSpot, shown: false);
-        var soapHand = BathTools.Hand(b, "Soap hand", BathTools.SoapSpot, shown: false);
-        var secondShowerHand = BathTools.Hand(b, "Second shower hand", BathTools.ShowerSpot, shown: false);
-        var towelHand = BathTools.Hand(b, "Towel hand", BathTools.TowelSpot, shown: false);
-        var toyHand = BathTools.Hand(b, "Toy hand", BathTools.ToyButtonSpot, shown: false);
+        var shampooHint = BathTools.Hand(b, "Shampoo hand", shown: true);
+        var spongeHint = BathTools.Hand(b, "Sponge hand", shown: false);
+        var showerHint = BathTools.Hand(b, "Shower hand", shown: false);
+        var soapHint = BathTools.Hand(b, "Soap hand", shown: false);
+        var secondShowerHint = BathTools.Hand(b, "Second shower hand", shown: false);
+        var towelHint = BathTools.Hand(b, "Towel hand", shown: false);
+        var toyHint = BathTools.Hand(b, "Toy hand", shown: false);
+        var (shampooHand, spongeHand, showerHand, soapHand) = (shampooHint.GameObject, spongeHint.GameObject, showerHint.GameObject, soapHint.GameObject);
+        var (secondShowerHand, towelHand, toyHand) = (secondShowerHint.GameObject, towelHint.GameObject, toyHint.GameObject);
 
         var sponge = BathTools.Tool(b, "Sponge", "sponge", BathTools.SpongeSpot, new Vector2(1.2f, 0.9f), usable: false);
         var (shower, spray) = BathTools.Shower(b, "Shower", shown: true);
@@ -37,7 +39,7 @@ public static class BathScene
         var soap = BathTools.Tool(b, "Soap", "soap", BathTools.SoapSpot, new Vector2(1f, 0.62f), usable: false);
         var towelObject = BathTools.Tool(b, "Towel", "towel_folded", BathTools.TowelSpot, new Vector2(1.04f, 0.56f), usable: true);
 
-        BuildShampoo(b, child, shampooHand, spongeHand, sponge.GetComponent<BoxCollider2D>()!);
+        var bottle = BuildShampoo(b, child, shampooHand, spongeHand, sponge.GetComponent<BoxCollider2D>()!);
 
         BathTools.KeepInReach(sponge);
         var scrub = sponge.AddComponent<Spench_Controller>();
@@ -67,7 +69,7 @@ public static class BathScene
         secondRinse.water = child.Drops;
         secondRinse.towelhand = towelHand;
 
-        BuildToyButton(b, duck, ship, toyHand);
+        var toyButton = BuildToyButton(b, duck, ship, toyHand);
         Tidy(sponge, showerHand);
         Tidy(shower, soapHand);
         Tidy(soap, secondShowerHand);
@@ -83,12 +85,29 @@ public static class BathScene
         towel.kidshappysprite = Prefabs.Sprite(Prefabs.HappyFace);
         BathTools.Voice(b, towelObject, "Finish", "rub");
 
+        // Each hand shows the drag from its tool, wherever the tool is now, to the part of the child it cleans.
+        var hair = Spot(b, "Hair spot", BathChild.Head + new Vector3(0, 0.55f, 0));
+        var head = Spot(b, "Head spot", BathChild.Head);
+        var chest = Spot(b, "Chest spot", BathChild.Chest);
+        shampooHint.Shows = Hint.Drag(bottle.Transform, hair);
+        spongeHint.Shows = Hint.Drag(sponge.Transform, chest);
+        showerHint.Shows = Hint.Drag(shower.Transform, head);
+        soapHint.Shows = Hint.Drag(soap.Transform, chest);
+        secondShowerHint.Shows = Hint.Drag(secondShower.Transform, head);
+        towelHint.Shows = Hint.Drag(towelObject.Transform, chest);
+        toyHint.Shows = Hint.Tap(toyButton.Transform);
+        toyHint.Optional = true;
+
         var canvas = Prefabs.Canvas(b);
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        var dressUp = BathDressUp.Build(b, canvas, child);
+        var (dressUp, necklaceHint) = BathDressUp.Build(b, canvas, child, chest);
         towel.nextbtn = BuildNextButton(b, canvas, towelObject, dressUp);
         Tidy(towelObject, towel.nextbtn);
-        towel.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        var guide = Prefabs.HintGuide(b, canvas, shampooHint, spongeHint, showerHint, soapHint, secondShowerHint, towelHint, toyHint, necklaceHint);
+        var nextFace = towel.nextbtn.Transform.Find("Next face")!;
+        guide.Step = () => nextFace.GameObject.ActiveInHierarchy ? Hint.Tap(nextFace) : null;
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(520, -20));
+        towel.levelCOmplete = guide.finish.GameObject;
         towel.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         // Sparkles go on the canvas after the list and the panel, so they burst in front of both.
@@ -116,7 +135,10 @@ public static class BathScene
 
     private static void Tidy(GameObject tool, GameObject done) => tool.AddComponent<ToolTidy>().doneSign = done;
 
-    private static void BuildShampoo(SceneBuilder b, BathChild child, GameObject hand, GameObject nextHand, BoxCollider2D next)
+    /// <summary>An empty marker where a hint drops a tool.</summary>
+    private static Transform Spot(SceneBuilder b, string name, Vector3 at) => b.Create(name, localPosition: at).Transform;
+
+    private static GameObject BuildShampoo(SceneBuilder b, BathChild child, GameObject hand, GameObject nextHand, BoxCollider2D next)
     {
         var bottle = BathTools.Tool(b, "Shampoo", "shampoo", BathTools.ShampooSpot, new Vector2(1.2f, 1.8f), usable: true);
         bottle.AddComponent<Drag>();
@@ -134,9 +156,10 @@ public static class BathScene
         pour.hand2 = nextHand;
         pour.nextobject = next;
         BathTools.Voice(b, bottle, "Player", "pour");
+        return bottle;
     }
 
-    private static void BuildToyButton(SceneBuilder b, GameObject duck, GameObject ship, GameObject hand)
+    private static GameObject BuildToyButton(SceneBuilder b, GameObject duck, GameObject ship, GameObject hand)
     {
         var button = BathRoom.Sprite(b, "Toy button", "btn_toy_duck", BathTools.ToyButtonSpot, BathRoom.PropOrder);
         button.Transform.LocalScale = new Vector3(0.75f, 0.75f, 1f);
@@ -147,6 +170,7 @@ public static class BathScene
         toys.buttonSprite = [Prefabs.Sprite("btn_toy_duck"), Prefabs.Sprite("btn_toy_ship")];
         toys.hand = hand;
         button.AddComponent<BathToolVoice>().press = Prefabs.Audio(b, "Toy button sound", "pop", button.Transform);
+        return button;
     }
 
     /// <summary>

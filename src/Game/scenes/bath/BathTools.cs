@@ -48,14 +48,14 @@ public static class BathTools
         drag.max_y = ReachY;
     }
 
-    /// <summary>A pointing hand beside a tool, bobbing towards it; hidden unless <paramref name="shown"/>.</summary>
-    public static GameObject Hand(SceneBuilder b, string name, Vector3 tool, bool shown)
+    /// <summary>A tool's hint hand, hidden unless <paramref name="shown"/>; its move is set once the tools are built.</summary>
+    public static HintHand Hand(SceneBuilder b, string name, bool shown)
     {
-        var hand = BathRoom.Sprite(b, name, "hint_hand", tool + new Vector3(0.5f, -0.62f, 0), HandOrder);
+        var hand = BathRoom.Sprite(b, name, "hint_hand", Vector3.Zero, HandOrder);
         hand.Transform.LocalScale = new Vector3(0.62f, 0.62f, 1f);
-        IdleMotion.Add(hand, bob: -0.22f, halfPeriod: 0.45f);
+        var hint = hand.AddComponent<HintHand>();
         hand.SetActive(shown);
-        return hand;
+        return hint;
     }
 
     /// <summary>Soap bubbles that puff out of a tool as it rubs.</summary>

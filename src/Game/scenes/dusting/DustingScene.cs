@@ -30,7 +30,7 @@ public static class DustingScene
         ("item_clock", new(-3.1f, 1.72f, 0)),
         ("item_books", new(3.4f, -3.3f, 0)),
         ("item_lamp", new(5.0f, 2.6f, 0)),
-        ("item_vase", new(6.6f, 0.2f, 0)),
+        ("item_vase", new(4.3f, 0.2f, 0)),
         ("item_robot", new(7.2f, 2.6f, 0)),
         ("item_car", new(5.2f, -3.9f, 0)),
     ];
@@ -65,12 +65,19 @@ public static class DustingScene
         var shown = b.Create("dustingItem", canvas, ShowSpot).AddComponent<SpriteRenderer>();
         shown.Transform.LocalScale = new Vector3(ShownSize / 2f / Canvas.UnitScale());
         trigger.dustingItem = shown.GameObject;
-        trigger.hnad = BuildHint(b, canvas);
         BuildTally(b, canvas, things);
         trigger.Celebrated = BuildCelebration(b, canvas, trigger, rig);
+        // Once every thing is back in its place, the table lets go of the last one's picture.
+        trigger.Celebrated.AddComponent<StageSwap>().Hide.Add(shown.GameObject);
+        var hand = Prefabs.HintHand(b, canvas, "hnad");
+        trigger.hnad = hand.GameObject;
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        trigger.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        var next = trigger.Celebrated.Transform.Find("next")!;
+        var guide = Prefabs.HintGuide(b, canvas, hand);
+        guide.Step = () => NextMove(things, target.Transform, next);
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name);
+        trigger.levelCOmplete = guide.finish.GameObject;
         Prefabs.PraisePlayer(b, ShowSpot + new Vector3(0, 0.2f, 0), canvas);
         trigger.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(new Vector3(0, -1.5f, 0)), canvas.Transform);
         trigger.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(ShowSpot), canvas.Transform, burst: 40);
@@ -157,18 +164,21 @@ public static class DustingScene
         }
     }
 
-    /// <summary>A hand bobbing by the table top, pointing at it: the things go here.</summary>
-    private static GameObject BuildHint(SceneBuilder b, GameObject canvas)
+    /// <summary>The next dusty thing to the table; once the room is clean, the tab that finishes it.</summary>
+    private static Hint? NextMove(List<GameObject> things, Transform table, Transform next)
     {
-        var at = new Vector3(2.25f, -1.75f, 0);
-        var hand = Prefabs.Image(b, canvas, "hnad", "hint_hand", new Vector2(Prefabs.CanvasPoint(at).X, Prefabs.CanvasPoint(at).Y));
-        hand.RaycastTarget = false;
-        var bob = hand.GameObject.AddComponent<iTweenMoveHelper>();
-        bob.EndPoint = at + new Vector3(-0.2f, 0.25f, 0);
-        bob.time = 0.5f;
-        bob.EaseType = Ease.InOutSine;
-        bob.loopType = LoopMode.PingPong;
-        return hand.GameObject;
+        if (next.GameObject.ActiveInHierarchy)
+        {
+            return Hint.Tap(next);
+        }
+        foreach (var thing in things)
+        {
+            if (thing.ActiveInHierarchy && thing.GetComponent<BoxCollider2D>() is { IsLive: true })
+            {
+                return Hint.Drag(thing.Transform, table);
+            }
+        }
+        return null;
     }
 
     /// <summary>

@@ -21,10 +21,13 @@ public static class FeedingMenu
     private static readonly string[] Colours = ["#ffb59e", "#ffc2e0", "#c4eba2", "#aedcff"];
 
     private const float ColumnX = -840f;
-    private const float ButtonPitch = 160f;
+    private const float ButtonPitch = 150f;
+
+    /// <summary>The column's middle, low enough that its top button keeps clear of the home button.</summary>
+    private const float ColumnY = -120f;
     private static readonly Vector2 ButtonSize = new(150f, 150f);
     private const float OpenScale = 1.15f;
-    private static readonly Vector2 GridCentre = new(-560f, 0f);
+    private static readonly Vector2 GridCentre = new(-560f, -80f);
     private static readonly Vector2 PanelSize = new(410f, 410f);
     private const float TilePitch = 95f;
     private static readonly Vector2 TileSize = new(172f, 172f);
@@ -35,12 +38,12 @@ public static class FeedingMenu
 
     public sealed record MenuParts(GameObject[] Grids);
 
-    public static MenuParts Build(SceneBuilder b, GameObject canvas, MainEating_Controller controller, MealHint hint, Transform mouth)
+    public static MenuParts Build(SceneBuilder b, GameObject canvas, MainEating_Controller controller)
     {
         var grids = new GameObject[Categories.Count];
         for (var c = 0; c < Categories.Count; c++)
         {
-            grids[c] = Grid(b, canvas, c, controller, hint, mouth);
+            grids[c] = Grid(b, canvas, c, controller);
         }
         var buttons = new Transform[Categories.Count];
         for (var c = 0; c < Categories.Count; c++)
@@ -48,15 +51,13 @@ public static class FeedingMenu
             var category = c + 1;
             var open = c;
             var grid = grids[c].Transform;
-            var firstChoice = grid.Find($"{Categories[c]} 1")!;
-            var position = new Vector2(ColumnX, (1.5f - c) * ButtonPitch);
+            var position = new Vector2(ColumnX, ColumnY + (1.5f - c) * ButtonPitch);
             var button = Prefabs.ImageButton(b, canvas, $"Menu {Categories[c].ToLowerInvariant()}", "menu_button", position, () =>
             {
                 controller.OnCheckSubGrid(category);
                 ShowOpen(buttons, open);
                 grid.LocalScale = new Vector3(0.9f, 0.9f, 1f);
                 grid.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
-                hint.PointAt(firstChoice);
             }, ButtonSize, sound: "pop");
             button.GetComponent<Image>()!.Color = Color.FromHex(Colours[c]);
             CategoryIcon(b, button.GameObject, c);
@@ -67,11 +68,10 @@ public static class FeedingMenu
         {
             grids[c].SetActive(false);
         }
-        hint.startAt = grids[0].Transform.Find($"{Categories[0]} 1");
         return new MenuParts(grids);
     }
 
-    private static GameObject Grid(SceneBuilder b, GameObject canvas, int c, MainEating_Controller controller, MealHint hint, Transform mouth)
+    private static GameObject Grid(SceneBuilder b, GameObject canvas, int c, MainEating_Controller controller)
     {
         var panel = Prefabs.Image(b, canvas, $"{Categories[c]} grid", "menu_panel", GridCentre, PanelSize);
         panel.Color = Color.FromHex(Colours[c]);
@@ -80,14 +80,7 @@ public static class FeedingMenu
         {
             var choice = i + 1;
             var at = new Vector2(i % 2 == 0 ? -TilePitch : TilePitch, i < 2 ? TilePitch : -TilePitch);
-            var tile = Prefabs.ImageButton(b, grid, $"{Categories[c]} {choice}", "menu_tile", at, () =>
-            {
-                var item = Choose(controller, c, choice);
-                if (item is not null)
-                {
-                    hint.ShowDrag(item.Transform, mouth);
-                }
-            }, TileSize, sound: "pop");
+            var tile = Prefabs.ImageButton(b, grid, $"{Categories[c]} {choice}", "menu_tile", at, () => Choose(controller, c, choice), TileSize, sound: "pop");
             if (c == 3)
             {
                 GlassPicture(b, tile.GameObject, i, GlassInTile);
@@ -111,22 +104,22 @@ public static class FeedingMenu
     }
 
     /// <summary>Runs the category's choice operation and answers the item it dressed.</summary>
-    private static GameObject? Choose(MainEating_Controller controller, int c, int choice)
+    private static void Choose(MainEating_Controller controller, int c, int choice)
     {
         switch (c)
         {
             case 0:
                 controller.FoodFunction(choice);
-                return controller.FoodObject;
+                break;
             case 1:
                 controller.SweetFunction(choice);
-                return controller.sweetObject;
+                break;
             case 2:
                 controller.FruiteFunction(choice);
-                return controller.fruiteObject;
+                break;
             default:
                 controller.JuiceFunction(choice);
-                return controller.juiceObject;
+                break;
         }
     }
 

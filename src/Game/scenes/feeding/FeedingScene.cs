@@ -71,20 +71,22 @@ public static class FeedingScene
         panda.effect = FeedingTable.SwallowHearts(b, kid.Root.Transform.Position + MouthOffset);
 
         var canvas = Prefabs.Canvas(b);
-        var hint = controllerObject.AddComponent<MealHint>();
-        var menu = FeedingMenu.Build(b, canvas, controller, hint, mouth.Transform);
+        var menu = FeedingMenu.Build(b, canvas, controller);
         controller.subGrid = menu.Grids;
 
         var fullTummy = FullTummyButton(b, canvas, controllerObject, kid.Animator);
         kid.Mood.afterFirstMeal = fullTummy;
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        var hand = Prefabs.HintHand(b, canvas, "hand");
+        panda.hand = hand.GameObject;
+        var guide = Prefabs.HintGuide(b, canvas, hand);
+        guide.Step = new FeedingHints(controller, mouth.Transform).Next;
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(500, -190));
+        controller.levelCOmplete = guide.finish.GameObject;
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         var mouthWorld = KidSpot + MouthOffset;
-        hint.hand = Prefabs.HintHand(b, canvas, Vector2.Zero, "hand", bob: false);
-        panda.hand = hint.hand;
         Prefabs.PraisePlayer(b, mouthWorld, canvas);
         controller.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(mouthWorld + new Vector3(0, -1.5f, 0)), canvas.Transform);
         controller.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(mouthWorld), canvas.Transform, burst: 40);

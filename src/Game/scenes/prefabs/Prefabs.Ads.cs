@@ -10,7 +10,7 @@ public static partial class Prefabs
     /// <summary>The mediation manager with the second network beside it, the app-open manager and the two analytics components.</summary>
     public static void AdObjects(SceneBuilder b)
     {
-        var config = AdsConfig.From(GameContent.Current.Config);
+        var config = GameContent.Current.Config.Ads;
         var ads = b.Create("AdsManager");
         var manager = ads.AddComponent<AdsManager>();
         manager.MaxSdkKey = config.MediationSdkKey;

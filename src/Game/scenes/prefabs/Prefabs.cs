@@ -34,6 +34,9 @@ public static partial class Prefabs
     {
         var canvas = b.Create(name);
         canvas.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        var feel = canvas.AddComponent<ButtonFeel>();
+        feel.tick = Audio(b, "Press tick", "tick", canvas.Transform, volume: 0.45f, playsOut: true);
+        feel.refuse = Audio(b, "Not yet", "not_yet", canvas.Transform, volume: 0.5f, playsOut: true);
         return canvas;
     }
 

@@ -21,7 +21,7 @@ public static class PuzzleGameScene
     private const float PictureArea = PuzzleCuts.PictureSize * BoardScale;
     private const float SecondsBeforePictureIsTouchable = 1.5f;
 
-    private static readonly Vector3 BoardCentre = new(-225, -20, 0);
+    private static readonly Vector3 BoardCentre = new(-225, 5, 0);
     private static readonly Vector3 ListCentre = new(490, -20, 0);
     private static readonly Vector2 ListSize = new(520, 1000);
     private const float ListColumnOffset = 128f;
@@ -57,7 +57,7 @@ public static class PuzzleGameScene
         {
             piece.canvas = carry;
         }
-        BuildHint(b, canvas, controller);
+        var guide = BuildHint(b, canvas, controller);
 
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
@@ -68,7 +68,9 @@ public static class PuzzleGameScene
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
+        var finish = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name);
+        guide.finish = finish;
+        controller.levelCOmplete = finish.GameObject;
         controller.levelCOmplete.AddComponent<FinishedPicture>();
 
         // Sparkles go on the canvas after the boards and the panel, so they burst in front of both.
@@ -172,23 +174,19 @@ public static class PuzzleGameScene
     /// The hint hand: after 6 s without a placement it glides from the first piece left in the list to its slot,
     /// a faint copy of the piece under it.
     /// </summary>
-    private static void BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
+    private static HintGuide BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
     {
-        var root = b.Create("Hint", canvas);
-        var hand = b.Create("Hint glide", root);
-        var ghost = hand.AddComponent<Image>();
-        ghost.Color = Color.White.WithAlpha(0.75f);
+        var ghost = Prefabs.Image(b, canvas, "Hint ghost", null, Vector2.Zero);
         ghost.RaycastTarget = false;
-        // The fingertip sits at the top left of the picture: the hand hangs below and right of the point.
-        Prefabs.Image(b, hand, "Hint hand", "hint_hand", new Vector2(55, -85)).RaycastTarget = false;
-        var hint = root.AddComponent<IdleHint>();
-        hint.Hand = hand;
-        hint.Ghost = ghost;
-        hint.Progress = () => controller.LevelCompleteCount;
-        hint.Next = () => NextHint(controller);
+        ghost.Enabled = false;
+        var guide = Prefabs.HintGuide(b, canvas);
+        guide.idleHand!.Ghost = ghost;
+        guide.idleHand.Cycles = 1;
+        guide.Step = () => NextHint(controller);
+        return guide;
     }
 
-    private static (Vector3 From, Vector3 To, Sprite? Sprite, Vector2 FromSize, Vector2 ToSize)? NextHint(PlayingMain_Controller controller)
+    private static Hint? NextHint(PlayingMain_Controller controller)
     {
         var grid = controller.playing_Grid.ElementAtOrDefault(Selected_Playing.selectedPlayingId - 1);
         if (grid is not { ActiveInHierarchy: true })
@@ -209,7 +207,8 @@ public static class PuzzleGameScene
             }
             var art = item.Transform.Find("Art")?.GameObject.GetComponent<Image>();
             var size = art?.Size ?? Vector2.Zero;
-            return (art?.Transform.Position ?? item.Transform.Position, slot.Position, art?.Sprite, size, size * (BoardScale / ListScale));
+            var offset = (art?.Transform.Position ?? item.Transform.Position) - item.Transform.Position;
+            return new Hint(item.Transform, slot) { SourceOffset = offset, Ghost = art?.Sprite, GhostFrom = size, GhostTo = size * (BoardScale / ListScale) };
         }
         return null;
     }

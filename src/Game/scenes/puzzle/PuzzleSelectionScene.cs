@@ -55,6 +55,7 @@ public static class PuzzleSelectionScene
         intro.Controller = PuzzleAnimations.ListIntro();
         selection.content = intro;
 
+        var boards = new List<Transform>();
         for (var board = 1; board <= PuzzleCuts.Boards; board++)
         {
             var number = board;
@@ -65,6 +66,7 @@ public static class PuzzleSelectionScene
                 .RaycastTarget = false;
             var badge = Prefabs.Image(b, button.GameObject, "Finished badge", "star", new Vector2(Thumbnail / 2f - 30f, Thumbnail / 2f - 30f), new Vector2(110, 110));
             badge.RaycastTarget = false;
+            boards.Add(button.Transform);
             var mark = button.GameObject.AddComponent<FinishedPicture>();
             mark.board = board;
             mark.badge = badge.GameObject;
@@ -82,8 +84,25 @@ public static class PuzzleSelectionScene
         }
 
         selection.unlockbutton = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(800, 380)).GameObject;
+        // Every launch opens what it would lock, so it never shows: hidden from the start, never a dead button.
+        selection.unlockbutton.SetActive(false);
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+        Prefabs.HintGuide(b, canvas).Step = () => NextBoard(boards);
         Prefabs.InterstitialAtStart(b);
         Prefabs.ParentalGate(b);
+    }
+
+    /// <summary>The first picture not finished yet and not behind its video lock, else the first.</summary>
+    private static Hint? NextBoard(List<Transform> boards)
+    {
+        for (var i = 0; i < boards.Count; i++)
+        {
+            var locked = i + 1 == VideoLockedBoard.Number && Settings.GetInt(VideoLockedBoard.Key) == 0;
+            if (!locked && !FinishedPicture.IsFinished(i + 1))
+            {
+                return Hint.Tap(boards[i]);
+            }
+        }
+        return boards.Count > 0 ? Hint.Tap(boards[0]) : null;
     }
 }

@@ -23,7 +23,8 @@ public static partial class ShoppingScene
     /// <summary>The basket's own scale: its jump of 5 local units is 1.5 world units.</summary>
     private const float BasketScale = 0.3f;
     private const float BasketArtScale = 0.85f;
-    private static readonly float[] LandingX = [-1.1f, -0.55f, 0f, 0.55f, 1.1f];
+    /// <summary>Where groceries land across the basket (world units from its middle): a grocery at the last one still sits inside the rim.</summary>
+    private static readonly float[] LandingX = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
 
     private static readonly Vector3 CloudSpot = new(-5.2f, 1.9f, 0);
     private static readonly Vector2 ChoicePanelCentre = new(450, 250);

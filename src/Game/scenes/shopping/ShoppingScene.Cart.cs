@@ -22,7 +22,7 @@ public static partial class ShoppingScene
     private const float ListRowPitch = 180f;
     private const float ListItemSize = 160f;
 
-    private static CartParts BuildCart(SceneBuilder b, GameObject canvas, Shopping_Controller shop)
+    private static CartParts BuildCart(SceneBuilder b, GameObject canvas, Shopping_Controller shop, out HintHand hand)
     {
         var cartStage = b.Create("Cart stage");
         var cart = b.Create("Cart", cartStage, CartSpot);
@@ -49,7 +49,7 @@ public static partial class ShoppingScene
         }
         cartStage.SetActive(false);
 
-        var toyGrid = BuildCartList(b, canvas, shop, bounce);
+        var toyGrid = BuildCartList(b, canvas, shop, bounce, out hand);
         shop.next?.GetComponent<Button>()?.AddListener(() =>
         {
             cartStage.SetActive(true);
@@ -59,7 +59,7 @@ public static partial class ShoppingScene
     }
 
     /// <summary>The scroll list of groceries on the right, in shuffled order, with the hint hand.</summary>
-    private static GameObject BuildCartList(SceneBuilder b, GameObject canvas, Shopping_Controller shop, Animator bounce)
+    private static GameObject BuildCartList(SceneBuilder b, GameObject canvas, Shopping_Controller shop, Animator bounce, out HintHand hand)
     {
         var toyGrid = b.Create("toyGrid", canvas);
         var list = Prefabs.Image(b, toyGrid, "Grocery list", "list_panel", ListCentre, ListSize).GameObject;
@@ -77,8 +77,6 @@ public static partial class ShoppingScene
         // Carried groceries move under this object, drawn above the list.
         var carry = b.Create("Carried groceries", toyGrid);
         var order = Rand.Permutation(ShoppingGroceries.Count);
-        Vector2 firstAt = default;
-        var firstIndex = 0;
         for (var spot = 0; spot < ShoppingGroceries.Count; spot++)
         {
             var index = order[spot];
@@ -94,23 +92,11 @@ public static partial class ShoppingScene
             item.contentobj = content;
             item.animator = bounce;
             item.canavsobj = carry;
-            if (spot == 0)
-            {
-                firstAt = ListCentre + new Vector2(x, y);
-                firstIndex = index;
-            }
         }
 
-        // The hand shows the first grocery of the list the way to its place.
-        var placeAt = Prefabs.CanvasPoint(CartSpot + CartSpots[firstIndex]);
-        var fingertip = new Vector2(60, -80);
-        var hand = Prefabs.HintHand(b, toyGrid, firstAt + fingertip, "shoppingHand");
-        if (hand.GetComponent<IdleMotion>() is { } bob)
-        {
-            bob.Enabled = false;
-        }
-        hand.AddComponent<Animator>().Controller = ShoppingAnimations.HandDrag(firstAt + fingertip, new Vector2(placeAt.X, placeAt.Y) + fingertip);
-        shop.shoppingHand = hand;
+        // The hand shows a grocery of the list the way to its place in the cart.
+        hand = Prefabs.HintHand(b, toyGrid, "shoppingHand");
+        shop.shoppingHand = hand.GameObject;
         shop.toyGrid = toyGrid;
         toyGrid.SetActive(false);
         return toyGrid;

@@ -18,7 +18,7 @@ public static partial class ShoppingScene
     /// <summary>A list picture's world scale; the flying picture starts ten times bigger.</summary>
     private const float ListPictureScale = 0.48f;
 
-    private static void BuildShoppingList(SceneBuilder b, GameObject canvas, GameObject flightCanvas, Shopping_Controller shop)
+    private static (GameObject Stage, HintHand Hand) BuildShoppingList(SceneBuilder b, GameObject canvas, GameObject flightCanvas, Shopping_Controller shop)
     {
         var stage = b.Create("Shopping list", canvas);
         // Sprites under a canvas are measured in canvas units; this scale brings them back to world size.
@@ -26,7 +26,8 @@ public static partial class ShoppingScene
 
         var shelf = Prefabs.Image(b, stage, "Shelf", "shop_shelf", ShelfCentre).GameObject;
         shelf.GetComponent<Image>()!.RaycastTarget = false;
-        var hand = Prefabs.HintHand(b, stage, ShelfCentre + new Vector2(-ShelfPitchX + 70, ShelfTopRowY - 90), "Shelf hint hand");
+        var hint = Prefabs.HintHand(b, stage, "Shelf hint hand");
+        var hand = hint.GameObject;
 
         var board = Prefabs.Image(b, stage, "List board", "list_board", BoardCentre).GameObject;
         board.GetComponent<Image>()!.RaycastTarget = false;
@@ -70,5 +71,6 @@ public static partial class ShoppingScene
         landing.Sound = Prefabs.Audio(b, "List twinkle", "sparkle", flightCanvas.Transform, volume: 0.6f);
         flying.SetActive(false);
         shop.effectObject = flying;
+        return (stage, hint);
     }
 }

@@ -33,17 +33,24 @@ public static partial class ShoppingScene
         var canvas = Prefabs.Canvas(b);
         var flightCanvas = Prefabs.Canvas(b, "Flight canvas", sortingOrder: 5);
 
-        BuildShoppingList(b, canvas, flightCanvas, shop);
-        var cart = BuildCart(b, canvas, shop);
+        var (listStage, shelfHand) = BuildShoppingList(b, canvas, flightCanvas, shop);
+        var cart = BuildCart(b, canvas, shop, out var cartHand);
         var checkout = BuildCheckout(b, canvas, shop, cart);
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
+        var guide = Prefabs.HintGuide(b, canvas, shelfHand, cartHand);
+        var hints = new ShoppingHints(shop, listStage, shop.toyGrid!.Transform.Find("Content")!, cart.Places.Transform,
+            canvas.Transform.Find("Basket card")!, checkout.Show[0].Transform.Find("Groceries to pack")!, canvas.Transform.Find("Basket done")!.GameObject);
+        guide.Step = hints.Next;
         var unlock = Prefabs.Image(b, canvas, "unlockbutton", "btn_unlock", new Vector2(-640, 410));
         unlock.RaycastTarget = false;
+        // Every launch opens what it would lock, so it never shows: hidden from the start, never a dead button.
+        unlock.GameObject.SetActive(false);
         shop.unlockbutton = unlock.GameObject;
         shop.drag = Prefabs.Audio(b, "drag", "whoosh", controllerObject.Transform, volume: 0.7f);
         shop.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer", controllerObject.Transform);
-        shop.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name);
+        shop.levelCOmplete = guide.finish.GameObject;
 
         // Sparkles go on the canvas after everything else, so they burst in front of the play.
         var praise = Prefabs.PraisePlayer(b, cart.Centre, canvas);

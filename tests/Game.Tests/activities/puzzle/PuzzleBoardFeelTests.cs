@@ -91,19 +91,19 @@ public sealed class PuzzleBoardFeelTests : IDisposable
     public void The_hint_hand_glides_a_piece_to_its_slot_after_six_idle_seconds_once_and_again_after_six_more()
     {
         var play = PuzzleBoardPlay.Open(kit, 9, waitForPieces: false);
-        // The hint's object stays active while its hand hides.
-        var hint = kit.Find<IdleHint>("Hint");
-        var hand = hint.Hand!;
+        var hint = kit.Find<HintGuide>("Hint guide");
+        var hand = hint.idleHand!.GameObject;
+        var tip = hint.idleHand;
 
         kit.RunFor(5.9f);
         Assert.False(hand.ActiveSelf);
         kit.RunFor(0.15f);
         Assert.True(hand.ActiveSelf);
         var first = FirstListedPiece(play);
-        Assert.Equal(first.Transform.Position.X, hand.Transform.Position.X, 0.01f);
+        Assert.Equal(first.Transform.Position.X, tip.Point.X, 0.01f);
         var slot = play.Slot(int.Parse(first.Name.Split('_')[1])).Transform.Position;
         kit.RunUntil(() => !hand.ActiveSelf, 5f);
-        Assert.True(Vector2.Distance(new Vector2(hand.Transform.Position.X, hand.Transform.Position.Y), new Vector2(slot.X, slot.Y)) < 0.01f, "ends on the slot");
+        Assert.True(Vector2.Distance(new Vector2(tip.Point.X, tip.Point.Y), new Vector2(slot.X, slot.Y)) < 0.01f, "ends on the slot");
 
         // Once per idle spell: the next comes six seconds after the last one ended.
         kit.RunFor(5.8f);

@@ -26,13 +26,13 @@ public sealed class PuzzleSelectionTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, false)]
-    [InlineData(0, true)]
-    public void The_unlock_button_hides_once_the_boards_are_open(int unlocked, bool shown)
+    [InlineData(1)]
+    [InlineData(0)]
+    public void The_unlock_button_which_has_nothing_to_do_never_shows(int unlocked)
     {
         kit.World.Settings.SetInt("UnlockScene2", unlocked);
         kit.Load(PuzzleSelectionScene.Name);
-        Assert.Equal(shown, GameObject.Find("unlockbutton") is not null);
+        Assert.Null(GameObject.Find("unlockbutton"));
     }
 
     [Fact]

@@ -17,7 +17,8 @@ public sealed class ShoppingBasketTests : IDisposable
     private int writesBefore;
 
     /// <summary>The keys the game wrote since the shopping scene opened.</summary>
-    private List<string> KeysWritten => [.. settings.Writes.Skip(writesBefore).Select(w => w.Key)];
+    /// <summary>The keys written since the baskets opened, but for the activity cards' finished mark, which is no lock.</summary>
+    private List<string> KeysWritten => [.. settings.Writes.Skip(writesBefore).Select(w => w.Key).Where(k => k != ActivityProgress.FinishedKey(ShoppingScene.Name))];
 
     private ShoppingPlay OpenBaskets()
     {
