@@ -3,6 +3,7 @@ using TinyCare.Desktop.Audio;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
 using TinyCare.Engine;
+using TinyCare.Game;
 using TinyCare.Game.Content;
 using TinyCare.Game.SceneBuilders;
 
@@ -93,6 +94,9 @@ internal sealed class GameHost
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
         MemoryRelief.ReturnLargeBlocksAtOnce();
+        // What the system prefers is read before any scene is built: the words' language and calm motion.
+        LanguageChoice.SystemPreferred = SystemLanguages.Read();
+        var calmReady = Task.Run(ReducedMotionReader.Read);
         // The window opens first; settings, content, sound and the atlas get ready beside it.
         var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         var contentReady = Task.Run(() => new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory)));
@@ -115,8 +119,7 @@ internal sealed class GameHost
         }
         try
         {
-            LogPreferredLanguages();
-            return RunWindow(world, audio, contentReady, settingsReady, openScene);
+            return RunWindow(world, audio, contentReady, settingsReady, calmReady, openScene);
         }
         finally
         {
@@ -124,7 +127,7 @@ internal sealed class GameHost
         }
     }
 
-    private int RunWindow(World world, DeferredAudioOutput audio, Task<GameContent> contentReady, Task settingsReady, Action? openScene)
+    private int RunWindow(World world, DeferredAudioOutput audio, Task<GameContent> contentReady, Task settingsReady, Task<bool> calmReady, Action? openScene)
     {
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
         audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
@@ -135,6 +138,7 @@ internal sealed class GameHost
             var open = chosen ?? ChooseScene(world, content)!;
             var art = artReady.GetAwaiter().GetResult();
             settingsReady.GetAwaiter().GetResult();
+            AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
             var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
             // What building the content and the scene left behind goes before the window's own memory comes.
             MemoryRelief.Relieve();
@@ -169,33 +173,6 @@ internal sealed class GameHost
 
     /// <summary>Bytes a frame over the last <paramref name="span"/> of <paramref name="frames"/> frames recorded in the ring <paramref name="at"/>.</summary>
     private static long Since(long[] at, int frames, int span) => (at[(frames - 1) % at.Length] - at[(frames - 1 - span) % at.Length]) / span;
-
-    /// <summary>The system's preferred languages, best first, as the window library reads them.</summary>
-    private static unsafe void LogPreferredLanguages()
-    {
-        var count = 0;
-        var locales = SDL.SDL3.SDL_GetPreferredLocales(&count);
-        if (locales == null)
-        {
-            Log.Info("The system names no preferred language");
-            return;
-        }
-        try
-        {
-            var names = new List<string>();
-            for (var i = 0; i < Math.Min(count, 4); i++)
-            {
-                var language = SDL.SDL3.PtrToStringUTF8(locales[i]->language) ?? "";
-                var country = SDL.SDL3.PtrToStringUTF8(locales[i]->country);
-                names.Add(string.IsNullOrEmpty(country) ? language : $"{language}_{country}");
-            }
-            Log.Info($"Preferred languages of the system: {string.Join(", ", names)}");
-        }
-        finally
-        {
-            SDL.SDL3.SDL_free(locales);
-        }
-    }
 
     private GameContent Install(World world, Task<GameContent> contentReady)
     {
