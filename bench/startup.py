@@ -1,5 +1,7 @@
 #!/usr/bin/env python3
-"""Start-up, memory and frame-cost figures of the game against a bare Raylib-cs window, side by side in one run.
+"""Start-up, memory and frame-cost figures of the game against a bare SDL3 window with the game's OpenGL 3.3
+context, side by side in one run (a bare Raylib-cs window, the yardstick before the move to SDL3, is measured
+beside them for reference).
 
 Publishes both the way the game ships (Release, self-contained, ReadyToRun) into a scratch folder, or takes a
 game build folder with --game, warms the atlas cache, then:
@@ -48,6 +50,8 @@ def main():
     with tempfile.TemporaryDirectory(prefix="tinycare-startup-") as scratch:
         publish("bench/BareWindow/BareWindow.csproj", os.path.join(scratch, "bare"))
         bare = command_in(os.path.join(scratch, "bare"), "BareWindow")
+        publish("bench/BareWindowRaylib/BareWindowRaylib.csproj", os.path.join(scratch, "raylib"))
+        raylib = command_in(os.path.join(scratch, "raylib"), "BareWindowRaylib")
         if args.game:
             game_program = command_in(args.game, "TinyCare")
         else:
@@ -73,19 +77,21 @@ def main():
         print(f"game: {' '.join(game_program)}")
         print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache (median ms to the first drawn frame)")
         for label, env in (("no sound device", silent), ("sound device", sound)):
-            game_times, bare_times = [], []
+            game_times, bare_times, raylib_times = [], [], []
             for _ in range(args.runs):
                 game_times.append(launch(game, env, 1)[0] * 1000)
                 bare_times.append(launch(bare, env, 1)[0] * 1000)
-            g, b = statistics.median(game_times), statistics.median(bare_times)
-            print(f"  {label:16} TinyCare {g:6.0f} ms   bare window {b:6.0f} ms   ratio {g / b:4.2f}x")
+                raylib_times.append(launch(raylib, env, 1)[0] * 1000)
+            g, b, r = statistics.median(game_times), statistics.median(bare_times), statistics.median(raylib_times)
+            print(f"  {label:16} TinyCare {g:6.0f} ms   bare SDL3 window {b:6.0f} ms   ratio {g / b:4.2f}x   (reference: bare raylib window {r:6.0f} ms)")
 
         frames = args.memory_frames
         print(f"peak resident memory after {frames} frames, TinyCare in {args.scene}")
         for label, env in (("no sound device", silent), ("sound device", sound)):
             _, game_peak, _ = launch(game + ["--scene", args.scene], env, frames)
             _, bare_peak, _ = launch(bare, env, frames)
-            print(f"  {label:16} TinyCare {game_peak:6.0f} MiB   bare window {bare_peak:6.0f} MiB   ratio {game_peak / bare_peak:4.2f}x")
+            _, raylib_peak, _ = launch(raylib, env, frames)
+            print(f"  {label:16} TinyCare {game_peak:6.0f} MiB   bare SDL3 window {bare_peak:6.0f} MiB   ratio {game_peak / bare_peak:4.2f}x   (reference: bare raylib window {raylib_peak:6.0f} MiB)")
 
         short, long_ = 60, 660
         _, _, cpu_short = launch(game + ["--scene", args.scene], silent, short)
@@ -94,7 +100,7 @@ def main():
         _, _, bare_long = launch(bare, silent, long_)
         per_frame = (cpu_long - cpu_short) / (long_ - short) * 1000
         bare_per_frame = (bare_long - bare_short) / (long_ - short) * 1000
-        print(f"process CPU per frame ({args.scene}): TinyCare {per_frame:.1f} ms   bare window {bare_per_frame:.1f} ms")
+        print(f"process CPU per frame ({args.scene}): TinyCare {per_frame:.1f} ms   bare SDL3 window {bare_per_frame:.1f} ms")
 
 
 if __name__ == "__main__":

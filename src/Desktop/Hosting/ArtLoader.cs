@@ -20,7 +20,7 @@ internal static class ArtLoader
         var fontPath = FontLocator.Find(content.Config.Font);
         if (fontPath is null)
         {
-            Log.Warning("No TrueType font found in the system font folders; text uses raylib's built-in font");
+            Log.Warning("No TrueType font found in the system font folders; no text is drawn");
         }
         var sprites = new List<(string, string, int, int)>();
         var pictures = new List<(string, string, int, int)>();

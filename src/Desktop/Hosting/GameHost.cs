@@ -1,11 +1,9 @@
 using System.Diagnostics;
-using Raylib_cs;
 using TinyCare.Desktop.Audio;
-using TinyCare.Desktop.Input;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
 using TinyCare.Engine;
-using TinyCare.Game.Autoplay;
+using TinyCare.Game;
 using TinyCare.Game.Content;
 using TinyCare.Game.SceneBuilders;
 
@@ -19,6 +17,12 @@ internal sealed class GameHost
 {
     public const string ShowcaseName = "Showcase";
     private const float FixedStep = 1f / 60f;
+
+    /// <summary>The frame rate the window is held to when it does not play by itself.</summary>
+    private const long FrameTicksAt60 = TimeSpan.TicksPerSecond / 60;
+
+    /// <summary>The last frames of a run whose allocations the closing line reports.</summary>
+    private const int SteadyFrames = 60;
 
     private readonly HostOptions options;
     private readonly string dataDirectory;
@@ -90,6 +94,9 @@ internal sealed class GameHost
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
         MemoryRelief.ReturnLargeBlocksAtOnce();
+        // What the system prefers is read before any scene is built: the words' language and calm motion.
+        LanguageChoice.SystemPreferred = SystemLanguages.Read();
+        var calmReady = Task.Run(ReducedMotionReader.Read);
         // The window opens first; settings, content, sound and the atlas get ready beside it.
         var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         var contentReady = Task.Run(() => new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory)));
@@ -104,14 +111,24 @@ internal sealed class GameHost
             }
         }
 
-        if (DisplayCheck.Problem() is { } problem)
+        if (!SdlWindow.StartVideo(out var problem))
         {
             Log.Error($"Cannot open a window: {problem}");
             Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
             return ExitCode.NoDisplay;
         }
+        try
+        {
+            return RunWindow(world, audio, contentReady, settingsReady, calmReady, openScene);
+        }
+        finally
+        {
+            SDL.SDL3.SDL_Quit();
+        }
+    }
 
-        MouseButtonHook.Prepare();
+    private int RunWindow(World world, DeferredAudioOutput audio, Task<GameContent> contentReady, Task settingsReady, Task<bool> calmReady, Action? openScene)
+    {
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
         audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
         var chosen = openScene;
@@ -121,55 +138,41 @@ internal sealed class GameHost
             var open = chosen ?? ChooseScene(world, content)!;
             var art = artReady.GetAwaiter().GetResult();
             settingsReady.GetAwaiter().GetResult();
+            AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
             var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
             // What building the content and the scene left behind goes before the window's own memory comes.
             MemoryRelief.Relieve();
             return prepared;
         });
 
-        var flags = ConfigFlags.ResizableWindow;
-        if (!options.Autoplay)
-        {
-            flags |= ConfigFlags.VSyncHint;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "TinyCare");
-        DisplayCheck.Release();
         try
         {
-            Raylib.SetExitKey(KeyboardKey.Null);
-            MouseButtonHook.Install();
-            Raylib.SetWindowMinSize(320, 180);
-            if (!options.Autoplay)
+            using var window = SdlWindow.Open("TinyCare", options.Width, options.Height, options.Fullscreen, vsync: !options.Autoplay, out var problem);
+            if (window is null)
             {
-                Raylib.SetTargetFPS(60);
+                Log.Error($"Cannot open a window: {problem}");
+                Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
+                // The scene is being built on the world beside the window: it ends before the world goes.
+                sceneReady.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+                return ExitCode.NoDisplay;
             }
-            if (options.Fullscreen)
-            {
-                Raylib.ToggleBorderlessWindowed();
-            }
-            try
-            {
-                var maxTexture = TextureLimits.MaxTextureSize();
-                var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
-                using var _ = pictures;
-                pictures.LimitTo(maxTexture);
-                var sheets = new SpriteSheets(blocks, maxTexture);
-                using var renderer = new SceneRenderer(atlas, sheets, pictures);
-                sheets.Offer(firstSprites);
-                return Loop(world, renderer, pictures, audio);
-            }
-            finally
-            {
-                audio.Close();
-            }
+            var maxTexture = TextureLimits.MaxTextureSize();
+            var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
+            using var _ = pictures;
+            pictures.LimitTo(maxTexture);
+            var sheets = new SpriteSheets(blocks, maxTexture);
+            using var renderer = new SceneRenderer(atlas, sheets, pictures);
+            sheets.Offer(firstSprites);
+            return Loop(world, window, renderer, pictures, audio);
         }
         finally
         {
-            Raylib.CloseWindow();
+            audio.Close();
         }
     }
+
+    /// <summary>Bytes a frame over the last <paramref name="span"/> of <paramref name="frames"/> frames recorded in the ring <paramref name="at"/>.</summary>
+    private static long Since(long[] at, int frames, int span) => (at[(frames - 1) % at.Length] - at[(frames - 1 - span) % at.Length]) / span;
 
     private GameContent Install(World world, Task<GameContent> contentReady)
     {
@@ -209,11 +212,21 @@ internal sealed class GameHost
         return () => world.Scenes.LoadNow(0);
     }
 
-    private int Loop(World world, SceneRenderer renderer, PictureSet pictures, DeferredAudioOutput audio)
+    private int Loop(World world, SdlWindow window, SceneRenderer renderer, PictureSet pictures, DeferredAudioOutput audio)
     {
         var drawList = new DrawList();
-        var pointer = new PointerReader();
-        var autoPlayer = options.Autoplay ? new AutoPlayer(world) : null;
+        var input = new SdlInput();
+        var clock = Stopwatch.StartNew();
+        // What the main thread allocated by each of the last frames, and by the host's own part of them (all but the
+        // world's step), for the steady-state figures at the end; a frame that brings new art onto the card starts
+        // the count again.
+        var allocatedAt = new long[SteadyFrames + 1];
+        var hostAllocatedAt = new long[SteadyFrames + 1];
+        long stepAllocated = 0;
+        var steadyFrom = 0;
+        var art = (-1, -1);
+        var frameStart = clock.Elapsed.Ticks;
+        var autoPlayer = Autoplay.For(options, world);
         var cursorVisible = true;
         var pause = new PauseTracker(ignoreFocus: autoPlayer is not null);
         var frames = 0;
@@ -223,52 +236,48 @@ internal sealed class GameHost
 
         while (true)
         {
-            var closing = Raylib.WindowShouldClose();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            var now = clock.Elapsed.Ticks;
+            var frameTime = (float)TimeSpan.FromTicks(now - frameStart).TotalSeconds;
+            frameStart = now;
+            var (windowWidth, windowHeight) = window.PixelSize;
+            var viewport = Viewport.Fit(windowWidth, windowHeight);
+            input.Pump(world.Input, viewport, window.PixelsPerPoint, windowWidth, windowHeight, pointerFromWindow: autoPlayer is null);
+            var closing = input.QuitRequested;
+            for (; input.FullscreenToggles > 0; input.FullscreenToggles--)
             {
-                Raylib.ToggleBorderlessWindowed();
+                window.ToggleFullscreen();
             }
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                world.Input.PressBack();
-            }
-            NumberKeys.Read(world.Input);
 
-            if (pause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+            if (pause.Update(window.Focused, window.Minimised))
             {
                 Log.Info(pause.Paused ? "Window minimised or unfocused: pausing" : "Window back: resuming");
                 world.SetApplicationPaused(pause.Paused);
             }
 
-            var windowWidth = Raylib.GetScreenWidth();
-            var windowHeight = Raylib.GetScreenHeight();
-            var viewport = Viewport.Fit(windowWidth, windowHeight);
+            (windowWidth, windowHeight) = window.PixelSize;
+            viewport = Viewport.Fit(windowWidth, windowHeight);
             world.Screen.Resize(viewport.Width, viewport.Height);
 
-            if (autoPlayer is not null)
-            {
-                autoPlayer.BeforeFrame();
-            }
-            else
-            {
-                pointer.ReadInto(world.Input, viewport);
-            }
+            autoPlayer?.BeforeFrame();
 
-            world.Step(autoPlayer is not null ? FixedStep : Raylib.GetFrameTime());
+            var beforeStep = GC.GetAllocatedBytesForCurrentThread();
+            world.Step(autoPlayer is not null ? FixedStep : frameTime);
+            var afterStep = GC.GetAllocatedBytesForCurrentThread();
+            stepAllocated += afterStep - beforeStep;
             audio.Tick();
+            allocatedAt[frames % allocatedAt.Length] = afterStep;
+            hostAllocatedAt[frames % allocatedAt.Length] = afterStep - stepAllocated;
+            if ((renderer.Sheets.Resident, pictures.Made) != art)
+            {
+                art = (renderer.Sheets.Resident, pictures.Made);
+                steadyFrom = frames + 1;
+            }
             frames++;
 
             if (world.Input.CursorVisible != cursorVisible)
             {
                 cursorVisible = world.Input.CursorVisible;
-                if (cursorVisible)
-                {
-                    Raylib.ShowCursor();
-                }
-                else
-                {
-                    Raylib.HideCursor();
-                }
+                SdlWindow.ShowCursor(cursorVisible);
             }
 
             var last = closing || quitRequested || (options.Frames is { } limit && frames >= limit);
@@ -292,8 +301,7 @@ internal sealed class GameHost
             {
                 renderer.BeginScene();
             }
-            Raylib.BeginDrawing();
-            renderer.Draw(drawList, viewport, windowHeight);
+            renderer.Draw(drawList, viewport, windowWidth, windowHeight);
             if (sceneOpened)
             {
                 // The first frame of a new scene has drawn every sprite and picture it shows; the others can go.
@@ -305,9 +313,18 @@ internal sealed class GameHost
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
             if (last && options.Screenshot is { } file)
             {
-                SaveScreenshot(file, viewport);
+                ScreenCapture.Save(file, viewport, windowHeight);
             }
-            Raylib.EndDrawing();
+            window.Present();
+            if (autoPlayer is null)
+            {
+                // Held to 60 frames a second where the display's vertical sync does not already wait.
+                var left = frameStart + FrameTicksAt60 - clock.Elapsed.Ticks;
+                if (left > 0)
+                {
+                    SDL.SDL3.SDL_DelayPrecise((ulong)left * 100);
+                }
+            }
             if (frames == 1)
             {
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
@@ -325,42 +342,12 @@ internal sealed class GameHost
             Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
             exitCode = ExitCode.Failure;
         }
-        Log.Info($"Frames: {frames}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+        var steadyFrames = Math.Min(SteadyFrames, frames - 1 - steadyFrom);
+        var steady = steadyFrames >= 5
+            ? $"{Since(allocatedAt, frames, steadyFrames)} B a frame over the last {steadyFrames} frames without new art, the host's part {Since(hostAllocatedAt, frames, steadyFrames)} B"
+            : "not measured (new art until the end)";
+        Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }
-
-    private static void SaveScreenshot(string file, Viewport viewport)
-    {
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            // The picture is the game view only, not the letterbox bars.
-            Raylib.ImageCrop(ref image, new Rectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height));
-            var full = Path.GetFullPath(file);
-            try
-            {
-                Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Error($"Screenshot could not be written to '{full}': its folder cannot be made ({e.Message})");
-                return;
-            }
-            if (Raylib.ExportImage(image, full))
-            {
-                Log.Info($"Screenshot saved to '{full}'");
-            }
-            else
-            {
-                Log.Error($"Screenshot could not be written to '{full}'");
-            }
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-    }
-
 }

@@ -17,6 +17,7 @@ internal sealed record HostOptions
           --frames N           quit after N frames
           --screenshot FILE    save the last frame as a PNG picture
           --autoplay           play every activity through the real input path, exit 0 when all are done
+          --keyboard           with --autoplay: play with key presses only, through the window's key input
           --help               show this text
         """;
 
@@ -38,6 +39,9 @@ internal sealed record HostOptions
 
     public bool Autoplay { get; init; }
 
+    /// <summary>Autoplay with key events only.</summary>
+    public bool Keyboard { get; init; }
+
     public bool Help { get; init; }
 
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
@@ -54,6 +58,7 @@ internal sealed record HostOptions
                 "--help" or "-h" or "-?" => options with { Help = true },
                 "--fullscreen" => options with { Fullscreen = true },
                 "--autoplay" => options with { Autoplay = true },
+                "--keyboard" => options with { Keyboard = true },
                 "--size" => TryParseSize(value, out var width, out var height) ? options with { Width = width, Height = height } : null,
                 "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
                 "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1 ? options with { Frames = frames } : null,
@@ -67,11 +72,16 @@ internal sealed record HostOptions
                 error = ProblemWith(arg, value);
                 return null;
             }
-            if (arg is not ("--help" or "-h" or "-?" or "--fullscreen" or "--autoplay"))
+            if (arg is not ("--help" or "-h" or "-?" or "--fullscreen" or "--autoplay" or "--keyboard"))
             {
                 i++;
             }
             options = next;
+        }
+        if (options.Keyboard && !options.Autoplay)
+        {
+            error = "--keyboard goes with --autoplay (it makes autoplay use key presses only)";
+            return null;
         }
         return options;
     }

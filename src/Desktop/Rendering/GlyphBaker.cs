@@ -26,7 +26,7 @@ internal static class GlyphBaker
             using var typeface = SKTypeface.FromFile(fontPath);
             if (typeface is null)
             {
-                Log.Warning($"Font '{Path.GetFileName(fontPath)}' cannot be read; text uses the built-in font");
+                Log.Warning($"Font '{Path.GetFileName(fontPath)}' cannot be read; no text is drawn");
                 return null;
             }
             using var font = new SKFont(typeface, BakeSize) { Edging = SKFontEdging.Antialias, Subpixel = true };
@@ -66,7 +66,7 @@ internal static class GlyphBaker
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            Log.Warning($"Font '{Path.GetFileName(fontPath)}' cannot be rasterised ({e.Message}); text uses the built-in font");
+            Log.Warning($"Font '{Path.GetFileName(fontPath)}' cannot be rasterised ({e.Message}); no text is drawn");
             return null;
         }
     }

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using TinyCare.Engine;
 
 namespace TinyCare.Desktop.Rendering;
@@ -44,6 +43,9 @@ internal sealed class PictureSet : IDisposable
     /// <summary>Pictures rasterised from their files (not read from the data folder) since start.</summary>
     public int Rasterised => rasterised;
 
+    /// <summary>Textures made since start (a picture made again at another size counts again).</summary>
+    public int Made { get; private set; }
+
     /// <summary>Keeps every texture within what the graphics card takes (known once the window is open).</summary>
     public void LimitTo(int size) => maxTextureSize = Math.Min(maxTextureSize, size);
 
@@ -74,7 +76,7 @@ internal sealed class PictureSet : IDisposable
     /// The texture of picture <paramref name="index"/> for a use that shows the whole picture
     /// <paramref name="shownWidth"/> pixels wide; null when it cannot be drawn (a placeholder is drawn then).
     /// </summary>
-    public Texture2D? Use(int index, float shownWidth)
+    public GlTexture? Use(int index, float shownWidth)
     {
         var picture = pictures[index];
         if (picture.Broken)
@@ -173,7 +175,8 @@ internal sealed class PictureSet : IDisposable
         }
         try
         {
-            var texture = Upload(pixels, picture.Name);
+            var texture = GlTextures.Upload(pixels, picture.Name);
+            Made++;
             Unload(picture);
             if (texture is null)
             {
@@ -225,36 +228,13 @@ internal sealed class PictureSet : IDisposable
         });
     }
 
-    /// <summary>One texture from premultiplied pixels, or null (logged) when the driver refuses it.</summary>
-    /// <remarks>Pixels with mipmap levels are filtered trilinearly, the others bilinearly.</remarks>
-    internal static unsafe Texture2D? Upload(PixelBuffer pixels, string what)
-    {
-        var image = new Raylib_cs.Image
-        {
-            Data = pixels.Data,
-            Width = pixels.Width,
-            Height = pixels.Height,
-            Mipmaps = pixels.Levels,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
-        var texture = Raylib.LoadTextureFromImage(image);
-        if (!Raylib.IsTextureValid(texture))
-        {
-            Log.Error($"The graphics driver refused the {pixels.Width} x {pixels.Height} texture of {what}; it draws as a placeholder");
-            return null;
-        }
-        Raylib.SetTextureFilter(texture, texture.Mipmaps > 1 ? TextureFilter.Trilinear : TextureFilter.Bilinear);
-        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
-        return texture;
-    }
-
     private static string SafeName(string name) => string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
 
     private static void Unload(Picture picture)
     {
         if (picture.Texture is { } texture)
         {
-            Raylib.UnloadTexture(texture);
+            GlTextures.Delete(texture);
             picture.Texture = null;
         }
     }
@@ -278,7 +258,7 @@ internal sealed class PictureSet : IDisposable
         public int Width { get; } = width;
         public int Height { get; } = height;
         public string? Digest { get; set; }
-        public Texture2D? Texture { get; set; }
+        public GlTexture? Texture { get; set; }
         public float Scale { get; set; }
         public float FrameScale { get; set; }
         public long LastUsed { get; set; } = -1;

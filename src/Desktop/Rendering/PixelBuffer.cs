@@ -109,7 +109,7 @@ internal sealed unsafe class PixelBuffer : IDisposable
         }
     }
 
-    /// <summary>Levels down to one pixel, halving (rounding down) as OpenGL and raylib do.</summary>
+    /// <summary>Levels down to one pixel, halving (rounding down) as OpenGL does.</summary>
     public static int LevelCount(int width, int height)
     {
         var levels = 1;

@@ -1,65 +1,90 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
-using Raylib_cs;
+using System.Runtime.InteropServices;
+using Silk.NET.OpenGL;
 
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Collects textured, coloured quads in screen pixels into one dynamic vertex buffer and draws them with a single
-/// call per flush (a flush happens when the texture changes). Filling plain arrays and uploading once is what keeps thousands of sprites cheap: the
-/// immediate-mode path would cross into native code for every vertex.
+/// Collects textured, coloured quads in window pixels into one vertex buffer and draws them with a single call per
+/// flush (a flush happens when the texture or the shader changes). Filling a plain array and uploading it once is
+/// what keeps thousands of sprites cheap.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
     /// <summary>Quads one flush can hold: a busy frame draws a few hundred; more simply take another flush.</summary>
     public const int Capacity = 4096;
 
-    // Drawn slightly inside the default orthographic depth range, which ends exactly at z = 0.
-    private const float Depth = -0.5f;
+    /// <summary>Position (2 floats), texture coordinates (2 floats) and premultiplied RGBA bytes.</summary>
+    private const int VertexBytes = 20;
 
-    private readonly float* vertices;
-    private readonly float* texcoords;
-    private readonly byte* colors;
-    private Mesh mesh;
-    private Material material;
-    private readonly Shader defaultShader;
+    private readonly byte* vertices;
+    private readonly GlShader? texturedShader;
+    private readonly uint vertexArray;
+    private readonly uint vertexBuffer;
+    private readonly uint indexBuffer;
+    private GlShader? shader;
+    private uint texture;
+    private Vector2 target = Vector2.One;
     private int count;
     private bool disposed;
 
-    public QuadBatch(Texture2D texture = default)
+    public QuadBatch()
     {
-        mesh = new Mesh { VertexCount = Capacity * 4, TriangleCount = Capacity * 2 };
-        mesh.Vertices = (float*)Raylib.MemAlloc((uint)(Capacity * 4 * 3 * sizeof(float)));
-        mesh.TexCoords = (float*)Raylib.MemAlloc((uint)(Capacity * 4 * 2 * sizeof(float)));
-        mesh.Colors = (byte*)Raylib.MemAlloc((uint)(Capacity * 4 * 4));
-        mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Capacity * 6 * sizeof(ushort)));
-        vertices = mesh.Vertices;
-        texcoords = mesh.TexCoords;
-        colors = mesh.Colors;
+        vertices = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * VertexBytes));
+        var gl = GlApi.Gl;
+        texturedShader = GlShader.Build(GlShader.TexturedFragment, "sprite");
+        if (texturedShader is null)
+        {
+            TinyCare.Engine.Log.Error("The sprite shader cannot be built; nothing is drawn");
+        }
+        shader = texturedShader;
+        vertexArray = gl.GenVertexArray();
+        gl.BindVertexArray(vertexArray);
+        vertexBuffer = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(Capacity * 4 * VertexBytes), null, BufferUsageARB.StreamDraw);
+        gl.EnableVertexAttribArray(0);
+        gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, VertexBytes, (void*)0);
+        gl.EnableVertexAttribArray(1);
+        gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, VertexBytes, (void*)8);
+        gl.EnableVertexAttribArray(2);
+        gl.VertexAttribPointer(2, 4, VertexAttribPointerType.UnsignedByte, true, VertexBytes, (void*)16);
+        var indices = new ushort[Capacity * 6];
         for (var q = 0; q < Capacity; q++)
         {
             var v = (ushort)(q * 4);
-            var i = mesh.Indices + q * 6;
-            i[0] = v;
-            i[1] = (ushort)(v + 1);
-            i[2] = (ushort)(v + 2);
-            i[3] = v;
-            i[4] = (ushort)(v + 2);
-            i[5] = (ushort)(v + 3);
+            var i = q * 6;
+            indices[i] = v;
+            indices[i + 1] = (ushort)(v + 1);
+            indices[i + 2] = (ushort)(v + 2);
+            indices[i + 3] = v;
+            indices[i + 4] = (ushort)(v + 2);
+            indices[i + 5] = (ushort)(v + 3);
         }
-        for (var k = 0; k < Capacity * 4; k++)
+        indexBuffer = gl.GenBuffer();
+        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
+        fixed (ushort* data = indices)
         {
-            vertices[k * 3 + 2] = Depth;
+            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indices.Length * sizeof(ushort)), data, BufferUsageARB.StaticDraw);
         }
-        Raylib.UploadMesh(ref mesh, true);
-        material = Raylib.LoadMaterialDefault();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
-        defaultShader = material.Shader;
+        gl.BindVertexArray(0);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, 0);
     }
 
     /// <summary>The sheets that hold the atlas's sprites, for <see cref="UseAtlas"/>.</summary>
     public SpriteSheets? Sheets { get; init; }
+
+    /// <summary>The size in pixels of what is drawn into (the window); pending quads go first.</summary>
+    public void SetTarget(int width, int height)
+    {
+        var next = new Vector2(Math.Max(1, width), Math.Max(1, height));
+        if (next != target)
+        {
+            Flush();
+            target = next;
+        }
+    }
 
     /// <summary>
     /// Draws what follows from the sheet that holds the atlas region <paramref name="pageUv"/> and gives its
@@ -67,36 +92,36 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// </summary>
     public bool UseAtlas(in Atlas.UvRect pageUv, out Atlas.UvRect uv)
     {
-        if (Sheets is not null && Sheets.TryPlace(pageUv, out uv) && Sheets[uv.Page] is { } texture)
+        if (Sheets is not null && Sheets.TryPlace(pageUv, out uv) && Sheets[uv.Page] is { } sheet)
         {
-            SetTexture(texture);
+            SetTexture(sheet);
             return true;
         }
         uv = pageUv;
         return false;
     }
 
-    /// <summary>Draws what follows from <paramref name="texture"/>; pending quads of another texture go first.</summary>
-    public void SetTexture(Texture2D texture)
+    /// <summary>Draws what follows from <paramref name="next"/>; pending quads of another texture go first.</summary>
+    public void SetTexture(GlTexture next)
     {
-        if (texture.Id == material.Maps[(int)MaterialMapIndex.Albedo].Texture.Id)
+        if (next.Id == texture)
         {
             return;
         }
         Flush();
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
+        texture = next.Id;
     }
 
-    /// <summary>Draws what follows with <paramref name="shader"/> (null: raylib's default); pending quads go first.</summary>
-    public void UseShader(Shader? shader)
+    /// <summary>Draws what follows with <paramref name="next"/> (null: the plain textured one); pending quads go first.</summary>
+    public void UseShader(GlShader? next)
     {
-        var next = shader ?? defaultShader;
-        if (next.Id == material.Shader.Id)
+        next ??= texturedShader;
+        if (ReferenceEquals(next, shader))
         {
             return;
         }
         Flush();
-        material.Shader = next;
+        shader = next;
     }
 
     /// <summary>Draw calls issued since the counter was last reset.</summary>
@@ -107,7 +132,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public int Pending => count;
 
     /// <summary>
-    /// One quad from corners in order top-left, top-right, bottom-right, bottom-left (screen pixels) and the
+    /// One quad from corners in order top-left, top-right, bottom-right, bottom-left (window pixels) and the
     /// matching texture corners; the colour is premultiplied RGBA.
     /// </summary>
     public void Add(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Vector2 t0, Vector2 t1, Vector2 t2, Vector2 t3, uint rgba)
@@ -116,19 +141,23 @@ internal sealed unsafe class QuadBatch : IDisposable
         {
             Flush();
         }
-        var v = vertices + count * 12;
-        v[0] = p0.X; v[1] = p0.Y;
-        v[3] = p1.X; v[4] = p1.Y;
-        v[6] = p2.X; v[7] = p2.Y;
-        v[9] = p3.X; v[10] = p3.Y;
-        var t = texcoords + count * 8;
-        t[0] = t0.X; t[1] = t0.Y;
-        t[2] = t1.X; t[3] = t1.Y;
-        t[4] = t2.X; t[5] = t2.Y;
-        t[6] = t3.X; t[7] = t3.Y;
-        var c = (uint*)(colors + count * 16);
-        c[0] = rgba; c[1] = rgba; c[2] = rgba; c[3] = rgba;
+        var v = vertices + count * 4 * VertexBytes;
+        Put(v, p0, t0, rgba);
+        Put(v + VertexBytes, p1, t1, rgba);
+        Put(v + 2 * VertexBytes, p2, t2, rgba);
+        Put(v + 3 * VertexBytes, p3, t3, rgba);
         count++;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Put(byte* at, Vector2 position, Vector2 uv, uint rgba)
+    {
+        var f = (float*)at;
+        f[0] = position.X;
+        f[1] = position.Y;
+        f[2] = uv.X;
+        f[3] = uv.Y;
+        *(uint*)(at + 16) = rgba;
     }
 
     /// <summary>
@@ -146,21 +175,29 @@ internal sealed unsafe class QuadBatch : IDisposable
             new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1),
             rgba);
 
-    /// <summary>Draws what is pending; anything raylib's own batch holds is drawn first so order is kept.</summary>
+    /// <summary>Draws what is pending.</summary>
     public void Flush()
     {
         if (count == 0)
         {
             return;
         }
-        Rlgl.DrawRenderBatchActive();
-        Raylib.UpdateMeshBuffer(mesh, 0, vertices, count * 4 * 3 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 1, texcoords, count * 4 * 2 * sizeof(float), 0);
-        Raylib.UpdateMeshBuffer(mesh, 3, colors, count * 4 * 4, 0);
-        var part = mesh;
-        part.VertexCount = count * 4;
-        part.TriangleCount = count * 2;
-        Raylib.DrawMesh(part, material, Matrix4x4.Identity);
+        if (shader is null)
+        {
+            count = 0;
+            return;
+        }
+        var gl = GlApi.Gl;
+        gl.UseProgram(shader.Program);
+        gl.Uniform2(shader.TargetLocation, target.X, target.Y);
+        gl.ActiveTexture(TextureUnit.Texture0);
+        gl.BindTexture(TextureTarget.Texture2D, texture);
+        gl.BindVertexArray(vertexArray);
+        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
+        // A fresh store of just this flush's size: the driver need not wait for the draw that still reads the last one.
+        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(count * 4 * VertexBytes), vertices, BufferUsageARB.StreamDraw);
+        gl.DrawElements(PrimitiveType.Triangles, (uint)(count * 6), DrawElementsType.UnsignedShort, null);
+        gl.BindVertexArray(0);
         DrawCalls++;
         QuadsDrawn += count;
         count = 0;
@@ -187,10 +224,14 @@ internal sealed unsafe class QuadBatch : IDisposable
             return;
         }
         disposed = true;
-        // The material's texture is owned elsewhere: detach it so unloading leaves it alone.
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = default;
-        material.Shader = defaultShader;
-        Raylib.UnloadMaterial(material);
-        Raylib.UnloadMesh(mesh);
+        if (GlApi.Ready)
+        {
+            var gl = GlApi.Gl;
+            gl.DeleteBuffer(vertexBuffer);
+            gl.DeleteBuffer(indexBuffer);
+            gl.DeleteVertexArray(vertexArray);
+        }
+        texturedShader?.Dispose();
+        NativeMemory.Free(vertices);
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Silk.NET.OpenGL;
 using TinyCare.Engine;
 using static TinyCare.Desktop.Rendering.Atlas;
 using EngineColor = TinyCare.Engine.Color;
@@ -35,12 +35,10 @@ internal sealed class SceneRenderer : IDisposable
     private readonly bool ownsTextures;
     private readonly Stack<Rect> clips = new();
     private Matrix3x2 worldToWindow;
-    private Viewport viewport;
     private int windowHeight;
-    private int raylibDraws;
     private bool masksReady;
     private MaskInteraction limit;
-    private Shader? coverageShader;
+    private GlShader? coverageShader;
     private int cutoffLocation;
     private bool coverageShaderTried;
 
@@ -59,37 +57,44 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
     public void BeginScene() => sheets.BeginScene();
 
-    /// <summary>Draw calls of the last frame: vertex-buffer flushes plus raylib batches this renderer caused.</summary>
+    /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
 
     public int LastQuads { get; private set; }
 
     internal QuadBatch Batch => batch;
 
-    /// <summary>Draws the list; the caller has begun drawing and ends it.</summary>
-    public void Draw(DrawList list, Viewport view, int windowHeight)
+    /// <summary>Draws the list into the window's back buffer, <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels; the bars outside <paramref name="view"/> are black.</summary>
+    public void Draw(DrawList list, Viewport view, int windowWidth, int windowHeight)
     {
         batch.DrawCalls = 0;
         batch.QuadsDrawn = 0;
-        raylibDraws = 0;
         pictures?.BeginFrame();
-        viewport = view;
         this.windowHeight = windowHeight;
-        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
-        Rlgl.DisableBackfaceCulling();
+        var gl = GlApi.Gl;
+        gl.Viewport(0, 0, (uint)Math.Max(1, windowWidth), (uint)Math.Max(1, windowHeight));
+        batch.SetTarget(windowWidth, windowHeight);
+        // Every colour is premultiplied, the pictures' pixels as the quads' tints.
+        gl.Enable(EnableCap.Blend);
+        gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
+        gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.Disable(EnableCap.CullFace);
+        gl.Disable(EnableCap.DepthTest);
 
         SetWorldToWindow(list, view);
         BringSprites(list);
         var items = list.Items;
 
-        Rlgl.DisableScissorTest();
-        Raylib.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        gl.Disable(EnableCap.ScissorTest);
+        gl.ClearColor(0f, 0f, 0f, 1f);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
         clips.Clear();
         var full = new Rect(view.X, view.Y, view.X + view.Width, view.Y + view.Height);
         clips.Push(full);
         ApplyClip(full);
         var background = list.Background;
-        Raylib.ClearBackground(new Raylib_cs.Color(ToByte(background.R), ToByte(background.G), ToByte(background.B), (byte)255));
+        gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
         masksReady = list.HasMaskedItems && list.Masks.Length > 0 && GlStencil.Available;
         if (masksReady)
         {
@@ -128,8 +133,8 @@ internal sealed class SceneRenderer : IDisposable
         {
             GlStencil.Limit(limit = MaskInteraction.None);
         }
-        Rlgl.DisableScissorTest();
-        LastDrawCalls = batch.DrawCalls + raylibDraws;
+        gl.Disable(EnableCap.ScissorTest);
+        LastDrawCalls = batch.DrawCalls;
         LastQuads = batch.QuadsDrawn;
     }
 
@@ -288,7 +293,7 @@ internal sealed class SceneRenderer : IDisposable
         var text = item.Text!;
         if (atlas.Font is not { } font)
         {
-            DrawTextWithDefaultFont(item, transform);
+            // Without a font no text is drawn; the art loader has said so in the log.
             return;
         }
         var layout = TextLayout.Measure(text.Value, text.FontSize, item.Rect, font, atlas);
@@ -303,31 +308,6 @@ internal sealed class SceneRenderer : IDisposable
             }
         }
         TextLayout.Emit(text.Value, layout, item.Rect, text.Alignment, font, atlas, batch, transform, QuadBatch.Premultiply(item.Color), Vector2.Zero);
-    }
-
-    /// <summary>Without a TrueType font, raylib's own bitmap font draws the text, unrotated.</summary>
-    private void DrawTextWithDefaultFont(in DrawItem item, in Matrix3x2 transform)
-    {
-        var text = item.Text!;
-        var rect = item.Rect;
-        var scaleY = new Vector2(transform.M21, transform.M22).Length();
-        var size = Math.Max(8f, text.FontSize * scaleY);
-        var font = Raylib.GetFontDefault();
-        var measured = Raylib.MeasureTextEx(font, text.Value, size, size / 10f);
-        var topLeft = Vector2.Transform(new Vector2(rect.X, rect.Y + rect.Height), transform);
-        var bottomRight = Vector2.Transform(new Vector2(rect.X + rect.Width, rect.Y), transform);
-        var x = text.Alignment switch
-        {
-            TextAlignment.Left => topLeft.X,
-            TextAlignment.Right => bottomRight.X - measured.X,
-            _ => (topLeft.X + bottomRight.X - measured.X) / 2f,
-        };
-        var y = (topLeft.Y + bottomRight.Y - measured.Y) / 2f;
-        batch.Flush();
-        var c = item.Color;
-        Raylib.DrawTextEx(font, text.Value, new Vector2(x, y), size, size / 10f, new Raylib_cs.Color(ToByte(c.R * c.A), ToByte(c.G * c.A), ToByte(c.B * c.A), ToByte(c.A)));
-        Rlgl.DrawRenderBatchActive();
-        raylibDraws++;
     }
 
     private void PushClip(in DrawItem item)
@@ -362,18 +342,18 @@ internal sealed class SceneRenderer : IDisposable
     private void ApplyClip(Rect clip)
     {
         batch.Flush();
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableScissorTest();
+        var gl = GlApi.Gl;
+        gl.Enable(EnableCap.ScissorTest);
         var width = Math.Max(0, clip.Right - clip.Left);
         var height = Math.Max(0, clip.Bottom - clip.Top);
-        Rlgl.Scissor(clip.Left, windowHeight - clip.Top - height, width, height);
+        gl.Scissor(clip.Left, windowHeight - clip.Top - height, (uint)width, (uint)height);
     }
 
     /// <summary>Marks the union of every mask's shape in the stencil buffer, over the whole window.</summary>
     private void MarkMasks(ReadOnlySpan<DrawMask> masks)
     {
         batch.Flush();
-        Rlgl.DisableScissorTest();
+        GlApi.Gl.Disable(EnableCap.ScissorTest);
         GlStencil.BeginMarking();
         var white = QuadBatch.Premultiply(EngineColor.White);
         var shader = CoverageShader();
@@ -385,7 +365,9 @@ internal sealed class SceneRenderer : IDisposable
             {
                 batch.Flush();
                 cutoff = mask.AlphaCutoff;
-                Raylib.SetShaderValue(active, cutoffLocation, Math.Clamp(cutoff, 0.001f, 1f), ShaderUniformDataType.Float);
+                var gl = GlApi.Gl;
+                gl.UseProgram(active.Program);
+                gl.Uniform1(cutoffLocation, Math.Clamp(cutoff, 0.001f, 1f));
             }
             var transform = mask.Transform * worldToWindow;
             var r = mask.Rect;
@@ -401,16 +383,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The cutoff shader, loaded on first use; without it masks cover their whole rectangles.</summary>
-    private Shader? CoverageShader()
+    private GlShader? CoverageShader()
     {
         if (!coverageShaderTried)
         {
             coverageShaderTried = true;
-            var shader = Raylib.LoadShaderFromMemory(null!, CoverageShaderSource);
-            if (Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+            coverageShader = GlShader.Build(CoverageShaderSource, "mask");
+            if (coverageShader is { } shader)
             {
-                coverageShader = shader;
-                cutoffLocation = Raylib.GetShaderLocation(shader, "cutoff");
+                cutoffLocation = shader.Uniform("cutoff");
             }
             else
             {
@@ -425,10 +406,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
-        if (coverageShader is { } shader)
-        {
-            Raylib.UnloadShader(shader);
-        }
+        coverageShader?.Dispose();
         if (ownsTextures)
         {
             sheets.Dispose();

@@ -1,4 +1,3 @@
-using Raylib_cs;
 using static TinyCare.Desktop.Rendering.Atlas;
 
 namespace TinyCare.Desktop.Rendering;
@@ -59,7 +58,7 @@ internal sealed class SpriteSheets : IDisposable
     public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Shelves.Width, s.Shelves.Height, AtlasBlocks.Levels));
 
     /// <summary>The texture of sheet <paramref name="sheet"/>, or null when it is freed.</summary>
-    public Texture2D? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
+    public GlTexture? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
 
     /// <summary>Notes a block the coming frame draws; <see cref="LoadWanted"/> then brings all such blocks at once.</summary>
     public void Want(int block)
@@ -246,7 +245,7 @@ internal sealed class SpriteSheets : IDisposable
         {
             if (sheets[i] is { Shelves.IsEmpty: true } sheet)
             {
-                Raylib.UnloadTexture(sheet.Texture);
+                GlTextures.Delete(sheet.Texture);
                 sheets[i] = null;
             }
         }
@@ -318,14 +317,14 @@ internal sealed class SpriteSheets : IDisposable
         {
             if (sheet is not null)
             {
-                Raylib.UnloadTexture(sheet.Texture);
+                GlTextures.Delete(sheet.Texture);
             }
         }
         sheets.Clear();
         blocks.Atlas.Dispose();
     }
 
-    private sealed record Sheet(Texture2D Texture, SheetShelves Shelves);
+    private sealed record Sheet(GlTexture Texture, SheetShelves Shelves);
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
     private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV);

@@ -3,13 +3,11 @@ using TinyCare.Engine;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// The largest texture the graphics card takes, asked of OpenGL itself (raylib does not say): a bigger texture
+/// The largest texture the graphics card takes, asked of OpenGL itself: a bigger texture
 /// fails to load on many older cards, and the window then draws black.
 /// </summary>
 internal static class TextureLimits
 {
-    private const int GlMaxTextureSize = 0x0D33;
-
     /// <summary>The side of the atlas pages kept in the data folder (scenes cut their sprites out of them).</summary>
     public const int PreferredPageSize = 2048;
 
@@ -22,11 +20,7 @@ internal static class TextureLimits
     /// <summary>GL_MAX_TEXTURE_SIZE of the current context (call after the window exists), or the guaranteed size.</summary>
     public static int MaxTextureSize()
     {
-        if (GlTextures.GetInteger(GlMaxTextureSize) is not { } value)
-        {
-            Log.Warning($"The largest texture size cannot be asked of OpenGL; using {GuaranteedSize} px");
-            return GuaranteedSize;
-        }
+        var value = GlTextures.GetInteger(Silk.NET.OpenGL.GetPName.MaxTextureSize);
         if (value < GuaranteedSize)
         {
             Log.Warning($"The graphics driver reports a largest texture of {value} px; using {GuaranteedSize}");

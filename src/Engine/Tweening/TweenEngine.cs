@@ -22,6 +22,8 @@ public sealed class TweenEngine
     // Running slots in start order; ended ones leave -1 until the next compaction.
     private int[] active = [];
     private int activeCount;
+    // The lowest place in the running list that an ended tween left empty since the last compaction.
+    private int firstHole = int.MaxValue;
     // Entries from here on were added since the last pass and may have been created this frame.
     private int freshFrom;
     private int runningCount;
@@ -66,7 +68,10 @@ public sealed class TweenEngine
         {
             return default;
         }
-        seconds = CheckDuration(seconds, target, "duration");
+        if (MathUtil.IsBadDuration(seconds))
+        {
+            seconds = CheckDuration(seconds, target, "duration");
+        }
         if (freeCount == 0)
         {
             Grow();
@@ -242,6 +247,7 @@ public sealed class TweenEngine
         {
             activeCount = 0;
             freshFrom = 0;
+            firstHole = int.MaxValue;
         }
     }
 
@@ -475,14 +481,34 @@ public sealed class TweenEngine
         ref var s = ref states[slot];
         ref var r = ref records[slot];
         var callback = r.OnComplete;
-        var state = r.CompletionState;
         var owner = r.Owner;
-        var target = s.Target;
+        if (completed && callback is not null)
+        {
+            var state = r.CompletionState;
+            var target = s.Target;
+            Free(slot, ref s, ref r);
+            Complete(callback, state, owner, target);
+        }
+        else
+        {
+            Free(slot, ref s, ref r);
+        }
+        owner?.TweenEnded(completed);
+    }
+
+    /// <summary>Hands the slot back to the pool: its handles go stale and it holds no reference any more.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Free(int slot, ref TweenState s, ref TweenRecord r)
+    {
         s.Flags = TweenFlags.None;
         s.Target = null!;
         if ((uint)r.ActiveIndex < (uint)activeCount && active[r.ActiveIndex] == slot)
         {
             active[r.ActiveIndex] = -1;
+            if (r.ActiveIndex < firstHole)
+            {
+                firstHole = r.ActiveIndex;
+            }
         }
         r.Version++;
         r.Owner = null;
@@ -490,33 +516,41 @@ public sealed class TweenEngine
         r.CompletionState = null;
         runningCount--;
         free[freeCount++] = slot;
-        if (completed && callback is not null)
-        {
-            try
-            {
-                if (callback is Action action)
-                {
-                    action();
-                }
-                else
-                {
-                    // An Action<TState> of a class: it takes the state as the object it was given as.
-                    Unsafe.As<Action<object?>>(callback)(state);
-                }
-            }
-            catch (Exception e)
-            {
-                world.ReportFault(owner, $"Tween completion on '{target.GameObject.Name}'", e);
-            }
-        }
-        owner?.TweenEnded(completed);
     }
 
+    /// <summary>Calls a completion, logging it if it throws; apart, so that ending a tween without one stays small.</summary>
+    private void Complete(Delegate callback, object? state, NamedTweenRunner? owner, Transform target)
+    {
+        try
+        {
+            if (callback is Action action)
+            {
+                action();
+            }
+            else
+            {
+                // An Action<TState> of a class: it takes the state as the object it was given as.
+                Unsafe.As<Action<object?>>(callback)(state);
+            }
+        }
+        catch (Exception e)
+        {
+            world.ReportFault(owner, $"Tween completion on '{target.GameObject.Name}'", e);
+        }
+    }
+
+    /// <summary>Closes the holes ended tweens left in the running list; a frame in which none ended costs nothing.</summary>
     private void Compact()
     {
-        var write = 0;
-        var fresh = -1;
-        for (var read = 0; read < activeCount; read++)
+        if (firstHole >= activeCount)
+        {
+            firstHole = int.MaxValue;
+            return;
+        }
+        // Entries before the first hole keep their places.
+        var write = firstHole;
+        var fresh = freshFrom < firstHole ? freshFrom : -1;
+        for (var read = firstHole; read < activeCount; read++)
         {
             if (read == freshFrom)
             {
@@ -533,6 +567,7 @@ public sealed class TweenEngine
         }
         activeCount = write;
         freshFrom = fresh < 0 ? write : fresh;
+        firstHole = int.MaxValue;
     }
 
     private void Allocate(int capacity)
@@ -548,6 +583,7 @@ public sealed class TweenEngine
         active = new int[capacity];
         activeCount = 0;
         freshFrom = 0;
+        firstHole = int.MaxValue;
         runningCount = 0;
     }
 

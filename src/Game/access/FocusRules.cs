@@ -39,7 +39,7 @@ public static class FocusRules
                 targets.Add(target);
             }
         }
-        MarkHinted(world, targets);
+        MarkHinted(targets);
         targets.Sort(Compare);
     }
 
@@ -202,35 +202,41 @@ public static class FocusRules
             ? new Vector3(box.WorldBox().Centre, gameObject.Transform.Position.Z)
             : gameObject.Transform.Position;
 
-    /// <summary>The thing nearest to each hint (a shown hint hand, or the thing an idle hint would show) ranks first.</summary>
-    private static void MarkHinted(World world, List<FocusTarget> targets)
+    /// <summary>
+    /// The thing the scene's hint starts from ranks first: the target that is the hint's source (or holds it, or
+    /// lies in it), else the one nearest to where the hint's finger goes, if it is near enough.
+    /// </summary>
+    private static void MarkHinted(List<FocusTarget> targets)
     {
-        foreach (var hint in HintPoints(world))
+        if (HintGuide.Current is not { IsLive: true, Now: { } hint })
         {
-            var best = -1;
-            var bestDistance = HintReach;
-            for (var i = 0; i < targets.Count; i++)
+            return;
+        }
+        var source = hint.Source;
+        var best = -1;
+        var bestDistance = HintReach;
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i].Rank >= 3)
             {
-                var distance = Vector2.Distance(new Vector2(hint.X, hint.Y), new Vector2(targets[i].Point.X, targets[i].Point.Y));
-                if (targets[i].Rank < 3 && distance < bestDistance)
-                {
-                    best = i;
-                    bestDistance = distance;
-                }
+                continue;
             }
-            if (best >= 0)
+            var thing = targets[i].Object.Transform;
+            if (thing == source || source.IsDescendantOf(thing) || thing.IsDescendantOf(source))
             {
-                targets[best] = targets[best] with { Rank = 0 };
+                best = i;
+                break;
+            }
+            var distance = Vector2.Distance(new Vector2(hint.From.X, hint.From.Y), new Vector2(targets[i].Point.X, targets[i].Point.Y));
+            if (distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
             }
         }
-    }
-
-    /// <summary>Where the scene's hint says to touch first: the thing its current move starts from.</summary>
-    private static IEnumerable<Vector3> HintPoints(World world)
-    {
-        if (HintGuide.Current is { IsLive: true, Now: { } hint })
+        if (best >= 0)
         {
-            yield return hint.From;
+            targets[best] = targets[best] with { Rank = 0 };
         }
     }
 

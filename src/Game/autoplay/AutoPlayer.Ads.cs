@@ -13,24 +13,7 @@ public sealed partial class AutoPlayer
     /// <summary>Frames a card may stay up before the run counts as stuck (a minute at 60 fps).</summary>
     private const int AdFrameLimit = 3600;
 
-    private IEnumerator<object?>? adScript;
-
-    /// <summary>Runs a frame of the ad closer instead of the script while a test ad is up; false when none is.</summary>
-    private bool CloseTestAdFrame()
-    {
-        if (adScript is null && GameObject.Find("Test ad card") is null)
-        {
-            return false;
-        }
-        adScript ??= CloseTestAd().GetEnumerator();
-        if (!adScript.MoveNext())
-        {
-            adScript = null;
-        }
-        return true;
-    }
-
-    private IEnumerable<object?> CloseTestAd()
+    protected override IEnumerable<object?> CloseTestAd()
     {
         Log.Info("Autoplay: a test ad is up; closing it through its close button");
         var frames = 0;

@@ -9,50 +9,14 @@ namespace TinyCare.Game.Autoplay;
 /// exactly as a finger would; the host calls <see cref="BeforeFrame"/> before each step. It reads what the
 /// scenes show but never calls game code: every action is a press, a drag or a release.
 /// </summary>
-public sealed partial class AutoPlayer(World world)
+public sealed partial class AutoPlayer(World world) : ScriptedPlayer
 {
     private const float StepTimeout = 20f;
     private const float RetapSeconds = 2f;
     private const int HeldFrames = 3;
     private const int DragFrames = 12;
 
-    /// <summary>Every so many frames the run says where it is, so a watcher tells a slow run from a stuck one.</summary>
-    public const int HeartbeatFrames = 120;
-
-    private int frames;
-
-    private IEnumerator<object?>? script;
-
-    public bool IsFinished { get; private set; }
-
-    public bool Succeeded { get; private set; }
-
-    /// <summary>The step where the run got stuck, when it failed.</summary>
-    public string? FailedStep { get; private set; }
-
-    /// <summary>The step being played.</summary>
-    public string? CurrentStep { get; private set; }
-
-    public void BeforeFrame()
-    {
-        if (IsFinished)
-        {
-            return;
-        }
-        if (++frames % HeartbeatFrames == 0)
-        {
-            Log.Info($"Autoplay: frame {frames}, at '{CurrentStep}'");
-        }
-        if (CloseTestAdFrame())
-        {
-            return;
-        }
-        script ??= Run().GetEnumerator();
-        if (!script.MoveNext())
-        {
-            IsFinished = true;
-        }
-    }
+    protected override string Name => "Autoplay";
 
     /// <summary>
     /// The run, step by step: the way in, then one leg per activity in the order their locks chain them.
@@ -112,7 +76,7 @@ public sealed partial class AutoPlayer(World world)
         }
     }
 
-    private IEnumerable<object?> Run()
+    protected override IEnumerable<object?> Run()
     {
         var number = 0;
         foreach (var step in Steps())

@@ -10,44 +10,16 @@ namespace TinyCare.Game.Autoplay;
 /// highlight (<see cref="FocusNavigator"/>) does the rest through the pointer path. It reads what the screen
 /// shows but never calls game code or writes the pointer.
 /// </summary>
-public sealed partial class KeyboardAutoPlayer(World world, Action<Key, bool> sendKey)
+public sealed partial class KeyboardAutoPlayer(World world, Action<Key, bool> sendKey) : ScriptedPlayer
 {
     private const float StepTimeout = 30f;
     private const float RetrySeconds = 2f;
 
-    private IEnumerator<object?>? script;
-    private IEnumerator<object?>? adScript;
-
-    public bool IsFinished { get; private set; }
-
-    public bool Succeeded { get; private set; }
-
-    /// <summary>The step where the run got stuck, when it failed.</summary>
-    public string? FailedStep { get; private set; }
-
-    /// <summary>The step being played.</summary>
-    public string? CurrentStep { get; private set; }
+    protected override string Name => "Keyboard autoplay";
 
     private static FocusNavigator? Navigator => FocusNavigator.Current;
 
-    public void BeforeFrame()
-    {
-        if (IsFinished)
-        {
-            return;
-        }
-        if (CloseTestAdFrame())
-        {
-            return;
-        }
-        script ??= Run().GetEnumerator();
-        if (!script.MoveNext())
-        {
-            IsFinished = true;
-        }
-    }
-
-    private IEnumerable<object?> Run()
+    protected override IEnumerable<object?> Run()
     {
         if (Navigator is null)
         {
@@ -82,21 +54,7 @@ public sealed partial class KeyboardAutoPlayer(World world, Action<Key, bool> se
     }
 
     /// <summary>A test ad pauses whatever step runs: the highlight goes to its close button once it may close.</summary>
-    private bool CloseTestAdFrame()
-    {
-        if (adScript is null && GameObject.Find("Test ad card") is null)
-        {
-            return false;
-        }
-        adScript ??= CloseTestAd().GetEnumerator();
-        if (!adScript.MoveNext())
-        {
-            adScript = null;
-        }
-        return true;
-    }
-
-    private IEnumerable<object?> CloseTestAd()
+    protected override IEnumerable<object?> CloseTestAd()
     {
         Log.Info("Keyboard autoplay: a test ad is up; closing it through its close button");
         sendKey(Key.Space, false);

@@ -30,11 +30,26 @@ public sealed class HintGuide : Component
     /// <summary>The scene's next move where no step hand shows one; null when there is none.</summary>
     [NonSerialized] public Func<Hint?>? Step;
 
+    /// <summary>The scene's completion panel: once it shows, the only move left is its next button.</summary>
+    public SceneCompleted? finish;
+
     [NonSerialized] private float idle;
     [NonSerialized] private bool first = true;
 
     /// <summary>What the hint points at now (source first, then target); null when there is nothing to do.</summary>
-    public Hint? Now => Shown()?.Now ?? Step?.Invoke() ?? Remembered();
+    public Hint? Now => Finished ? NextStep() : Shown()?.Now ?? NextStep() ?? Remembered();
+
+    private bool Finished => finish is { GameObject.ActiveInHierarchy: true };
+
+    /// <summary>The scene's own next move: the completion panel's next button once it has grown in, else <see cref="Step"/>.</summary>
+    public Hint? NextStep()
+    {
+        if (!Finished)
+        {
+            return Step?.Invoke();
+        }
+        return finish!.nextbtn is { ActiveInHierarchy: true } next && next.Transform.LocalScale.X > 0.5f ? Hint.Tap(next.Transform) : null;
+    }
 
     /// <summary>Whether a hint hand (a step hand or the guide's own) is on screen.</summary>
     public bool IsShowing => Shown() is not null || idleHand is { IsLive: true };
@@ -53,7 +68,7 @@ public sealed class HintGuide : Component
 
     protected override void Update()
     {
-        if (Input.PointerHeld || Input.PointerPressedThisFrame || Shown() is not null)
+        if (Input.PointerHeld || Input.PointerPressedThisFrame || (!Finished && Shown() is not null))
         {
             idle = 0f;
             if (idleHand is { IsLive: true } && Input.PointerHeld)

@@ -47,7 +47,7 @@ public sealed class HintHand : Component
     public Vector3 Point => Transform.Position + FingertipWorld();
 
     /// <summary>What the hand points at now; null while it has nothing to show.</summary>
-    public Hint? Now => IsLive ? Shows ?? HintGuide.Current?.Step?.Invoke() : null;
+    public Hint? Now => IsLive ? Shows ?? HintGuide.Current?.NextStep() : null;
 
     protected override void OnEnable()
     {
@@ -81,7 +81,7 @@ public sealed class HintHand : Component
     private void Place()
     {
         // A hand that follows the guide starts over as soon as the next move changes (a dish was chosen).
-        var next = Shows ?? HintGuide.Current?.Step?.Invoke();
+        var next = Shows ?? HintGuide.Current?.NextStep();
         if (next?.Source != current?.Source || next?.Target != current?.Target)
         {
             current = next;

@@ -47,7 +47,7 @@ internal sealed class TestAdCard
 
         if (rewarded)
         {
-            countdown = TestAdCountdown.Build(panel.GameObject, pictureAt, 150f, 30f, look.Dot);
+            countdown = TestAdCountdown.Build(panel.GameObject, pictureAt, 160f, 42f, look.Dot);
             countdown.Show(0f, ad.RewardSeconds!.Value);
         }
 

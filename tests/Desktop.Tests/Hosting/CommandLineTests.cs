@@ -9,12 +9,12 @@ public sealed class CommandLineTests
     public void Every_option_is_read()
     {
         var options = HostOptions.Parse(
-            ["--fullscreen", "--size", "1600x900", "--data-dir", "d", "--seed", "-7", "--scene", "Showcase", "--frames", "30", "--screenshot", "s.png", "--autoplay"],
+            ["--fullscreen", "--size", "1600x900", "--data-dir", "d", "--seed", "-7", "--scene", "Showcase", "--frames", "30", "--screenshot", "s.png", "--autoplay", "--keyboard"],
             out var error);
 
         Assert.Null(error);
         Assert.Equal(
-            new HostOptions { Fullscreen = true, Width = 1600, Height = 900, DataDirectory = "d", Seed = -7, Scene = "Showcase", Frames = 30, Screenshot = "s.png", Autoplay = true },
+            new HostOptions { Fullscreen = true, Width = 1600, Height = 900, DataDirectory = "d", Seed = -7, Scene = "Showcase", Frames = 30, Screenshot = "s.png", Autoplay = true, Keyboard = true },
             options);
     }
 
@@ -29,6 +29,7 @@ public sealed class CommandLineTests
     [InlineData("--data-dir", "--data-dir")]
     [InlineData("--scene --frames 3", "--scene")]
     [InlineData("--colour blue", "unknown option '--colour'")]
+    [InlineData("--keyboard --frames 3", "--keyboard goes with --autoplay")]
     public void A_bad_option_is_refused_with_a_message(string line, string mentions)
     {
         var options = HostOptions.Parse(line.Split(' '), out var error);
@@ -65,7 +66,7 @@ public sealed class CommandLineTests
         var run = DesktopProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var option in new[] { "--fullscreen", "--size", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--autoplay", "--help" })
+        foreach (var option in new[] { "--fullscreen", "--size", "--data-dir", "--seed", "--scene", "--frames", "--screenshot", "--autoplay", "--keyboard", "--help" })
         {
             Assert.Contains(option, run.Output);
         }

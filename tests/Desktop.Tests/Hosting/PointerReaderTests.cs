@@ -1,6 +1,5 @@
 using System.Numerics;
 using TinyCare.Desktop.Hosting;
-using TinyCare.Desktop.Input;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Engine;
 
@@ -62,42 +61,32 @@ public sealed class PointerReaderTests
     /// <summary>Window point of the view's centre in the 1280 × 900 window.</summary>
     private static readonly Vector2 Centre = new(640, 450);
 
-    public static TheoryData<string, (Vector2, bool)[], bool, int> Frames => new()
+    public static TheoryData<string, (Vector2, bool)[], int> Frames => new()
     {
-        { "a click inside one frame", [(Centre, true), (Centre, false)], false, 1 },
-        { "two clicks inside one frame", [(Centre, true), (Centre, false), (Centre, true), (Centre, false)], false, 2 },
-        { "a click and a press still held", [(Centre, true), (Centre, false), (Centre, true)], true, 1 },
-        { "a click that starts in a bar", [(new Vector2(640, 20), true), (Centre, false)], false, 0 },
+        { "a click inside one frame", [(Centre, true), (Centre, false)], 1 },
+        { "two clicks inside one frame", [(Centre, true), (Centre, false), (Centre, true), (Centre, false)], 2 },
+        { "a click and a press still held", [(Centre, true), (Centre, false), (Centre, true)], 1 },
+        { "a click that starts in a bar", [(new Vector2(640, 20), true), (Centre, false)], 0 },
     };
 
     [Theory]
     [MemberData(nameof(Frames))]
-    public void Every_press_and_release_reported_within_a_frame_reaches_the_game_in_order(string name, (Vector2, bool)[] changes, bool downNow, int clicks)
+    public void Every_press_and_release_reported_within_a_frame_reaches_the_game_in_order(string name, (Vector2, bool)[] changes, int clicks)
     {
         var (world, clicked) = ViewWithButton();
         using var _ = world;
         var reader = new PointerReader();
 
-        reader.Feed(world.Input, View, changes, changes[^1].Item1, downNow);
+        foreach (var (at, down) in changes)
+        {
+            reader.Report(world.Input, View, at, down);
+        }
         for (var i = 0; i < 8; i++)
         {
             world.Step();
         }
 
         Assert.True(clicks == clicked(), $"{name}: {clicked()} clicks");
-    }
-
-    [SkippableFact]
-    public void The_packaged_raylib_holds_the_GLFW_calls_the_button_hook_needs()
-    {
-        Skip.IfNot(OperatingSystem.IsLinux(), "the hook reads ELF libraries");
-        var library = Path.Combine(AppContext.BaseDirectory, "libraylib.so");
-        Skip.IfNot(File.Exists(library), "no raylib library beside the tests");
-
-        var symbols = ElfSymbols.Find(library, ["GetMousePosition", "glfwSetMouseButtonCallback", "no such symbol"]);
-
-        Assert.Equal(["GetMousePosition", "glfwSetMouseButtonCallback"], symbols.Keys.Order(StringComparer.Ordinal));
-        Assert.All(symbols.Values, address => Assert.NotEqual(0UL, address));
     }
 
     [Theory]

@@ -94,6 +94,25 @@ public sealed class FocusNavigatorTests : IDisposable
         Assert.Equal(BathScene.Name, kit.ActiveScene);
     }
 
+    [Theory]
+    [InlineData(PuzzleGameScene.Name)]
+    [InlineData(BathScene.Name)]
+    [InlineData(FeedingScene.Name)]
+    [InlineData(DustingScene.Name)]
+    [InlineData(ShoppingScene.Name)]
+    public void In_every_activity_the_first_stop_is_what_the_hint_shows_now(string scene)
+    {
+        Selected_Playing.selectedPlayingId = 1;
+        OpenQuietly(scene);
+        kit.RunFor(3f);
+        kit.World.TapKey(Key.Tab);
+
+        var hint = HintGuide.Current?.Now ?? throw new Xunit.Sdk.XunitException($"{scene} shows no hint");
+        var ringed = Navigator.Focused?.Object.Transform ?? throw new Xunit.Sdk.XunitException($"{scene}: nothing is ringed");
+        Assert.True(ringed == hint.Source || hint.Source.IsDescendantOf(ringed) || ringed.IsDescendantOf(hint.Source),
+            $"{scene}: the ring is on '{ringed.GameObject.Name}', the hint on '{hint.Source.GameObject.Name}'");
+    }
+
     [Fact]
     public void Tab_and_the_arrows_walk_every_usable_thing_and_come_round_Shift_Tab_goes_back()
     {

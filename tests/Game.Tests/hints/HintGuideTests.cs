@@ -78,6 +78,19 @@ public sealed class HintGuideTests : IDisposable
         kit.Release();
     }
 
+    [Fact]
+    public void The_puzzle_hint_comes_on_every_visit_not_only_the_first()
+    {
+        for (var visit = 1; visit <= 2; visit++)
+        {
+            kit.Load(PuzzleSelectionScene.Name);
+            kit.RunFor(0.5f);
+            Selected_Playing.selectedPlayingId = visit;
+            kit.Load(PuzzleGameScene.Name);
+            Assert.True(kit.RunUntil(() => Guide.idleHand!.IsLive, 8f), $"visit {visit}: the hint came");
+        }
+    }
+
     [Theory]
     [InlineData(BathScene.Name)]
     [InlineData(FeedingScene.Name)]
@@ -103,7 +116,7 @@ public sealed class HintGuideTests : IDisposable
     }
 
     [Fact]
-    public void When_the_room_is_clean_again_the_table_no_longer_shows_the_last_thing()
+    public void When_the_room_is_clean_again_the_table_no_longer_shows_the_last_thing_and_the_hint_goes_on_to_the_end()
     {
         var room = DustingPlay.Open(kit);
         for (var i = 1; i <= Dusting_Trigger.Things; i++)
@@ -119,5 +132,12 @@ public sealed class HintGuideTests : IDisposable
         var car = Prefabs.Sprite("item_car");
         Assert.Single(kit.World.Objects, o => o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>()?.Sprite == car);
         Assert.Same(room.Trigger.Celebrated.Transform.Find("next"), Guide.Now!.Value.Source);
+
+        // Once the stars are up, the only move left is the panel's next button.
+        kit.RunFor(1.5f);
+        kit.Tap("next");
+        kit.RunFor(3.5f);
+        Assert.True(room.Trigger.levelCOmplete!.ActiveInHierarchy);
+        Assert.Equal("Panel next", Guide.Now!.Value.Source.GameObject.Name);
     }
 }

@@ -106,7 +106,8 @@ public static class BathScene
         var guide = Prefabs.HintGuide(b, canvas, shampooHint, spongeHint, showerHint, soapHint, secondShowerHint, towelHint, toyHint, necklaceHint);
         var nextFace = towel.nextbtn.Transform.Find("Next face")!;
         guide.Step = () => nextFace.GameObject.ActiveInHierarchy ? Hint.Tap(nextFace) : null;
-        towel.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(520, -20)).GameObject;
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(520, -20));
+        towel.levelCOmplete = guide.finish.GameObject;
         towel.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         // Sparkles go on the canvas after the list and the panel, so they burst in front of both.

@@ -74,8 +74,10 @@ public static class DustingScene
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         var next = trigger.Celebrated.Transform.Find("next")!;
-        Prefabs.HintGuide(b, canvas, hand).Step = () => NextMove(things, target.Transform, next);
-        trigger.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        var guide = Prefabs.HintGuide(b, canvas, hand);
+        guide.Step = () => NextMove(things, target.Transform, next);
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name);
+        trigger.levelCOmplete = guide.finish.GameObject;
         Prefabs.PraisePlayer(b, ShowSpot + new Vector3(0, 0.2f, 0), canvas);
         trigger.particle1 = Prefabs.Confetti(b, "Completion confetti", Prefabs.CanvasPoint(new Vector3(0, -1.5f, 0)), canvas.Transform);
         trigger.particle2 = Prefabs.Sparkles(b, "Completion sparkles", Prefabs.CanvasPoint(ShowSpot), canvas.Transform, burst: 40);

@@ -80,8 +80,10 @@ public static class FeedingScene
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
         var hand = Prefabs.HintHand(b, canvas, "hand");
         panda.hand = hand.GameObject;
-        Prefabs.HintGuide(b, canvas, hand).Step = new FeedingHints(controller, mouth.Transform).Next;
-        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(500, -190)).GameObject;
+        var guide = Prefabs.HintGuide(b, canvas, hand);
+        guide.Step = new FeedingHints(controller, mouth.Transform).Next;
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name, at: new Vector2(500, -190));
+        controller.levelCOmplete = guide.finish.GameObject;
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         var mouthWorld = KidSpot + MouthOffset;

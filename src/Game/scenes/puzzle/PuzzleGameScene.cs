@@ -57,7 +57,7 @@ public static class PuzzleGameScene
         {
             piece.canvas = carry;
         }
-        BuildHint(b, canvas, controller);
+        var guide = BuildHint(b, canvas, controller);
 
         controller.levelComlete = BuildLevelComlete(b, canvas, controllerObject);
         var cheer = controller.levelComlete.AddComponent<KidCheer>();
@@ -68,7 +68,9 @@ public static class PuzzleGameScene
         controller.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer");
 
         Prefabs.HomeButton(b, canvas, Prefabs.HomeCorner);
-        controller.levelCOmplete = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name).GameObject;
+        var finish = Prefabs.CompletionPanel(b, canvas, PuzzleSelectionScene.Name);
+        guide.finish = finish;
+        controller.levelCOmplete = finish.GameObject;
         controller.levelCOmplete.AddComponent<FinishedPicture>();
 
         // Sparkles go on the canvas after the boards and the panel, so they burst in front of both.
@@ -172,7 +174,7 @@ public static class PuzzleGameScene
     /// The hint hand: after 6 s without a placement it glides from the first piece left in the list to its slot,
     /// a faint copy of the piece under it.
     /// </summary>
-    private static void BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
+    private static HintGuide BuildHint(SceneBuilder b, GameObject canvas, PlayingMain_Controller controller)
     {
         var ghost = Prefabs.Image(b, canvas, "Hint ghost", null, Vector2.Zero);
         ghost.RaycastTarget = false;
@@ -181,6 +183,7 @@ public static class PuzzleGameScene
         guide.idleHand!.Ghost = ghost;
         guide.idleHand.Cycles = 1;
         guide.Step = () => NextHint(controller);
+        return guide;
     }
 
     private static Hint? NextHint(PlayingMain_Controller controller)

@@ -24,7 +24,7 @@ public static partial class ShoppingScene
     private const float BasketScale = 0.3f;
     private const float BasketArtScale = 0.85f;
     /// <summary>Where groceries land across the basket (world units from its middle): a grocery at the last one still sits inside the rim.</summary>
-    private static readonly float[] LandingX = [-0.6f, -0.3f, 0f, 0.3f, 0.6f];
+    private static readonly float[] LandingX = [-0.5f, -0.25f, 0f, 0.25f, 0.5f];
 
     private static readonly Vector3 CloudSpot = new(-5.2f, 1.9f, 0);
     private static readonly Vector2 ChoicePanelCentre = new(450, 250);

@@ -49,7 +49,8 @@ public static partial class ShoppingScene
         shop.unlockbutton = unlock.GameObject;
         shop.drag = Prefabs.Audio(b, "drag", "whoosh", controllerObject.Transform, volume: 0.7f);
         shop.soundcomplete = Prefabs.Audio(b, "soundcomplete", "cheer", controllerObject.Transform);
-        shop.levelCOmplete = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name).GameObject;
+        guide.finish = Prefabs.CompletionPanel(b, canvas, ActivitySelectionScene.Name);
+        shop.levelCOmplete = guide.finish.GameObject;
 
         // Sparkles go on the canvas after everything else, so they burst in front of the play.
         var praise = Prefabs.PraisePlayer(b, cart.Centre, canvas);

@@ -87,6 +87,9 @@ public sealed class ShoppingBasketTests : IDisposable
             Assert.Equal(0f, shop.thinkCloud.Transform.LocalScale.X, 3);
             kit.RunFor(0.2f);
             Assert.True(MathF.Abs(wanted.Transform.LocalPosition.Y) < 1e-3f, $"grocery {n} rests at local y {wanted.Transform.LocalPosition.Y}");
+            // Inside the rim: the basket's opening is 1.27 world units either side of its middle.
+            var halfWidth = wanted.GetComponent<SpriteRenderer>()!.Sprite!.Size.X * wanted.Transform.LossyScale.X / 2f;
+            Assert.InRange(MathF.Abs(wanted.Transform.Position.X - basket.Transform.Position.X) + halfWidth, 0f, 1.27f);
             Assert.Equal(n >= 4, done.ActiveSelf);
             kit.RunFor(1f);
             Assert.False(shop.kidsAnimator.Enabled);

@@ -1,0 +1,111 @@
+using Silk.NET.OpenGL;
+using TinyCare.Engine;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// A shader program for the quad batch: every program shares one vertex stage that places window pixels (y down)
+/// and passes on the texture coordinates and the premultiplied colour; the fragment stage is the program's own.
+/// </summary>
+internal sealed class GlShader : IDisposable
+{
+    /// <summary>Texture times colour: what every sprite, glyph and mesh cell is drawn with.</summary>
+    public const string TexturedFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord) * fragColor;
+        }
+        """;
+
+    private const string VertexSource = """
+        #version 330
+        layout(location = 0) in vec2 vertexPosition;
+        layout(location = 1) in vec2 vertexTexCoord;
+        layout(location = 2) in vec4 vertexColor;
+        uniform vec2 target;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            gl_Position = vec4(vertexPosition.x / target.x * 2.0 - 1.0, 1.0 - vertexPosition.y / target.y * 2.0, 0.0, 1.0);
+        }
+        """;
+
+    private GlShader(uint program)
+    {
+        Program = program;
+        var gl = GlApi.Gl;
+        TargetLocation = gl.GetUniformLocation(program, "target");
+        gl.UseProgram(program);
+        gl.Uniform1(gl.GetUniformLocation(program, "texture0"), 0);
+        gl.UseProgram(0);
+    }
+
+    public uint Program { get; }
+
+    /// <summary>Where the size of the drawing target in pixels goes.</summary>
+    public int TargetLocation { get; }
+
+    /// <summary>The location of a uniform of the fragment stage, or -1.</summary>
+    public int Uniform(string name) => GlApi.Gl.GetUniformLocation(Program, name);
+
+    /// <summary>The program with <paramref name="fragmentSource"/> as its fragment stage, or null (logged with the driver's words) when it does not build.</summary>
+    public static GlShader? Build(string fragmentSource, string what)
+    {
+        var gl = GlApi.Gl;
+        var vertex = Compile(gl, ShaderType.VertexShader, VertexSource, what);
+        var fragment = Compile(gl, ShaderType.FragmentShader, fragmentSource, what);
+        if (vertex == 0 || fragment == 0)
+        {
+            gl.DeleteShader(vertex);
+            gl.DeleteShader(fragment);
+            return null;
+        }
+        var program = gl.CreateProgram();
+        gl.AttachShader(program, vertex);
+        gl.AttachShader(program, fragment);
+        gl.LinkProgram(program);
+        gl.DetachShader(program, vertex);
+        gl.DetachShader(program, fragment);
+        gl.DeleteShader(vertex);
+        gl.DeleteShader(fragment);
+        gl.GetProgram(program, ProgramPropertyARB.LinkStatus, out var linked);
+        if (linked == 0)
+        {
+            Log.Warning($"The {what} shader does not link: {gl.GetProgramInfoLog(program).Trim()}");
+            gl.DeleteProgram(program);
+            return null;
+        }
+        return new GlShader(program);
+    }
+
+    private static uint Compile(GL gl, ShaderType type, string source, string what)
+    {
+        var shader = gl.CreateShader(type);
+        gl.ShaderSource(shader, source);
+        gl.CompileShader(shader);
+        gl.GetShader(shader, ShaderParameterName.CompileStatus, out var compiled);
+        if (compiled != 0)
+        {
+            return shader;
+        }
+        Log.Warning($"The {what} shader does not compile: {gl.GetShaderInfoLog(shader).Trim()}");
+        gl.DeleteShader(shader);
+        return 0;
+    }
+
+    public void Dispose()
+    {
+        if (GlApi.Ready)
+        {
+            GlApi.Gl.DeleteProgram(Program);
+        }
+    }
+}
