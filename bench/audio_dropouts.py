@@ -19,7 +19,7 @@ from nullsink import RATE, record, start_server, stop, tool
 
 SPIN = "while True: pass"
 # The buffer the game asks for (SoundOutput.SampleFrames).
-GAME_FRAMES = 256
+GAME_FRAMES = 384
 
 
 def write_tone(path, seconds):

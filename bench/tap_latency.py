@@ -4,13 +4,13 @@
 Starts a private PulseAudio server with one null sink, whose monitor is read here as it arrives, and the game
 (published like the download, or --game) with the music switched off in its settings, so the sink hears nothing
 but what a tap makes. Then it taps the teddy on the main menu --taps times through one long-lived `xdotool`
-(press, hold --hold-ms, release), a little over a second apart, while the chime of the last tap has died away.
-The release is timed just before xdotool is told to send it; the first non-zero sample after it is placed on the
-same clock by the sink's sample count: every sample the sink renders reaches the monitor, so
+(press, hold --hold-ms or until the press's own tick has ended, release), a little over a second apart, once
+the chime of the last tap has died away. Press and release are timed just before xdotool is told to send them;
+the first non-zero sample after each is placed on the same clock by the sink's sample count: every sample the sink renders reaches the monitor, so
    time of sample i = t0 + i / rate,
 where t0 is the earliest that the arrival times of the recorded blocks allow (an arrival is never early). A late
 arrival makes no tap look quicker than it is. Prints each latency, the median and the worst, and how many taps
-were heard. Needs an X display (run it under xvfb-run).
+were heard, for the press (its tick) and for the release (its chime). Needs an X display (run it under xvfb-run).
 """
 import argparse, array, os, sqlite3, statistics, subprocess, sys, tempfile, threading, time
 
@@ -64,10 +64,33 @@ class Monitor:
             time.sleep(0.05)
         return None
 
-    def silent_since(self, moment):
+    def quiet_for(self, seconds):
+        """Whether the last `seconds` recorded are silence."""
+        n = int(seconds * RATE)
         with self.lock:
-            first = max(0, int((moment - self.t0) * RATE))
-            return all(s == 0 for s in self.samples[first:])
+            return len(self.samples) >= n and not any(self.samples[len(self.samples) - n:])
+
+
+class Series:
+    """Latencies of one kind, tap by tap (None: not heard)."""
+
+    def __init__(self):
+        self.taps = []
+
+    @property
+    def heard(self):
+        return [ms for ms in self.taps if ms is not None]
+
+    def add(self, seconds):
+        self.taps.append(None if seconds is None else seconds * 1000)
+
+    def report(self, what):
+        heard = self.heard
+        print(f"{what}: heard {len(heard)} of {len(self.taps)}")
+        if heard:
+            print("  tap by tap (ms, - not heard within the wait): " +
+                  ", ".join("-" if ms is None else f"{ms:.1f}" for ms in self.taps))
+            print(f"  median {statistics.median(heard):.1f} ms, worst {max(heard):.1f} ms, best {min(heard):.1f} ms")
 
 
 def seed_settings(data):
@@ -98,7 +121,8 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--game", help="folder of a game build to measure instead of publishing this checkout")
     parser.add_argument("--taps", type=int, default=30, help="taps to time (default 30)")
-    parser.add_argument("--hold-ms", type=int, default=60, help="how long each press is held (default 60, a quick finger)")
+    parser.add_argument("--hold-ms", type=int, default=150,
+                        help="how long each press is held at least (default 150, a child's quick tap; 0: press and release at once)")
     parser.add_argument("--frames", type=int, help="device buffer for the game to ask of SDL (SDL_AUDIO_DEVICE_SAMPLE_FRAMES; default: its own)")
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
@@ -112,7 +136,7 @@ def main():
         log_path = os.path.join(scratch, "game.log")
 
         started_here = []
-        latencies, unheard, timeline = [], 0, []
+        press, release = Series(), Series()
         try:
             server, env = start_server(scratch, ["game"])
             started_here.append(server)
@@ -141,31 +165,38 @@ def main():
             send(f"mousemove --window {window[0]} {TEDDY[0]} {TEDDY[1]}")
             time.sleep(0.3)
             for _ in range(args.taps):
-                quiet_from = time.monotonic()
-                send("mousedown 1")
-                time.sleep(args.hold_ms / 1000)
-                if not monitor.silent_since(quiet_from):
-                    sys.exit("something sounded before the release: the measurement needs a silent main menu")
-                released = time.monotonic()
-                send("mouseup 1")
-                latency = monitor.onset_after(released, within=0.5)
-                if latency is None:
-                    unheard += 1
-                    timeline.append("-")
+                if not monitor.quiet_for(0.3):
+                    sys.exit("something sounds between taps: the measurement needs a silent main menu")
+                pressed = time.monotonic()
+                if args.hold_ms == 0:
+                    # Press and release at once, as a touchpad's tap: whatever the tap makes first is timed.
+                    send("mousedown 1\nmouseup 1")
+                    press.add(None)
+                    release.add(monitor.onset_after(pressed, within=0.5))
                 else:
-                    latencies.append(latency * 1000)
-                    timeline.append(f"{latency * 1000:.1f}")
+                    send("mousedown 1")
+                    press.add(monitor.onset_after(pressed, within=0.3))
+                    time.sleep(max(0.0, args.hold_ms / 1000 - (time.monotonic() - pressed)))
+                    # What the press made (a button's tick) ends before the release, so the release's sound
+                    # starts from silence.
+                    while not monitor.quiet_for(0.03):
+                        if time.monotonic() - pressed > 2:
+                            sys.exit("the press's sound did not end within 2 s")
+                        time.sleep(0.005)
+                    released = time.monotonic()
+                    send("mouseup 1")
+                    release.add(monitor.onset_after(released, within=0.5))
                 time.sleep(1.4)  # the chime (1.05 s) dies away and the teddy lands
             pointer.stdin.close()
         finally:
             stop(started_here)
 
         print(f"game: {output}")
-        print(f"{args.taps} taps held {args.hold_ms} ms; heard {len(latencies)}, not heard within 500 ms {unheard}")
-        if latencies:
-            print("release to first sample (ms), tap by tap (- not heard): " + ", ".join(timeline))
-            print(f"median {statistics.median(latencies):.1f} ms, worst {max(latencies):.1f} ms, best {min(latencies):.1f} ms")
-        if unheard or not latencies:
+        print(f"{args.taps} taps, each held {args.hold_ms} ms or until the press's own sound had ended")
+        if args.hold_ms:
+            press.report("press to its sound's first sample (a button's tick)")
+        release.report("release to its sound's first sample" if args.hold_ms else "tap to its first sound's first sample")
+        if not release.heard:
             sys.exit(1)
 
 

@@ -1,12 +1,14 @@
 #!/usr/bin/env bash
 # Builds the downloads a parent unzips and double-clicks, under artifacts/:
 #   TinyCare-linux-x64.tar.gz     TinyCare/ with the program, a menu entry, an icon and install.sh (64-bit PC)
+#   TinyCare-linux-arm64.tar.gz   the same for 64-bit Arm
 #   TinyCare-win-x64.zip          TinyCare/ with TinyCare.exe (a window program, no console) among its files
+#   TinyCare-win-arm64.zip        the same for Windows on Arm
 #   TinyCare-macos-arm64.zip      TinyCare.app (Apple silicon)
 #   TinyCare-macos-x64.zip        TinyCare.app (Intel)
 # Every one is self-contained (no .NET to install), Release, without debug files, and carries each native library
 # the game loads built for its processor; the macOS apps have every Mach-O file signed (ad hoc at least).
-# Usage: tools/package.sh [linux-x64|win-x64|osx-arm64|osx-x64 ...]   (no argument: all four)
+# Usage: tools/package.sh [linux-x64|linux-arm64|win-x64|win-arm64|osx-arm64|osx-x64 ...]   (no argument: all six)
 set -euo pipefail
 trap 'echo "package.sh: failed: $BASH_COMMAND (line $LINENO)" >&2' ERR
 cd "$(dirname "$0")/.."
@@ -16,9 +18,9 @@ work="$out/work"
 version=$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' src/Desktop/TinyCare.Desktop.csproj | head -1)
 version=${version:-1.0.0}
 
-all=(linux-x64 win-x64 osx-arm64 osx-x64)
+all=(linux-x64 linux-arm64 win-x64 win-arm64 osx-arm64 osx-x64)
 # The native libraries the game loads: the window, sound and input library, the SVG rasteriser, the settings store.
-natives=(raylib SkiaSharp e_sqlite3)
+natives=(SDL3 SkiaSharp e_sqlite3)
 # The oldest macOS that .NET 10 supports; an app asks for it, or for what its libraries need if that is newer.
 dotnet_macos=14.0
 

@@ -12,10 +12,11 @@ namespace TinyCare.Desktop.Audio;
 public sealed class SoundOutput : IAudioOutput, IDisposable
 {
     /// <summary>
-    /// The device buffer asked for, in sample frames (5.8 ms at 44.1 kHz): little enough that a tap sounds within
-    /// a frame or two, enough that a loaded machine does not run it dry. The one place the buffer is chosen.
+    /// The device buffer asked for, in sample frames (8.7 ms at 44.1 kHz): little enough that a tap sounds within
+    /// a frame or two, enough that a busy machine seldom runs it dry (with three times as many busy threads as
+    /// cores, 256 frames dropped out twenty times as often). The one place the buffer is chosen.
     /// </summary>
-    public const int SampleFrames = 256;
+    public const int SampleFrames = 384;
 
     /// <summary>How long everything takes to fade away when the game closes.</summary>
     private const float QuitFadeSeconds = 0.15f;

@@ -157,6 +157,7 @@ internal sealed class GameHost
                 return ExitCode.NoDisplay;
             }
             var maxTexture = TextureLimits.MaxTextureSize();
+            SceneRenderer.PrepareShaders();
             var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
             using var _ = pictures;
             pictures.LimitTo(maxTexture);

@@ -22,6 +22,8 @@ public sealed class TweenEngine
     // Running slots in start order; ended ones leave -1 until the next compaction.
     private int[] active = [];
     private int activeCount;
+    // The lowest place in the running list that an ended tween left empty since the last compaction.
+    private int firstHole = int.MaxValue;
     // Entries from here on were added since the last pass and may have been created this frame.
     private int freshFrom;
     private int runningCount;
@@ -245,6 +247,7 @@ public sealed class TweenEngine
         {
             activeCount = 0;
             freshFrom = 0;
+            firstHole = int.MaxValue;
         }
     }
 
@@ -502,6 +505,10 @@ public sealed class TweenEngine
         if ((uint)r.ActiveIndex < (uint)activeCount && active[r.ActiveIndex] == slot)
         {
             active[r.ActiveIndex] = -1;
+            if (r.ActiveIndex < firstHole)
+            {
+                firstHole = r.ActiveIndex;
+            }
         }
         r.Version++;
         r.Owner = null;
@@ -532,11 +539,18 @@ public sealed class TweenEngine
         }
     }
 
+    /// <summary>Closes the holes ended tweens left in the running list; a frame in which none ended costs nothing.</summary>
     private void Compact()
     {
-        var write = 0;
-        var fresh = -1;
-        for (var read = 0; read < activeCount; read++)
+        if (firstHole >= activeCount)
+        {
+            firstHole = int.MaxValue;
+            return;
+        }
+        // Entries before the first hole keep their places.
+        var write = firstHole;
+        var fresh = freshFrom < firstHole ? freshFrom : -1;
+        for (var read = firstHole; read < activeCount; read++)
         {
             if (read == freshFrom)
             {
@@ -553,6 +567,7 @@ public sealed class TweenEngine
         }
         activeCount = write;
         freshFrom = fresh < 0 ? write : fresh;
+        firstHole = int.MaxValue;
     }
 
     private void Allocate(int capacity)
@@ -568,6 +583,7 @@ public sealed class TweenEngine
         active = new int[capacity];
         activeCount = 0;
         freshFrom = 0;
+        firstHole = int.MaxValue;
         runningCount = 0;
     }
 

@@ -6,8 +6,8 @@ namespace TinyCare.Desktop.Tests.Rendering;
 
 /// <summary>
 /// Every scene drawn by the executable matches its reference picture (640 × 360, seed 1, frame 240): the art, the
-/// blending, the filtering and the colours stay as they are. The pictures were first taken from the raylib host
-/// this one replaced, and the SDL3 host matched them; when a scene's own look changes, remake them with
+/// blending, the filtering and the colours stay as they are. The pictures were first taken from the host on the
+/// window library before SDL3, and the SDL3 host matched them; when a scene's own look changes, remake them with
 /// <c>TINYCARE_REMAKE_REFERENCES=1 dotnet test tests/Desktop.Tests --filter SceneScreenshotTests</c> and look at them.
 /// Frame times follow the clock, so what moves (bobbing cards, a filling bar) is a little elsewhere in every run: a
 /// pixel counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
