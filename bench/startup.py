@@ -43,6 +43,7 @@ def main():
     parser.add_argument("--game", help="folder of a game build to measure instead of building this checkout")
     parser.add_argument("--scene", default="7_Feeding", help="scene for the memory and CPU figures (default: the meal, the scene that needs the most memory)")
     parser.add_argument("--memory-frames", type=int, default=1000)
+    parser.add_argument("--startup-only", action="store_true", help="measure only the start-up series (skips memory and CPU)")
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
@@ -81,6 +82,8 @@ def main():
             g, b, r = statistics.median(game_times), statistics.median(bare_times), statistics.median(raylib_times)
             print(f"  {label:16} TinyCare {g:6.0f} ms   bare SDL3 window {b:6.0f} ms   ratio {g / b:4.2f}x   (reference: bare raylib window {r:6.0f} ms)")
 
+        if args.startup_only:
+            return
         frames = args.memory_frames
         print(f"peak resident memory after {frames} frames, TinyCare in {args.scene}")
         for label, env in (("no sound device", silent), ("sound device", sound)):

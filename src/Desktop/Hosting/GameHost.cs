@@ -94,12 +94,18 @@ internal sealed class GameHost
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
         MemoryRelief.ReturnLargeBlocksAtOnce();
+        // The window opens first; content, settings, sound and the atlas get ready beside it. The content is the
+        // longest wait before the first frame, so it starts first, its configuration and its art side by side.
+        var configReady = Task.Run(() => GameConfig.Load(dataDirectory));
+        var contentReady = Task.Run(() =>
+        {
+            var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory());
+            return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
+        });
+        var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         // What the system prefers is read before any scene is built: the words' language and calm motion.
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
         var calmReady = Task.Run(ReducedMotionReader.Read);
-        // The window opens first; settings, content, sound and the atlas get ready beside it.
-        var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
-        var contentReady = Task.Run(() => new GameContent(new SpriteCatalog(SpriteCatalog.FindDirectory()), new SoundCatalog(), GameConfig.Load(dataDirectory)));
         Action? openScene = null;
         if (options.Scene is not null)
         {
