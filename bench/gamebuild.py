@@ -27,3 +27,11 @@ def game_command(folder, scratch):
         return command_in(folder, "TinyCare")
     publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "build"))
     return command_in(os.path.join(scratch, "build"), "TinyCare")
+
+
+def game_command(game_folder, scratch):
+    """The game to measure: the program in a given build folder, or this checkout published into scratch."""
+    if game_folder:
+        return command_in(game_folder, "TinyCare")
+    publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "game"))
+    return command_in(os.path.join(scratch, "game"), "TinyCare")

@@ -14,7 +14,7 @@ Needs an X display (run it under xvfb-run). The "sound device" is ALSA's null de
 """
 import argparse, os, statistics, subprocess, sys, tempfile, time
 
-from gamebuild import command_in, publish
+from gamebuild import command_in, game_command, publish
 
 READY = "First frame drawn"
 
@@ -52,11 +52,7 @@ def main():
         bare = command_in(os.path.join(scratch, "bare"), "BareWindow")
         publish("bench/BareWindowRaylib/BareWindowRaylib.csproj", os.path.join(scratch, "raylib"))
         raylib = command_in(os.path.join(scratch, "raylib"), "BareWindowRaylib")
-        if args.game:
-            game_program = command_in(args.game, "TinyCare")
-        else:
-            publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "game"))
-            game_program = command_in(os.path.join(scratch, "game"), "TinyCare")
+        game_program = game_command(args.game, scratch)
         data = os.path.join(scratch, "data")
         game = game_program + ["--data-dir", data]
         silent_home = os.path.join(scratch, "silent")

@@ -157,6 +157,7 @@ internal sealed class GameHost
                 return ExitCode.NoDisplay;
             }
             var maxTexture = TextureLimits.MaxTextureSize();
+            SceneRenderer.PrepareShaders();
             var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
             using var _ = pictures;
             pictures.LimitTo(maxTexture);
@@ -231,6 +232,9 @@ internal sealed class GameHost
         var pause = new PauseTracker(ignoreFocus: autoPlayer is not null);
         var frames = 0;
         var maxDrawCalls = 0;
+        // The longest frame (start to start) and the longest world step, for the closing line: a stall shows there.
+        long longestFrame = 0, longestStep = 0;
+        int longestFrameAt = 0, longestStepAt = 0;
         var exitCode = ExitCode.Success;
         Scene? shownScene = null;
 
@@ -238,6 +242,10 @@ internal sealed class GameHost
         {
             var now = clock.Elapsed.Ticks;
             var frameTime = (float)TimeSpan.FromTicks(now - frameStart).TotalSeconds;
+            if (frames > 0 && now - frameStart > longestFrame)
+            {
+                (longestFrame, longestFrameAt) = (now - frameStart, frames);
+            }
             frameStart = now;
             var (windowWidth, windowHeight) = window.PixelSize;
             var viewport = Viewport.Fit(windowWidth, windowHeight);
@@ -261,7 +269,12 @@ internal sealed class GameHost
             autoPlayer?.BeforeFrame();
 
             var beforeStep = GC.GetAllocatedBytesForCurrentThread();
+            var stepStarted = clock.Elapsed.Ticks;
             world.Step(autoPlayer is not null ? FixedStep : frameTime);
+            if (clock.Elapsed.Ticks - stepStarted > longestStep)
+            {
+                (longestStep, longestStepAt) = (clock.Elapsed.Ticks - stepStarted, frames + 1);
+            }
             var afterStep = GC.GetAllocatedBytesForCurrentThread();
             stepAllocated += afterStep - beforeStep;
             audio.Tick();
@@ -346,6 +359,8 @@ internal sealed class GameHost
         var steady = steadyFrames >= 5
             ? $"{Since(allocatedAt, frames, steadyFrames)} B a frame over the last {steadyFrames} frames without new art, the host's part {Since(hostAllocatedAt, frames, steadyFrames)} B"
             : "not measured (new art until the end)";
+        Log.Info($"Frame times: longest frame {TimeSpan.FromTicks(longestFrame).TotalMilliseconds:F1} ms at frame {longestFrameAt}; " +
+            $"longest step {TimeSpan.FromTicks(longestStep).TotalMilliseconds:F1} ms at frame {longestStepAt}");
         Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;

@@ -38,6 +38,8 @@ internal sealed class GlShader : IDisposable
         }
         """;
 
+    private static readonly Dictionary<string, GlShader?> Built = new(StringComparer.Ordinal);
+
     private GlShader(uint program)
     {
         Program = program;
@@ -56,8 +58,32 @@ internal sealed class GlShader : IDisposable
     /// <summary>The location of a uniform of the fragment stage, or -1.</summary>
     public int Uniform(string name) => GlApi.Gl.GetUniformLocation(Program, name);
 
+    /// <summary>
+    /// The program with <paramref name="fragmentSource"/> as its fragment stage, built once for the window's context
+    /// (a software driver takes tens of milliseconds to build one), or null (logged once) when it does not build.
+    /// </summary>
+    public static GlShader? Shared(string fragmentSource, string what)
+    {
+        if (!Built.TryGetValue(fragmentSource, out var shader))
+        {
+            shader = Build(fragmentSource, what);
+            Built[fragmentSource] = shader;
+        }
+        return shader;
+    }
+
+    /// <summary>Deletes the shared programs; call before the context goes.</summary>
+    public static void ReleaseShared()
+    {
+        foreach (var shader in Built.Values)
+        {
+            shader?.Dispose();
+        }
+        Built.Clear();
+    }
+
     /// <summary>The program with <paramref name="fragmentSource"/> as its fragment stage, or null (logged with the driver's words) when it does not build.</summary>
-    public static GlShader? Build(string fragmentSource, string what)
+    private static GlShader? Build(string fragmentSource, string what)
     {
         var gl = GlApi.Gl;
         var vertex = Compile(gl, ShaderType.VertexShader, VertexSource, what);

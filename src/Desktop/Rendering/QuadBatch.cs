@@ -33,7 +33,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         vertices = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * VertexBytes));
         var gl = GlApi.Gl;
-        texturedShader = GlShader.Build(GlShader.TexturedFragment, "sprite");
+        texturedShader = GlShader.Shared(GlShader.TexturedFragment, "sprite");
         if (texturedShader is null)
         {
             TinyCare.Engine.Log.Error("The sprite shader cannot be built; nothing is drawn");
@@ -231,7 +231,6 @@ internal sealed unsafe class QuadBatch : IDisposable
             gl.DeleteBuffer(indexBuffer);
             gl.DeleteVertexArray(vertexArray);
         }
-        texturedShader?.Dispose();
         NativeMemory.Free(vertices);
     }
 }

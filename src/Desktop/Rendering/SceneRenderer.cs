@@ -54,6 +54,13 @@ internal sealed class SceneRenderer : IDisposable
 
     internal SpriteSheets Sheets => sheets;
 
+    /// <summary>Builds the shaders now (the window is open, the first scene not yet ready), so the first frame does not wait for them.</summary>
+    public static void PrepareShaders()
+    {
+        GlShader.Shared(GlShader.TexturedFragment, "sprite");
+        GlShader.Shared(CoverageShaderSource, "mask");
+    }
+
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
     public void BeginScene() => sheets.BeginScene();
 
@@ -388,7 +395,7 @@ internal sealed class SceneRenderer : IDisposable
         if (!coverageShaderTried)
         {
             coverageShaderTried = true;
-            coverageShader = GlShader.Build(CoverageShaderSource, "mask");
+            coverageShader = GlShader.Shared(CoverageShaderSource, "mask");
             if (coverageShader is { } shader)
             {
                 cutoffLocation = shader.Uniform("cutoff");
@@ -406,7 +413,6 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
-        coverageShader?.Dispose();
         if (ownsTextures)
         {
             sheets.Dispose();

@@ -78,13 +78,13 @@ internal static class ConfigBinder
         {
             // A text whose built-in value is empty may be empty ("Font": "" means the system's font).
             var mayBeEmpty = builtIn is "";
-            var expected = mayBeEmpty ? "a text" : "a text that is not empty";
+            var expected = mayBeEmpty ? "a text" : "a non-empty text";
             return (json.ValueKind == JsonValueKind.String && json.GetString() is { } text && (mayBeEmpty || text.Length > 0) && !HasControl(text) ? text : null, expected);
         }
         if (type == typeof(List<string>))
         {
             var ok = json.ValueKind == JsonValueKind.Array && json.EnumerateArray().All(e => e.ValueKind == JsonValueKind.String && e.GetString() is { Length: > 0 } t && !HasControl(t));
-            return (ok ? json.EnumerateArray().Select(e => e.GetString()!).ToList() : null, "a list of texts that are not empty");
+            return (ok ? json.EnumerateArray().Select(e => e.GetString()!).ToList() : null, "a list of non-empty texts");
         }
         if (type == typeof(double) || type == typeof(float) || type == typeof(int))
         {

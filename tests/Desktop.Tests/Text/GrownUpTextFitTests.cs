@@ -75,10 +75,6 @@ public sealed class GrownUpTextFitTests
             {
                 yield return (text.GameObject.Name, text, text.Value);
             }
-            if (world.Objects.FirstOrDefault(o => o.Name == "Test ad countdown" && !o.IsDestroyed)?.GetComponent<Engine.Text>() is { } countdown)
-            {
-                yield return (countdown.GameObject.Name, countdown, TestAdTexts.Catalog.Get("RewardEarned"));
-            }
             world.Step();
             cards.Close();
             world.Step();

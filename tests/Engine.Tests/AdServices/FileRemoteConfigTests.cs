@@ -124,4 +124,18 @@ public sealed class FileRemoteConfigTests : IDisposable
         Assert.Equal(6, world.LogLines.Count);
         Assert.Contains("995 more", world.LogLines[^1].Message, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void A_file_of_tens_of_megabytes_is_read_through_keeping_only_short_values()
+    {
+        var filler = new string('x', 2000);
+        var remote = Remote("{ \"Menu\": \"b\", \"Long\": \"" + new string('y', 3_000_000) + "\"" + string.Concat(Enumerable.Range(0, 20_000).Select(i => $", \"k{i}\": \"{filler}\"")) + ", \"Count\": 3 }");
+        clock.Tick(1f);
+
+        Assert.Equal("b", remote.GetValueAsString("Menu", "a"));
+        Assert.Equal("3", remote.GetValueAsString("Count", "0"));
+        Assert.Equal("a", remote.GetValueAsString("Long", "a"));
+        Assert.Equal("a", remote.GetValueAsString("k7", "a"));
+        Assert.InRange(world.LogLines.Count, 1, 6);
+    }
 }
