@@ -10,7 +10,7 @@ too little to finish --autoplay in minutes, so use --idle there, or --shared-ses
     tone from a file into the second sink, from the game's launch until it exits.
 A dropout is a run of --min-run or more identical samples (a stream that ran dry is filled with silence) inside
 the sound: from a second after its first audible sample to half a second before its last. Prints, for each,
-the seconds analysed, the count and the lengths. Needs an X display (run it under xvfb-run).
+the seconds analysed, the count, the lengths and when they began. Needs an X display (run it under xvfb-run).
 """
 import argparse, array, math, os, subprocess, sys, tempfile, time
 
@@ -30,39 +30,40 @@ def write_tone(path, seconds):
 
 
 def dropouts(path, min_run):
-    """(seconds analysed, [dropout lengths in ms]) of a recorded monitor."""
+    """(seconds analysed, [dropout lengths in ms], [their starts in s after the first audible sample]) of a recording."""
     samples = array.array("h")
     with open(path, "rb") as f:
         samples.frombytes(f.read())
     first = next((i for i, s in enumerate(samples) if abs(s) > 64), None)
     if first is None:
-        return 0.0, None
+        return 0.0, None, None
+    audible = first
     first += RATE
     last = len(samples) - 1
     while last > first and abs(samples[last]) <= 64:
         last -= 1
     last -= RATE // 2
-    found = []
+    found, starts = [], []
     run = 1
-    for i in range(first + 1, last):
-        if samples[i] == samples[i - 1]:
+    for i in range(first + 1, last + 1):
+        if i < last and samples[i] == samples[i - 1]:
             run += 1
-        else:
-            if run >= min_run:
-                found.append(1000.0 * run / RATE)
-            run = 1
-    if run >= min_run:
-        found.append(1000.0 * run / RATE)
-    return max(0.0, (last - first) / RATE), found
+            continue
+        if run >= min_run:
+            found.append(1000.0 * run / RATE)
+            starts.append((i - run - audible) / RATE)
+        run = 1
+    return max(0.0, (last - first) / RATE), found, starts
 
 
-def describe(name, seconds, found):
+def describe(name, seconds, found, starts):
     if found is None:
         return f"{name:<28} no sound recorded"
     longest = max(found, default=0.0)
-    lengths = ", ".join(f"{ms:.1f}" for ms in found[:12]) + (", ..." if len(found) > 12 else "") or "-"
+    listed = ", ".join(f"{ms:.1f} at {at:.1f}" for ms, at in list(zip(found, starts))[:12])
+    listed = (listed + (", ..." if len(found) > 12 else "")) or "-"
     return (f"{name:<28} {seconds:6.1f} s analysed  {len(found):4d} dropouts, {sum(found):7.1f} ms in all, "
-            f"longest {longest:5.1f} ms  lengths (ms): {lengths}")
+            f"longest {longest:5.1f} ms  (ms at s after the first sound): {listed}")
 
 
 def main():
