@@ -12,9 +12,9 @@ public sealed partial class KillTests
 {
     private const int Kills = 3;
 
-    /// <summary>Kills come after one of these autoplay steps, from the privacy notice to the bath's towel.</summary>
+    /// <summary>Kills come after one of these autoplay steps, from the privacy notice through the puzzle into the bath.</summary>
     private const int FirstKillStep = 2;
-    private const int LastKillStep = 22;
+    private const int LastKillStep = 16;
 
     /// <summary>An autoplay prints where it is every 120 frames; this long without a line, it has stopped.</summary>
     private static readonly TimeSpan Quiet = TimeSpan.FromMinutes(3);
