@@ -96,16 +96,16 @@ internal sealed class GameHost
         MemoryRelief.ReturnLargeBlocksAtOnce();
         // The window opens first; content, settings, sound and the atlas get ready beside it. The content is the
         // longest wait before the first frame, so it starts first, its configuration and its art side by side.
-        var configReady = Task.Run(() => GameConfig.Load(dataDirectory));
-        var contentReady = Task.Run(() =>
+        var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
+        var contentReady = OnOwnThread(() =>
         {
             var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory());
             return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
         });
-        var settingsReady = Task.Run(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
+        var settingsReady = OnOwnThread(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         // What the system prefers is read before any scene is built: the words' language and calm motion.
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
-        var calmReady = Task.Run(ReducedMotionReader.Read);
+        var calmReady = OnOwnThread(ReducedMotionReader.Read);
         Action? openScene = null;
         if (options.Scene is not null)
         {
@@ -177,6 +177,16 @@ internal sealed class GameHost
             audio.Close();
         }
     }
+
+    /// <summary>
+    /// Runs start-up work on a thread of its own: the thread pool's first start takes milliseconds, and the main
+    /// thread goes on to open the window instead of waiting for it.
+    /// </summary>
+    private static Task<T> OnOwnThread<T>(Func<T> work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+
+    private static Task OnOwnThread(Action work) =>
+        Task.Factory.StartNew(work, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
 
     /// <summary>Bytes a frame over the last <paramref name="span"/> of <paramref name="frames"/> frames recorded in the ring <paramref name="at"/>.</summary>
     private static long Since(long[] at, int frames, int span) => (at[(frames - 1) % at.Length] - at[(frames - 1 - span) % at.Length]) / span;
