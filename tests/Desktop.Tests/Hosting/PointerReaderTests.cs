@@ -1,6 +1,7 @@
 using System.Numerics;
 using TinyCare.Desktop.Hosting;
 using TinyCare.Desktop.Rendering;
+using TinyCare.Desktop.Tests.Support;
 using TinyCare.Engine;
 
 namespace TinyCare.Desktop.Tests.Hosting;
@@ -43,18 +44,8 @@ public sealed class PointerReaderTests
     /// <summary>A button in the middle of the view, counting its clicks.</summary>
     private static (World World, Func<int> Clicks) ViewWithButton()
     {
-        var world = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
         var clicks = 0;
-        world.Scenes.LoadAdHoc("view", scene =>
-        {
-            scene.Create("camera", localPosition: new Vector3(0, 0, -10)).AddComponent<Camera>();
-            var canvas = scene.Create("canvas");
-            canvas.AddComponent<Canvas>();
-            var button = scene.Create("button", canvas);
-            button.AddComponent<Image>().Size = new Vector2(400, 300);
-            button.AddComponent<Button>().AddListener(() => clicks++);
-        });
-        world.Step();
+        var world = ButtonView.Create(() => clicks++);
         return (world, () => clicks);
     }
 

@@ -28,17 +28,7 @@ public sealed unsafe class SdlInputTests : IDisposable
     public SdlInputTests()
     {
         Drain();
-        world = new World(new WorldOptions { ScreenWidth = 1280, ScreenHeight = 720 });
-        world.Scenes.LoadAdHoc("view", scene =>
-        {
-            scene.Create("camera", localPosition: new Vector3(0, 0, -10)).AddComponent<Camera>();
-            var canvas = scene.Create("canvas");
-            canvas.AddComponent<Canvas>();
-            var button = scene.Create("button", canvas);
-            button.AddComponent<Image>().Size = new Vector2(400, 300);
-            button.AddComponent<Button>().AddListener(() => clicks++);
-        });
-        world.Step();
+        world = ButtonView.Create(() => clicks++);
     }
 
     public void Dispose()
