@@ -21,14 +21,6 @@ def command_in(folder, name):
     sys.exit(f"no {name} under {folder}")
 
 
-def game_command(folder, scratch):
-    """The game in a build folder, or, without one, this checkout published into the scratch folder."""
-    if folder:
-        return command_in(folder, "TinyCare")
-    publish("src/Desktop/TinyCare.Desktop.csproj", os.path.join(scratch, "build"))
-    return command_in(os.path.join(scratch, "build"), "TinyCare")
-
-
 def game_command(game_folder, scratch):
     """The game to measure: the program in a given build folder, or this checkout published into scratch."""
     if game_folder:
