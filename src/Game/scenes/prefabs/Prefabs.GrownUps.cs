@@ -33,8 +33,8 @@ public static partial class Prefabs
     }
 
     /// <summary>
-    /// The grown-ups' corner: the switches in two columns (sound and ads on the left, the language on the right),
-    /// "start again" with its confirmation, the data folder.
+    /// The grown-ups' corner: the switches in two columns (sound and ads on the left; language, switch scan and calm
+    /// motion on the right), "start again" with its confirmation, the data folder.
     /// </summary>
     public static GrownUpsPanel GrownUpsPanel(SceneBuilder b)
     {
