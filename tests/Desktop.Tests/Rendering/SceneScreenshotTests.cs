@@ -11,7 +11,7 @@ namespace TinyCare.Desktop.Tests.Rendering;
 /// <c>TINYCARE_REMAKE_REFERENCES=1 dotnet test tests/Desktop.Tests --filter SceneScreenshotTests</c> and look at them.
 /// Frame times follow the clock, so what moves (bobbing cards, a filling bar) is a little elsewhere in every run: a
 /// pixel counts as changed when no reference pixel next to its place is within a rounding step of it, and a small
-/// share of changed pixels is allowed. The same runs show that a steady frame of the host allocates nothing.
+/// share of changed pixels is allowed. Full-screen test ads are kept out. The same runs show that a steady frame of the host allocates nothing.
 /// </summary>
 public sealed partial class SceneScreenshotTests(ITestOutputHelper output)
 {
@@ -31,6 +31,9 @@ public sealed partial class SceneScreenshotTests(ITestOutputHelper output)
         using var display = VirtualDisplay.Start();
         using var data = new TempFolder();
         var shot = data.File("shot.png");
+        // The picture is the scene's own: a full-screen test ad, which comes when the simulated network answers on
+        // the wall clock, is kept out (child-safe ads show neither app-open ads nor interstitials).
+        File.WriteAllText(data.File("appsettings.json"), """{ "Ads": { "ChildSafe": true } }""");
 
         var run = DesktopProcess.Run(["--scene", scene, "--frames", "240", "--seed", "1", "--size", "640x360", "--screenshot", shot, "--data-dir", data.Path], display.Name);
 
