@@ -11,9 +11,9 @@ namespace TinyCare.Benchmarks.Rendering;
 /// <summary>
 /// The renderer's CPU side for 2,000 world sprites drawn from many sprite sheets: building the draw list from the
 /// scene and submitting it through the quad batch, against a plain loop over the same quads (same places and
-/// sizes, same sheets and coordinates on them, same order, so the same texture switches) that writes their
-/// corners and draws whenever the sheet changes. The setup checks that both draw the same picture with the same
-/// draw calls. Both run under a one-pixel scissor and end with glFinish, so each measures its submit and the
+/// sizes, same sheets and coordinates on them, in draw order) that writes their corners and draws whenever the
+/// sheet changes. Ours may draw a quad earlier only past quads it does not touch, so the setup checks that both
+/// draw the same quads and the very same picture. Both run under a one-pixel scissor and end with glFinish, so each measures its submit and the
 /// driver's work on it, not the software rasteriser's fill rate. Needs a display (xvfb-run); the window stays hidden.
 /// </summary>
 [MemoryDiagnoser]
@@ -78,11 +78,12 @@ public class RenderSubmitBenchmark
         var oursQuads = renderer.Batch.QuadsDrawn;
         quads = PlainQuads(atlas);
         var theirs = Picture(() => PlainQuadLoop());
-        if (oursQuads != SpriteCount || plain.QuadsDrawn != oursQuads || plain.DrawCalls != oursDraws || !ours.AsSpan().SequenceEqual(theirs))
+        var same = ours.AsSpan().SequenceEqual(theirs);
+        if (oursQuads != SpriteCount || plain.QuadsDrawn != oursQuads || !same)
         {
-            throw new InvalidOperationException($"The two paths do not draw the same: ours {oursQuads} quads in {oursDraws} draws, the plain loop {plain.QuadsDrawn} in {plain.DrawCalls}, pictures {(ours.AsSpan().SequenceEqual(theirs) ? "equal" : "different")}");
+            throw new InvalidOperationException($"The two paths do not draw the same: ours {oursQuads} quads, the plain loop {plain.QuadsDrawn}, pictures {(same ? "equal" : "different")}");
         }
-        Console.WriteLine($"// {SpriteCount} quads from {sheets.Loaded} sheets in {oursDraws} draw calls, the same picture from both");
+        Console.WriteLine($"// {SpriteCount} quads from {sheets.Loaded} sheets, the same picture from both: ours in {oursDraws} draw calls, the plain loop in {plain.DrawCalls} (a texture switch wherever the sheet changes)");
         gl.Enable(EnableCap.ScissorTest);
         gl.Scissor(0, 0, 1, 1);
     }
