@@ -54,12 +54,14 @@ internal sealed class SceneRenderer : IDisposable
 
     internal SpriteSheets Sheets => sheets;
 
-    /// <summary>Builds the shaders now (the window is open, the first scene not yet ready), so the first frame does not wait for them.</summary>
-    public static void PrepareShaders()
-    {
-        GlShader.Shared(GlShader.TexturedFragment, "sprite");
-        GlShader.Shared(CoverageShaderSource, "mask");
-    }
+    /// <summary>Builds the sprite shader now (the window is open, the first scene not yet ready), so the first frame does not wait for it.</summary>
+    public static void PrepareShaders() => GlShader.Shared(GlShader.TexturedFragment, "sprite");
+
+    /// <summary>
+    /// Builds the mask shader, which the start-up scene does not draw with: called once the first frame is on
+    /// screen, it never delays that frame, and a later scene's masks find it made.
+    /// </summary>
+    public static void PrepareMaskShader() => GlShader.Shared(CoverageShaderSource, "mask");
 
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
     public void BeginScene() => sheets.BeginScene();
