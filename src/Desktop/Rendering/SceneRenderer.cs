@@ -65,12 +65,14 @@ internal sealed class SceneRenderer : IDisposable
 
     internal SpriteSheets Sheets => sheets;
 
-    /// <summary>Builds the shaders now (the window is open, the first scene not yet ready), so the first frame does not wait for them.</summary>
-    public static void PrepareShaders()
-    {
-        GlShader.Shared(GlShader.TexturedFragment, "sprite");
-        GlShader.Shared(CoverageShaderSource, "mask");
-    }
+    /// <summary>Builds the sprite shader now (the window is open, the first scene not yet ready), so the first frame does not wait for it.</summary>
+    public static void PrepareShaders() => GlShader.Shared(GlShader.TexturedFragment, "sprite");
+
+    /// <summary>
+    /// Builds the mask shader, which the start-up scene does not draw with: called once the first frame is on
+    /// screen, it never delays that frame, and a later scene's masks find it made.
+    /// </summary>
+    public static void PrepareMaskShader() => GlShader.Shared(CoverageShaderSource, "mask");
 
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
     public void BeginScene()
@@ -297,12 +299,17 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private void SetWorldToTarget(DrawList list, Viewport view, int x, int y) => worldToTarget = WorldToTarget(list, view, x, y);
+
+    /// <summary>Maps world units onto the viewport's window pixels (y down).</summary>
+    internal static Matrix3x2 WorldToWindow(DrawList list, Viewport view) => WorldToTarget(list, view, view.X, view.Y);
+
     /// <summary>Maps world units onto the viewport's pixels (y down), its top-left corner at (<paramref name="x"/>, <paramref name="y"/>) of the target.</summary>
-    private void SetWorldToTarget(DrawList list, Viewport view, int x, int y)
+    private static Matrix3x2 WorldToTarget(DrawList list, Viewport view, int x, int y)
     {
         var a = view.Width / list.ViewSize.X;
         var d = view.Height / list.ViewSize.Y;
-        worldToTarget = new Matrix3x2(
+        return new Matrix3x2(
             a, 0,
             0, -d,
             x + view.Width / 2f - list.ViewCentre.X * a,
