@@ -32,8 +32,17 @@ internal sealed class SceneDamage
     /// <summary>The whole picture must be drawn again.</summary>
     public bool Full { get; private set; }
 
+    /// <summary>The list was compared with the last one (false when nothing drawn before could be kept).</summary>
+    public bool Compared { get; private set; }
+
     /// <summary>Where to draw again when not <see cref="Full"/> (none: the picture stands as it is).</summary>
     public ReadOnlySpan<PixelRect> Rects => rects.Items;
+
+    /// <summary>
+    /// The first item of this frame's list whose pixels may differ from last frame's (the list's length when none
+    /// does): every item before it is the same and in the same place, and draws what it drew.
+    /// </summary>
+    public int Lowest { get; private set; }
 
     /// <summary>Pixels in <see cref="Rects"/> (overlaps counted twice).</summary>
     public long Area => rects.Area;
@@ -55,10 +64,13 @@ internal sealed class SceneDamage
         Capture(list, worldToTarget, area);
         rects.Clear();
         Full = redrawAll;
+        Compared = !redrawAll;
+        Lowest = 0;
         if (Full)
         {
             return;
         }
+        Lowest = nowCount;
         CompareItems(area);
         CompareMasks(area);
         if (rects.Area > area.Area * MostShare)
@@ -90,11 +102,15 @@ internal sealed class SceneDamage
         }
         for (var i = 0; i < head; i++)
         {
-            CompareMatched(now[i], before[i], area);
+            CompareMatched(i, before[i], area);
         }
         for (var k = 0; k < tail; k++)
         {
-            CompareMatched(now[nowCount - 1 - k], before[beforeCount - 1 - k], area);
+            CompareMatched(nowCount - 1 - k, before[beforeCount - 1 - k], area);
+        }
+        if (head < nowCount - tail || head < beforeCount - tail)
+        {
+            Lowest = Math.Min(Lowest, head);
         }
         for (var i = head; i < nowCount - tail; i++)
         {
@@ -106,10 +122,12 @@ internal sealed class SceneDamage
         }
     }
 
-    private void CompareMatched(in DrawnItem current, in DrawnItem last, PixelRect area)
+    private void CompareMatched(int index, in DrawnItem last, PixelRect area)
     {
+        ref readonly var current = ref now[index];
         if (!current.Looks(last))
         {
+            Lowest = Math.Min(Lowest, index);
             rects.Add(current.Bounds, area);
             rects.Add(last.Bounds, area);
         }
@@ -127,6 +145,7 @@ internal sealed class SceneDamage
             return;
         }
         // The marks are the union of every mask: where any of them was or is, what is masked can change.
+        Lowest = 0;
         for (var i = 0; i < masksNowCount; i++)
         {
             rects.Add(masksNow[i].Bounds, area);

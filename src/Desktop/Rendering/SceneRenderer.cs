@@ -28,6 +28,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>Frames the still layers stay as they are made before they may be made again (so a change under them every few frames does not remake them every time).</summary>
+    private const int StillSettleFrames = 15;
+
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
     private readonly SpriteSheets sheets;
@@ -36,6 +39,9 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stack<PixelRect> clips = new();
     private readonly SceneTexture scene = new();
     private readonly SceneDamage damage = new();
+    private readonly SceneTexture stillLayers = new();
+    private int stillUntil = -1;
+    private int framesSinceStill = StillSettleFrames;
     private RedrawCheck? redrawCheck;
     private Matrix3x2 worldToTarget;
     private int targetHeight;
@@ -122,28 +128,33 @@ internal sealed class SceneRenderer : IDisposable
         damage.Update(list, worldToTarget, area, redrawAll);
         redrawAll = false;
         (drawnArt, drawnWorldToTarget, drawnBackground, drawnMasksReady) = (art, worldToTarget, background, masksReady);
+        var from = StillLayersUntil(list, area);
         var whole = damage.Full;
         if (whole)
         {
-            DrawPass(list, area, default);
+            DrawPass(list, area, default, from);
         }
         else
         {
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items);
+                DrawPass(list, rect, damage.Items, from);
             }
-            if (ArtVersion != art)
+        }
+        if (ArtVersion != art)
+        {
+            // A picture or sprite came onto the card while drawing: what was kept may show its old texture.
+            stillUntil = -1;
+            if (!whole)
             {
-                // A picture or sprite came onto the card while drawing in part: what was kept may show its old texture.
-                DrawPass(list, area, default);
+                DrawPass(list, area, default, 0);
                 whole = true;
             }
         }
         if (!whole && redrawCheck is { } check)
         {
             check.ReadKept(area);
-            DrawPass(list, area, default);
+            DrawPass(list, area, default, 0);
             check.CompareWithWhole(area, damage.Rects);
         }
         drawnArt = ArtVersion;
@@ -156,6 +167,33 @@ internal sealed class SceneRenderer : IDisposable
         ClearBars(gl, view, windowWidth, windowHeight);
         gl.Disable(EnableCap.ScissorTest);
         scene.CopyToWindow(view.X, view.Y, windowHeight);
+    }
+
+    /// <summary>
+    /// Where this frame's passes start drawing: after the still layers, the items at the bottom of the list that have
+    /// not changed for a while, which are kept drawn in a picture of their own and copied in; 0 when there are none.
+    /// </summary>
+    private int StillLayersUntil(DrawList list, PixelRect area)
+    {
+        framesSinceStill++;
+        if (!damage.Compared || stillUntil > damage.Lowest)
+        {
+            // Something under the kept layers changed: they are drawn again once things have settled.
+            stillUntil = -1;
+        }
+        var damaged = damage.Full || !damage.Rects.IsEmpty;
+        if (stillUntil < 0 && damage.Compared && damaged && damage.Lowest > 0 && framesSinceStill >= StillSettleFrames)
+        {
+            if (!stillLayers.Bind(area.Width, area.Height, out _))
+            {
+                return 0;
+            }
+            DrawPass(list, area, default, 0, damage.Lowest);
+            stillUntil = damage.Lowest;
+            framesSinceStill = 0;
+            scene.Bind(area.Width, area.Height, out _);
+        }
+        return Math.Max(0, stillUntil);
     }
 
     /// <summary>The next frame draws the whole picture again (its textures were replaced, say).</summary>
@@ -220,22 +258,33 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the list inside <paramref name="rect"/> only: the background, the masks' marks there, then every
     /// item in order. With <paramref name="drawn"/> (where each item lands) items that miss the rectangle are skipped.
     /// </summary>
-    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn)
+    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue)
     {
         var gl = GlApi.Gl;
         var items = list.Items;
+        until = Math.Min(until, items.Length);
         clips.Clear();
         clips.Push(rect);
+        batch.Flush();
+        if (from > 0)
+        {
+            // The still layers under the first item drawn are copied in, row by row.
+            gl.Disable(EnableCap.ScissorTest);
+            stillLayers.CopyInto(scene, rect);
+        }
         ApplyClip(rect);
-        var background = list.Background;
-        gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
-        gl.Clear(ClearBufferMask.ColorBufferBit);
+        if (from == 0)
+        {
+            var background = list.Background;
+            gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+        }
         if (masksReady)
         {
             MarkMasks(list.Masks);
         }
         var skipping = drawn.Length == items.Length;
-        for (var i = 0; i < items.Length; i++)
+        for (var i = 0; i < until; i++)
         {
             ref readonly var item = ref items[i];
             switch (item.Kind)
@@ -247,9 +296,9 @@ internal sealed class SceneRenderer : IDisposable
                     PopClip();
                     break;
                 default:
-                    if (!masksReady && item.Mask == MaskInteraction.VisibleInsideMask)
+                    if (i < from || (!masksReady && item.Mask == MaskInteraction.VisibleInsideMask))
                     {
-                        // Nothing masks: outside-mask items show whole, inside-mask items show nothing.
+                        // Under the copied still layers; or nothing masks: outside-mask items show whole, inside-mask items show nothing.
                         break;
                     }
                     if (skipping && !drawn[i].Bounds.Overlaps(rect))
@@ -557,6 +606,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         batch.Dispose();
         scene.Dispose();
+        stillLayers.Dispose();
         if (ownsTextures)
         {
             sheets.Dispose();
