@@ -46,6 +46,33 @@ internal sealed class GameHost
             return ExitCode.BadOption;
         }
 
+        // The window library starts at once on the main thread, as a bare window would; the log, the world and the
+        // start-up reads get ready beside it. Nothing on the main thread logs before the world exists.
+        var begun = OnOwnThread(Begin);
+        var videoStarted = SdlWindow.StartVideo(out var videoProblem);
+        var startup = begun.GetAwaiter().GetResult();
+        try
+        {
+            return RunWorld(startup, videoStarted ? null : videoProblem);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The host failed: {e}");
+            return ExitCode.Failure;
+        }
+        finally
+        {
+            Log.Info("Closing");
+            startup.World.Dispose();
+        }
+    }
+
+    /// <summary>What the start-up thread makes: the world with its log, and the reads it set going.</summary>
+    private sealed record Startup(World World, DeferredAudioOutput Audio, Task<GameContent> ContentReady, Task SettingsReady, Task<bool> CalmReady);
+
+    /// <summary>Makes the log and the world, then sets the content, settings and the system's preferences reading.</summary>
+    private Startup Begin()
+    {
         var logSinks = new List<ILogSink> { new ConsoleLogSink() };
         var logPath = Path.Combine(dataDirectory, "tinycare.log");
         string? logProblem = null;
@@ -74,28 +101,10 @@ internal sealed class GameHost
         {
             Log.Warning(logProblem);
         }
-        try
-        {
-            return RunWorld(world, settings, audio);
-        }
-        catch (Exception e)
-        {
-            Log.Error($"The host failed: {e}");
-            return ExitCode.Failure;
-        }
-        finally
-        {
-            Log.Info("Closing");
-            world.Dispose();
-        }
-    }
-
-    private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
-    {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
         MemoryRelief.ReturnLargeBlocksAtOnce();
-        // The window opens first; content, settings, sound and the atlas get ready beside it. The content is the
-        // longest wait before the first frame, so it starts first, its configuration and its art side by side.
+        // The content is the longest wait before the first frame, so it starts first, its configuration and its
+        // art side by side.
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
@@ -106,26 +115,25 @@ internal sealed class GameHost
         // What the system prefers is read before any scene is built: the words' language and calm motion.
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
         var calmReady = OnOwnThread(ReducedMotionReader.Read);
-        Action? openScene = null;
-        if (options.Scene is not null)
+        return new Startup(world, audio, contentReady, settingsReady, calmReady);
+    }
+
+    private int RunWorld(Startup startup, string? videoProblem)
+    {
+        if (videoProblem is not null)
         {
-            // A scene asked for by name is checked before any window shows.
-            openScene = ChooseScene(world, Install(world, contentReady));
-            if (openScene is null)
+            // A scene asked for by name that does not exist is the first thing to say, window or not.
+            if (options.Scene is not null && ChooseScene(startup.World, Install(startup.World, startup.ContentReady)) is null)
             {
                 return ExitCode.BadOption;
             }
-        }
-
-        if (!SdlWindow.StartVideo(out var problem))
-        {
-            Log.Error($"Cannot open a window: {problem}");
-            Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
+            Log.Error($"Cannot open a window: {videoProblem}");
+            Console.Error.WriteLine($"TinyCare: cannot open a window: {videoProblem}");
             return ExitCode.NoDisplay;
         }
         try
         {
-            return RunWindow(world, audio, contentReady, settingsReady, calmReady, openScene);
+            return RunWindow(startup);
         }
         finally
         {
@@ -133,15 +141,20 @@ internal sealed class GameHost
         }
     }
 
-    private int RunWindow(World world, DeferredAudioOutput audio, Task<GameContent> contentReady, Task settingsReady, Task<bool> calmReady, Action? openScene)
+    private int RunWindow(Startup startup)
     {
+        var (world, audio, contentReady, settingsReady, calmReady) = startup;
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
         audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
-        var chosen = openScene;
-        var sceneReady = Task.Run(() =>
+        var sceneReady = OnOwnThread(() =>
         {
             var content = Install(world, contentReady);
-            var open = chosen ?? ChooseScene(world, content)!;
+            // A scene asked for by name is checked before the window shows: an unknown one ends the run.
+            var open = ChooseScene(world, content);
+            if (open is null)
+            {
+                return null;
+            }
             var art = artReady.GetAwaiter().GetResult();
             settingsReady.GetAwaiter().GetResult();
             AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
@@ -156,15 +169,23 @@ internal sealed class GameHost
             using var window = SdlWindow.Open("TinyCare", options.Width, options.Height, options.Fullscreen, vsync: !options.Autoplay, out var problem);
             if (window is null)
             {
-                Log.Error($"Cannot open a window: {problem}");
-                Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
                 // The scene is being built on the world beside the window: it ends before the world goes.
                 sceneReady.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+                if (sceneReady is { IsCompletedSuccessfully: true, Result: null })
+                {
+                    return ExitCode.BadOption;
+                }
+                Log.Error($"Cannot open a window: {problem}");
+                Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
                 return ExitCode.NoDisplay;
             }
             var maxTexture = TextureLimits.MaxTextureSize();
             SceneRenderer.PrepareShaders();
-            var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
+            if (sceneReady.GetAwaiter().GetResult() is not { } prepared)
+            {
+                return ExitCode.BadOption;
+            }
+            var (atlas, pictures, blocks, firstSprites) = prepared;
             using var _ = pictures;
             pictures.LimitTo(maxTexture);
             var sheets = new SpriteSheets(blocks, maxTexture);

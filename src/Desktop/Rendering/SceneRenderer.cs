@@ -146,11 +146,13 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>Maps world units onto the viewport's window pixels (y down).</summary>
-    private void SetWorldToWindow(DrawList list, Viewport view)
+    private void SetWorldToWindow(DrawList list, Viewport view) => worldToWindow = WorldToWindow(list, view);
+
+    internal static Matrix3x2 WorldToWindow(DrawList list, Viewport view)
     {
         var a = view.Width / list.ViewSize.X;
         var d = view.Height / list.ViewSize.Y;
-        worldToWindow = new Matrix3x2(
+        return new Matrix3x2(
             a, 0,
             0, -d,
             view.X + view.Width / 2f - list.ViewCentre.X * a,
