@@ -93,7 +93,7 @@ internal sealed class GameHost
     private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
     {
         Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
-        MemoryRelief.ReturnLargeBlocksAtOnce();
+        MemoryRelief.SetUpNativeAllocator();
         // The window opens first; content, settings, sound and the atlas get ready beside it. The content is the
         // longest wait before the first frame, so it starts first, its configuration and its art side by side.
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
