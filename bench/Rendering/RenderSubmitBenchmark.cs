@@ -9,25 +9,28 @@ using TinyCare.Game.Content;
 namespace TinyCare.Benchmarks.Rendering;
 
 /// <summary>
-/// The renderer's CPU side for 2,000 world sprites: building the draw list from the scene and submitting it as
-/// one vertex buffer, against a plain loop that puts the same 2,000 quads (same atlas regions, same places, same
-/// sizes, one page texture) straight into the quad batch. Both end with their batch drawn under a one-pixel
-/// scissor, so the software rasteriser's fill rate stays out of it. Needs a display (xvfb-run); the window stays hidden.
+/// The renderer's CPU side for 2,000 world sprites drawn from many sprite sheets: building the draw list from the
+/// scene and submitting it through the quad batch, against a plain loop over the same quads (same places and
+/// sizes, same sheets and coordinates on them, in draw order) that writes their corners and draws whenever the
+/// sheet changes. Ours may draw a quad earlier only past quads it does not touch, so the setup checks that both
+/// draw the same quads and the very same picture. Both run under a one-pixel scissor and end with glFinish, so each measures its submit and the
+/// driver's work on it, not the software rasteriser's fill rate. Needs a display (xvfb-run); the window stays hidden.
 /// </summary>
 [MemoryDiagnoser]
 public class RenderSubmitBenchmark
 {
     private const int SpriteCount = 2000;
+    private const int Width = 1280;
+    private const int Height = 720;
 
     private SdlWindow window = null!;
     private World world = null!;
     private SceneRenderer renderer = null!;
-    private QuadBatch plain = null!;
+    private PlainSpriteLoop plain = null!;
     private DrawList list = null!;
-    private GlTexture texture;
     private SpriteSheets sheets = null!;
-    private (Vector2 Centre, Vector2 Half, Vector4 Uv)[] quads = null!;
-    private readonly Viewport viewport = new(0, 0, 1280, 720);
+    private PlainSpriteLoop.Quad[] quads = null!;
+    private readonly Viewport viewport = new(0, 0, Width, Height);
 
     [GlobalSetup]
     public void Setup()
@@ -36,47 +39,86 @@ public class RenderSubmitBenchmark
         {
             throw new InvalidOperationException(problem);
         }
-        window = SdlWindow.Open("bench", 1280, 720, fullscreen: false, vsync: false, out problem) ?? throw new InvalidOperationException(problem);
+        window = SdlWindow.Open("bench", Width, Height, fullscreen: false, vsync: false, out problem) ?? throw new InvalidOperationException(problem);
 
         world = new World();
         var catalog = new SpriteCatalog(SpriteCatalog.FindDirectory());
         var names = catalog.Names.Where(n => catalog.Get(n).Rect.Width * catalog.Get(n).Rect.Height < 300_000).Order(StringComparer.Ordinal).ToArray();
         var sprites = names.Select(n => (n, catalog.PathOf(n)!, (int)catalog.Get(n).Rect.Width, (int)catalog.Get(n).Rect.Height)).ToList();
-        var atlas = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
-        var page = atlas.Page(0)!;
-        texture = GlTextures.Upload(page, "atlas page 0") ?? throw new InvalidOperationException("no texture");
-        var index = new Atlas(atlas.Index);
-        sheets = new SpriteSheets(new AtlasBlocks(atlas, index.Regions), TextureLimits.MaxTextureSize());
-        renderer = new SceneRenderer(index, sheets, pictures: null, ownsTextures: false);
-        plain = new QuadBatch();
-        plain.SetTarget(1280, 720);
-        plain.SetTexture(texture);
+        var pages = AtlasBuilder.Load(new AtlasSource(sprites, null), Path.Combine(Path.GetTempPath(), "tinycare-bench-atlas"), 4096);
+        var atlas = new Atlas(pages.Index);
+        sheets = new SpriteSheets(new AtlasBlocks(pages, atlas.Regions), TextureLimits.MaxTextureSize());
+        renderer = new SceneRenderer(atlas, sheets, pictures: null, ownsTextures: false);
+        plain = new PlainSpriteLoop();
         list = new DrawList();
 
-        quads = new (Vector2, Vector2, Vector4)[SpriteCount];
         world.Scenes.LoadAdHoc("bench", scene =>
         {
             scene.Create("camera", localPosition: new Vector3(0, 0, -10)).AddComponent<Camera>();
             for (var i = 0; i < SpriteCount; i++)
             {
-                var name = names[i % names.Length];
                 var position = new Vector3(world.Random.Range(-8f, 8f), world.Random.Range(-4.5f, 4.5f), world.Random.Range(0f, 2f));
                 var gameObject = scene.Create($"sprite {i}", localPosition: position);
                 gameObject.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
                 var spriteRenderer = gameObject.AddComponent<SpriteRenderer>();
-                spriteRenderer.Sprite = catalog.Get(name);
+                spriteRenderer.Sprite = catalog.Get(names[i % names.Length]);
                 spriteRenderer.SortingOrder = i % 4;
-                var region = atlas.Index.Sprites[name];
-                // The same size on screen as the scene's sprite: 0.3 of its pixels at 72 px per unit.
-                var half = new Vector2(region.Width, region.Height) * (0.3f * 0.72f / 2f);
-                var centre = new Vector2((position.X / 17.78f + 0.5f) * 1280, (0.5f - position.Y / 10f) * 720);
-                quads[i] = (centre, half, new Vector4(region.X / (float)page.Width, region.Y / (float)page.Height, (region.X + region.Width) / (float)page.Width, (region.Y + region.Height) / (float)page.Height));
             }
         });
         world.Step();
+
         var gl = GlApi.Gl;
+        gl.Viewport(0, 0, Width, Height);
+        gl.Enable(EnableCap.Blend);
+        gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
+        gl.Disable(EnableCap.ScissorTest);
+        renderer.Batch.SetTarget(Width, Height);
+        var ours = Picture(() => DrawListAndSubmit());
+        var oursDraws = renderer.Batch.DrawCalls;
+        var oursQuads = renderer.Batch.QuadsDrawn;
+        quads = PlainQuads(atlas);
+        var theirs = Picture(() => PlainQuadLoop());
+        var same = ours.AsSpan().SequenceEqual(theirs);
+        if (oursQuads != SpriteCount || plain.QuadsDrawn != oursQuads || !same)
+        {
+            throw new InvalidOperationException($"The two paths do not draw the same: ours {oursQuads} quads, the plain loop {plain.QuadsDrawn}, pictures {(same ? "equal" : "different")}");
+        }
+        Console.WriteLine($"// {SpriteCount} quads from {sheets.Loaded} sheets, the same picture from both: ours in {oursDraws} draw calls, the plain loop in {plain.DrawCalls} (a texture switch wherever the sheet changes)");
         gl.Enable(EnableCap.ScissorTest);
         gl.Scissor(0, 0, 1, 1);
+    }
+
+    /// <summary>The quads of the built draw list as the plain loop takes them: placed in window pixels, with their sheet's texture and coordinates.</summary>
+    private PlainSpriteLoop.Quad[] PlainQuads(Atlas atlas)
+    {
+        var worldToWindow = SceneRenderer.WorldToWindow(list, viewport);
+        var result = new List<PlainSpriteLoop.Quad>();
+        foreach (ref readonly var item in list.Items)
+        {
+            if (item.Kind != DrawItemKind.Quad || item.Fill != 1f || item.FlipX || item.FlipY || !sheets.TryPlace(atlas.Lookup(item.Sprite), out var uv))
+            {
+                throw new InvalidOperationException("The benchmark's scene holds only whole, unflipped sprites on the sheets");
+            }
+            var r = item.Rect;
+            result.Add(new(item.Transform * worldToWindow, r.X, r.Y, r.X + r.Width, r.Y + r.Height, sheets[uv.Page]!.Value.Id,
+                uv.U0, uv.V0, uv.U1, uv.V1, QuadBatch.Premultiply(item.Color)));
+        }
+        return [.. result];
+    }
+
+    private static unsafe byte[] Picture(Action draw)
+    {
+        var gl = GlApi.Gl;
+        gl.ClearColor(0f, 0f, 0f, 1f);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
+        draw();
+        var pixels = new byte[Width * Height * 4];
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        fixed (byte* data = pixels)
+        {
+            gl.ReadPixels(0, 0, Width, Height, PixelFormat.Rgba, PixelType.UnsignedByte, data);
+        }
+        return pixels;
     }
 
     [GlobalCleanup]
@@ -85,7 +127,6 @@ public class RenderSubmitBenchmark
         renderer.Dispose();
         plain.Dispose();
         sheets.Dispose();
-        GlTextures.Delete(texture);
         world.Dispose();
         window.Dispose();
         SDL.SDL3.SDL_Quit();
@@ -94,19 +135,19 @@ public class RenderSubmitBenchmark
     [Benchmark(Baseline = true)]
     public void PlainQuadLoop()
     {
-        var identity = Matrix3x2.Identity;
-        foreach (var (centre, half, uv) in quads)
-        {
-            plain.AddRect(centre.X - half.X, centre.Y + half.Y, centre.X + half.X, centre.Y - half.Y, identity, uv.X, uv.Y, uv.Z, uv.W, 0xFFFFFFFF);
-        }
-        plain.Flush();
+        plain.Draw(quads, Width, Height);
+        GlApi.Gl.Finish();
     }
 
     [Benchmark]
     public void DrawListAndSubmit()
     {
+        var batch = renderer.Batch;
+        batch.DrawCalls = 0;
+        batch.QuadsDrawn = 0;
         list.Build(world);
         renderer.SubmitAll(list, viewport);
-        renderer.Batch.Flush();
+        batch.Flush();
+        GlApi.Gl.Finish();
     }
 }

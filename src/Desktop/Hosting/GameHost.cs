@@ -46,37 +46,14 @@ internal sealed class GameHost
             return ExitCode.BadOption;
         }
 
-        var logSinks = new List<ILogSink> { new ConsoleLogSink() };
-        var logPath = Path.Combine(dataDirectory, "tinycare.log");
-        string? logProblem = null;
+        // The window library starts at once on the main thread, as a bare window would; the log, the world and the
+        // start-up reads get ready beside it. Nothing on the main thread logs before the world exists.
+        var begun = OnOwnThread(Begin);
+        var videoStarted = SdlWindow.StartVideo(out var videoProblem);
+        var startup = begun.GetAwaiter().GetResult();
         try
         {
-            logSinks.Add(new FileLogSink(logPath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A log that cannot be written must not keep the game from starting.
-            logProblem = $"The log file '{logPath}' cannot be opened ({e.Message}); this run logs to the console only";
-        }
-        var settings = new HostSettingsStore();
-        var audio = new DeferredAudioOutput();
-        var world = new World(new WorldOptions
-        {
-            Settings = settings,
-            AudioOutput = audio,
-            AppHost = new SystemAppHost(() => quitRequested = true),
-            LogSinks = logSinks,
-            Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
-        if (logProblem is not null)
-        {
-            Log.Warning(logProblem);
-        }
-        try
-        {
-            return RunWorld(world, settings, audio);
+            return RunWorld(startup, videoStarted ? null : videoProblem);
         }
         catch (Exception e)
         {
@@ -86,46 +63,87 @@ internal sealed class GameHost
         finally
         {
             Log.Info("Closing");
-            world.Dispose();
+            startup.World.Dispose();
         }
     }
 
-    private int RunWorld(World world, HostSettingsStore settings, DeferredAudioOutput audio)
+    /// <summary>What the start-up thread makes: the world with its log, and the reads it set going.</summary>
+    private sealed record Startup(World World, DeferredAudioOutput Audio, Task<GameContent> ContentReady, Task SettingsReady, Task<bool> CalmReady);
+
+    /// <summary>Sets the content reading, makes the log and the world, then reads the settings and the system's preferences.</summary>
+    private Startup Begin()
     {
-        Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
+        // The content is the longest wait before the first frame, so it starts first, its configuration and its
+        // art side by side; what they log before the world's log exists waits for it.
+        Log.HoldUntilReleased();
         MemoryRelief.SetUpNativeAllocator();
-        // The window opens first; content, settings, sound and the atlas get ready beside it. The content is the
-        // longest wait before the first frame, so it starts first, its configuration and its art side by side.
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
             var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory());
             return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
         });
+        var settings = new HostSettingsStore();
+        var audio = new DeferredAudioOutput();
+        World world;
+        try
+        {
+            var logSinks = new List<ILogSink> { new ConsoleLogSink() };
+            var logPath = Path.Combine(dataDirectory, "tinycare.log");
+            string? logProblem = null;
+            try
+            {
+                logSinks.Add(new FileLogSink(logPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A log that cannot be written must not keep the game from starting.
+                logProblem = $"The log file '{logPath}' cannot be opened ({e.Message}); this run logs to the console only";
+            }
+            world = new World(new WorldOptions
+            {
+                Settings = settings,
+                AudioOutput = audio,
+                AppHost = new SystemAppHost(() => quitRequested = true),
+                LogSinks = logSinks,
+                Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            });
+            // The run's own first lines lead the log; the held ones follow in the order they came.
+            if (logProblem is not null)
+            {
+                world.Logger.Write(LogLevel.Warning, logProblem);
+            }
+            world.Logger.Write(LogLevel.Info, $"TinyCare starting; data folder '{dataDirectory}'");
+        }
+        finally
+        {
+            Log.ReleaseHeld();
+        }
         var settingsReady = OnOwnThread(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         // What the system prefers is read before any scene is built: the words' language and calm motion.
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
         var calmReady = OnOwnThread(ReducedMotionReader.Read);
-        Action? openScene = null;
-        if (options.Scene is not null)
+        return new Startup(world, audio, contentReady, settingsReady, calmReady);
+    }
+
+    private int RunWorld(Startup startup, string? videoProblem)
+    {
+        if (videoProblem is not null)
         {
-            // A scene asked for by name is checked before any window shows.
-            openScene = ChooseScene(world, Install(world, contentReady));
-            if (openScene is null)
+            // A scene asked for by name that does not exist is the first thing to say, window or not.
+            if (options.Scene is not null && ChooseScene(startup.World, Install(startup.World, startup.ContentReady)) is null)
             {
                 return ExitCode.BadOption;
             }
-        }
-
-        if (!SdlWindow.StartVideo(out var problem))
-        {
-            Log.Error($"Cannot open a window: {problem}");
-            Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
+            Log.Error($"Cannot open a window: {videoProblem}");
+            Console.Error.WriteLine($"TinyCare: cannot open a window: {videoProblem}");
             return ExitCode.NoDisplay;
         }
         try
         {
-            return RunWindow(world, audio, contentReady, settingsReady, calmReady, openScene);
+            return RunWindow(startup);
         }
         finally
         {
@@ -133,15 +151,20 @@ internal sealed class GameHost
         }
     }
 
-    private int RunWindow(World world, DeferredAudioOutput audio, Task<GameContent> contentReady, Task settingsReady, Task<bool> calmReady, Action? openScene)
+    private int RunWindow(Startup startup)
     {
+        var (world, audio, contentReady, settingsReady, calmReady) = startup;
         var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
         audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
-        var chosen = openScene;
-        var sceneReady = Task.Run(() =>
+        var sceneReady = OnOwnThread(() =>
         {
             var content = Install(world, contentReady);
-            var open = chosen ?? ChooseScene(world, content)!;
+            // A scene asked for by name is checked before the window shows: an unknown one ends the run.
+            var open = ChooseScene(world, content);
+            if (open is null)
+            {
+                return null;
+            }
             var art = artReady.GetAwaiter().GetResult();
             settingsReady.GetAwaiter().GetResult();
             AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
@@ -156,20 +179,32 @@ internal sealed class GameHost
             using var window = SdlWindow.Open("TinyCare", options.Width, options.Height, options.Fullscreen, vsync: !options.Autoplay, out var problem);
             if (window is null)
             {
-                Log.Error($"Cannot open a window: {problem}");
-                Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
                 // The scene is being built on the world beside the window: it ends before the world goes.
                 sceneReady.ContinueWith(static _ => { }, TaskScheduler.Default).Wait();
+                if (sceneReady is { IsCompletedSuccessfully: true, Result: null })
+                {
+                    return ExitCode.BadOption;
+                }
+                Log.Error($"Cannot open a window: {problem}");
+                Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
                 return ExitCode.NoDisplay;
             }
             var maxTexture = TextureLimits.MaxTextureSize();
             SceneRenderer.PrepareShaders();
-            var (atlas, pictures, blocks, firstSprites) = sceneReady.GetAwaiter().GetResult();
+            if (sceneReady.GetAwaiter().GetResult() is not { } prepared)
+            {
+                return ExitCode.BadOption;
+            }
+            var (atlas, pictures, blocks, firstSprites) = prepared;
             using var _ = pictures;
             pictures.LimitTo(maxTexture);
             var sheets = new SpriteSheets(blocks, maxTexture);
             using var renderer = new SceneRenderer(atlas, sheets, pictures);
             sheets.Offer(firstSprites);
+            if (options.CheckRedraw)
+            {
+                renderer.CheckRedraws();
+            }
             return Loop(world, window, renderer, pictures, audio);
         }
         finally
@@ -337,6 +372,8 @@ internal sealed class GameHost
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
                 renderer.Sheets.ReleaseEmpty();
+                // Pictures drawn much smaller than made are made again at their size: the next frame draws with those.
+                renderer.RedrawAll();
                 MemoryRelief.Relieve();
             }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
@@ -359,6 +396,7 @@ internal sealed class GameHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
                 audio.Start();
+                SceneRenderer.PrepareMaskShader();
             }
             if (last)
             {
@@ -371,6 +409,10 @@ internal sealed class GameHost
             Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
             exitCode = ExitCode.Failure;
         }
+        if (renderer.RedrawCheckSummary is { } summary)
+        {
+            Log.Info(summary);
+        }
         var steadyFrames = Math.Min(SteadyFrames, frames - 1 - steadyFrom);
         var steady = steadyFrames >= 5
             ? $"{Since(allocatedAt, frames, steadyFrames)} B a frame over the last {steadyFrames} frames without new art, the host's part {Since(hostAllocatedAt, frames, steadyFrames)} B"
@@ -378,6 +420,7 @@ internal sealed class GameHost
         Log.Info($"Frame times: longest frame {TimeSpan.FromTicks(longestFrame).TotalMilliseconds:F1} ms at frame {longestFrameAt}; " +
             $"longest step {TimeSpan.FromTicks(longestStep).TotalMilliseconds:F1} ms at frame {longestStepAt}");
         Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+            $"view drawn again per frame: {renderer.MeanRedrawnShare:P0} on average; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }

@@ -253,7 +253,7 @@ internal static class AtlasBuilder
     {
         try
         {
-            return File.Exists(path) ? JsonSerializer.Deserialize(File.ReadAllText(path), AtlasJson.Default.AtlasIndex) : null;
+            return File.Exists(path) ? AtlasIndexReader.Read(File.ReadAllBytes(path)) : null;
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -21,6 +21,7 @@ internal sealed class PictureSet : IDisposable
 
     private readonly Picture[] pictures;
     private readonly string cacheDirectory;
+    private readonly List<GlTexture> replaced = [];
     private int maxTextureSize;
     private long frame;
 
@@ -70,7 +71,11 @@ internal sealed class PictureSet : IDisposable
         MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rectWidth) / Math.Max(1e-6f, uv.U1 - uv.U0);
 
     /// <summary>Starts a frame: uses from here on count for it.</summary>
-    public void BeginFrame() => frame++;
+    public void BeginFrame()
+    {
+        frame++;
+        DeleteReplaced();
+    }
 
     /// <summary>
     /// The texture of picture <paramref name="index"/> for a use that shows the whole picture
@@ -169,7 +174,7 @@ internal sealed class PictureSet : IDisposable
         if (pixels is null)
         {
             picture.Broken = true;
-            Unload(picture);
+            Replace(picture);
             Log.Warning($"Picture '{picture.Name}' cannot be drawn from its SVG; a placeholder is drawn");
             return;
         }
@@ -177,7 +182,7 @@ internal sealed class PictureSet : IDisposable
         {
             var texture = GlTextures.Upload(pixels, picture.Name);
             Made++;
-            Unload(picture);
+            Replace(picture);
             if (texture is null)
             {
                 picture.Broken = true;
@@ -230,6 +235,28 @@ internal sealed class PictureSet : IDisposable
 
     private static string SafeName(string name) => string.Concat(name.Select(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-' ? c : '_'));
 
+    /// <summary>
+    /// Drops a picture's texture in the middle of a frame: quads queued earlier in the frame may still draw from
+    /// it, so it is deleted when the next frame begins.
+    /// </summary>
+    private void Replace(Picture picture)
+    {
+        if (picture.Texture is { } texture)
+        {
+            replaced.Add(texture);
+            picture.Texture = null;
+        }
+    }
+
+    private void DeleteReplaced()
+    {
+        foreach (var texture in replaced)
+        {
+            GlTextures.Delete(texture);
+        }
+        replaced.Clear();
+    }
+
     private static void Unload(Picture picture)
     {
         if (picture.Texture is { } texture)
@@ -241,6 +268,7 @@ internal sealed class PictureSet : IDisposable
 
     public void Dispose()
     {
+        DeleteReplaced();
         foreach (var picture in pictures)
         {
             Unload(picture);

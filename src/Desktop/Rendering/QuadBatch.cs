@@ -6,9 +6,12 @@ using Silk.NET.OpenGL;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Collects textured, coloured quads in window pixels into one vertex buffer and draws them with a single call per
-/// flush (a flush happens when the texture or the shader changes). Filling a plain array and uploading it once is
-/// what keeps thousands of sprites cheap.
+/// Collects textured, coloured quads in window pixels into one vertex buffer, uploaded once per flush (a flush
+/// happens when the shader, the target, the clipping or the masking changes, when the batch is full, and at the end
+/// of a frame) and drawn with one call per run of a texture (<see cref="QuadRuns"/>): quads of a sheet that come
+/// between quads of other sheets they do not touch share their sheet's draw call. Filling a plain array and
+/// uploading it once keeps thousands of sprites cheap; few texture switches keep a software renderer's work per
+/// draw small.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
@@ -19,6 +22,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     private const int VertexBytes = 20;
 
     private readonly byte* vertices;
+    private readonly byte* ordered;
+    private readonly QuadRuns runs = new(Capacity);
     private readonly GlShader? texturedShader;
     private readonly uint vertexArray;
     private readonly uint vertexBuffer;
@@ -32,6 +37,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     public QuadBatch()
     {
         vertices = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * VertexBytes));
+        ordered = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * VertexBytes));
         var gl = GlApi.Gl;
         texturedShader = GlShader.Shared(GlShader.TexturedFragment, "sprite");
         if (texturedShader is null)
@@ -101,16 +107,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         return false;
     }
 
-    /// <summary>Draws what follows from <paramref name="next"/>; pending quads of another texture go first.</summary>
-    public void SetTexture(GlTexture next)
-    {
-        if (next.Id == texture)
-        {
-            return;
-        }
-        Flush();
-        texture = next.Id;
-    }
+    /// <summary>Draws what follows from <paramref name="next"/>.</summary>
+    public void SetTexture(GlTexture next) => texture = next.Id;
 
     /// <summary>Draws what follows with <paramref name="next"/> (null: the plain textured one); pending quads go first.</summary>
     public void UseShader(GlShader? next)
@@ -146,6 +144,9 @@ internal sealed unsafe class QuadBatch : IDisposable
         Put(v + VertexBytes, p1, t1, rgba);
         Put(v + 2 * VertexBytes, p2, t2, rgba);
         Put(v + 3 * VertexBytes, p3, t3, rgba);
+        var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
+        var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
+        runs.Add(texture, new Vector4(min, max.X, max.Y));
         count++;
     }
 
@@ -184,27 +185,53 @@ internal sealed unsafe class QuadBatch : IDisposable
         }
         if (shader is null)
         {
-            count = 0;
+            Discard();
             return;
         }
         var gl = GlApi.Gl;
         gl.UseProgram(shader.Program);
         gl.Uniform2(shader.TargetLocation, target.X, target.Y);
         gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindTexture(TextureTarget.Texture2D, texture);
         gl.BindVertexArray(vertexArray);
         gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
         // A fresh store of just this flush's size: the driver need not wait for the draw that still reads the last one.
-        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(count * 4 * VertexBytes), vertices, BufferUsageARB.StreamDraw);
-        gl.DrawElements(PrimitiveType.Triangles, (uint)(count * 6), DrawElementsType.UnsignedShort, null);
+        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(count * 4 * VertexBytes), runs.Regrouped ? InRunOrder() : vertices, BufferUsageARB.StreamDraw);
+        var first = 0;
+        for (var run = 0; run < runs.Runs; run++)
+        {
+            var quads = runs.Count(run);
+            gl.BindTexture(TextureTarget.Texture2D, runs.Texture(run));
+            gl.DrawElements(PrimitiveType.Triangles, (uint)(quads * 6), DrawElementsType.UnsignedShort, (void*)(first * 6 * sizeof(ushort)));
+            first += quads;
+        }
         gl.BindVertexArray(0);
-        DrawCalls++;
+        DrawCalls += runs.Runs;
         QuadsDrawn += count;
-        count = 0;
+        Discard();
+    }
+
+    /// <summary>The pending vertices copied run by run, each run's quads in the order they came.</summary>
+    private byte* InRunOrder()
+    {
+        const int QuadBytes = 4 * VertexBytes;
+        var to = ordered;
+        for (var run = 0; run < runs.Runs; run++)
+        {
+            for (var quad = runs.First(run); quad >= 0; quad = runs.Next(quad))
+            {
+                System.Buffer.MemoryCopy(vertices + quad * QuadBytes, to, QuadBytes, QuadBytes);
+                to += QuadBytes;
+            }
+        }
+        return ordered;
     }
 
     /// <summary>Drops pending quads (used by benchmarks that measure only the filling).</summary>
-    public void Discard() => count = 0;
+    public void Discard()
+    {
+        count = 0;
+        runs.Clear();
+    }
 
     /// <summary>Straight RGBA floats to premultiplied bytes in memory order R, G, B, A.</summary>
     public static uint Premultiply(TinyCare.Engine.Color color)
@@ -232,5 +259,6 @@ internal sealed unsafe class QuadBatch : IDisposable
             gl.DeleteVertexArray(vertexArray);
         }
         NativeMemory.Free(vertices);
+        NativeMemory.Free(ordered);
     }
 }

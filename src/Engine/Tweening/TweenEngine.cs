@@ -28,7 +28,11 @@ public sealed class TweenEngine
     private int freshFrom;
     private int runningCount;
     private int seenDestroyCount = -1;
+    // Whether a freed slot may still point at a target, completion or state.
+    private bool retained;
     private bool advancing;
+    // The version new slots start at: past any a slot of an earlier pool had.
+    private int firstVersion;
 
     internal TweenEngine(World world)
     {
@@ -80,7 +84,11 @@ public sealed class TweenEngine
         ref var s = ref states[slot];
         s.From = default;
         s.To = to;
-        s.Target = target;
+        // A freed slot keeps its last target (see Free): restarting on the same object stores nothing.
+        if (!ReferenceEquals(s.Target, target))
+        {
+            s.Target = target;
+        }
         s.Elapsed = 0;
         s.Duration = seconds;
         s.PassesLeft = 1;
@@ -94,7 +102,7 @@ public sealed class TweenEngine
         r.FromFixed = false;
         r.Relative = false;
         r.Shortest = false;
-        // Owner and completion were cleared when the slot was freed.
+        // The owner was cleared when the slot was freed; its completion is off until one is set.
         r.Extra = default;
         if (activeCount == active.Length)
         {
@@ -165,8 +173,8 @@ public sealed class TweenEngine
         return 0f;
     }
 
-    private bool Holds(int slot, int version) =>
-        (uint)slot < (uint)states.Length && records[slot].Version == version && (states[slot].Flags & TweenFlags.Running) != 0;
+    // A slot's version moves on when its tween ends, so a matching version is a running tween.
+    private bool Holds(int slot, int version) => (uint)slot < (uint)records.Length && records[slot].Version == version;
 
     internal ref TweenState StateAt(int slot) => ref states[slot];
 
@@ -213,9 +221,18 @@ public sealed class TweenEngine
     {
         if (Holds(slot, version))
         {
+            // A slot usually gets the completion (and state) it had last time; not storing them again saves the
+            // write barriers.
             ref var r = ref records[slot];
-            r.OnComplete = callback;
-            r.CompletionState = state;
+            if (!ReferenceEquals(r.OnComplete, callback))
+            {
+                r.OnComplete = callback;
+            }
+            if (!ReferenceEquals(r.CompletionState, state))
+            {
+                r.CompletionState = state;
+            }
+            states[slot].Flags |= TweenFlags.Completes;
         }
     }
 
@@ -270,6 +287,10 @@ public sealed class TweenEngine
         var destroyCount = world.DestroyedObjectCount;
         var checkTargets = destroyCount != seenDestroyCount;
         seenDestroyCount = destroyCount;
+        if (checkTargets && retained)
+        {
+            ReleaseFreeSlots();
+        }
         advancing = true;
         try
         {
@@ -332,7 +353,7 @@ public sealed class TweenEngine
             End(slot, completed: false);
             return false;
         }
-        if (records[slot].Owner is { } owner)
+        if ((s.Flags & TweenFlags.Owned) != 0 && records[slot].Owner is { } owner)
         {
             if (owner.IsDestroyed)
             {
@@ -480,9 +501,8 @@ public sealed class TweenEngine
     {
         ref var s = ref states[slot];
         ref var r = ref records[slot];
-        var callback = r.OnComplete;
         var owner = r.Owner;
-        if (completed && callback is not null)
+        if (completed && (s.Flags & TweenFlags.Completes) != 0 && r.OnComplete is { } callback)
         {
             var state = r.CompletionState;
             var target = s.Target;
@@ -496,26 +516,59 @@ public sealed class TweenEngine
         owner?.TweenEnded(completed);
     }
 
-    /// <summary>Hands the slot back to the pool: its handles go stale and it holds no reference any more.</summary>
+    /// <summary>Hands the slot back to the pool: its handles go stale.</summary>
+    /// <remarks>
+    /// The slot keeps its target, completion and state, so that the next tween started on it (most often the
+    /// same object's again) need not store them; <see cref="ReleaseFreeSlots"/> lets go of them once objects are
+    /// destroyed, so a freed slot never keeps a destroyed scene alive.
+    /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Free(int slot, ref TweenState s, ref TweenRecord r)
     {
         s.Flags = TweenFlags.None;
-        s.Target = null!;
-        if ((uint)r.ActiveIndex < (uint)activeCount && active[r.ActiveIndex] == slot)
+        var index = r.ActiveIndex;
+        if ((uint)index < (uint)activeCount && active[index] == slot)
         {
-            active[r.ActiveIndex] = -1;
-            if (r.ActiveIndex < firstHole)
+            if (index == activeCount - 1 && !advancing)
             {
-                firstHole = r.ActiveIndex;
+                // The newest entry (a tween ended soon after it started): the list just gets shorter.
+                activeCount = index;
+                if (freshFrom > index)
+                {
+                    freshFrom = index;
+                }
+            }
+            else
+            {
+                active[index] = -1;
+                if (index < firstHole)
+                {
+                    firstHole = index;
+                }
             }
         }
         r.Version++;
-        r.Owner = null;
-        r.OnComplete = null;
-        r.CompletionState = null;
+        if (r.Owner is not null)
+        {
+            r.Owner = null;
+        }
         runningCount--;
         free[freeCount++] = slot;
+        retained = true;
+    }
+
+    /// <summary>Lets go of what freed slots still point at: their targets, completions and states.</summary>
+    private void ReleaseFreeSlots()
+    {
+        for (var i = 0; i < freeCount; i++)
+        {
+            var slot = free[i];
+            states[slot].Target = null!;
+            ref var r = ref records[slot];
+            r.OnComplete = null;
+            r.CompletionState = null;
+        }
+        retained = false;
     }
 
     /// <summary>Calls a completion, logging it if it throws; apart, so that ending a tween without one stays small.</summary>
@@ -572,8 +625,17 @@ public sealed class TweenEngine
 
     private void Allocate(int capacity)
     {
+        // New slots start past every version handed out so far, so no handle from before a reset matches one.
+        foreach (ref readonly var old in records.AsSpan())
+        {
+            firstVersion = Math.Max(firstVersion, old.Version + 1);
+        }
         states = new TweenState[capacity];
         records = new TweenRecord[capacity];
+        for (var i = 0; i < capacity; i++)
+        {
+            records[i].Version = firstVersion;
+        }
         free = new int[capacity];
         for (var i = 0; i < capacity; i++)
         {
@@ -599,6 +661,7 @@ public sealed class TweenEngine
         // New slots are handed out lowest first, so running tweens sit in order in memory.
         for (var i = capacity - 1; i >= old; i--)
         {
+            records[i].Version = firstVersion;
             free[freeCount++] = i;
         }
     }

@@ -21,6 +21,7 @@ internal struct TweenRecord
     /// <summary>LocalAngleZ: the kept x and y angles. LocalJump: x is the hop height, y the number of hops.</summary>
     public Vector2 Extra;
     /// <summary>The completion: an <see cref="Action"/>, or an <see cref="Action{T}"/> of a class called with <see cref="CompletionState"/>.</summary>
+    /// <remarks>Set only while the tween's <see cref="TweenFlags.Completes"/> is; otherwise what the slot's last tween had.</remarks>
     public Delegate? OnComplete;
     public object? CompletionState;
 }

@@ -196,6 +196,22 @@ public sealed class AtlasBuilderTests : IDisposable
     }
 
     [Fact]
+    public void The_index_reads_back_every_field_it_was_written_with()
+    {
+        var font = new FontSheet("Round Bold", 72, 60.5f, 14.25f, 2, [new GlyphInfo('A', new AtlasRegion(1, 2, 30, 40, 1), -1.5f, -38, 31.75f), new GlyphInfo(0x00E9, new AtlasRegion(40, 2, 28, 44), 2, -42, 29)]);
+        var index = new AtlasIndex(2, 2048, [1420, 96], new() { ["flag"] = new AtlasRegion(6, 7, 40, 20, 1), ["sun"] = new AtlasRegion(52, 6, 64, 64) },
+            new() { ["flag"] = "00ff00ff00ff00ff", ["sun"] = "0123456789abcdef" }, ["cloud"], new AtlasRegion(0, 0, 4, 4), new AtlasRegion(10, 0, 64, 64, 1), font, "7edaa390f079dc66");
+        var written = System.Text.Json.JsonSerializer.Serialize(index, AtlasJson.Default.AtlasIndex);
+
+        var read = AtlasIndexReader.Read(System.Text.Encoding.UTF8.GetBytes(written));
+
+        Assert.Equal(written, System.Text.Json.JsonSerializer.Serialize(read, AtlasJson.Default.AtlasIndex));
+        var noFont = index with { Font = null, FontDigest = null };
+        var plain = System.Text.Json.JsonSerializer.Serialize(noFont, AtlasJson.Default.AtlasIndex);
+        Assert.Equal(plain, System.Text.Json.JsonSerializer.Serialize(AtlasIndexReader.Read(System.Text.Encoding.UTF8.GetBytes(plain)), AtlasJson.Default.AtlasIndex));
+    }
+
+    [Fact]
     public void A_cut_sprite_maps_to_its_part_of_the_source_region()
     {
         var atlas = new Atlas(AtlasBuilder.Rasterise(Source(("flag", RedSquare, 40, 20))).Index);

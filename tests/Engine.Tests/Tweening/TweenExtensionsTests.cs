@@ -200,6 +200,14 @@ public sealed class TweenExtensionsTests : IDisposable
         world.RunFor(1);
         Assert.Equal(new Vector3(0, 3, 0), target.LocalPosition);
         Assert.Equal(1, completions);
+
+        // A handle on a slot that the fresh pool has too names nothing in it.
+        var before = target.TweenLocalMoveX(1, 1);
+        Tweens.Reset();
+        before.Kill();
+        Assert.False(before.IsActive);
+        target.TweenLocalMoveX(2, 0.5f);
+        Assert.Equal(1, world.Tweens.ActiveCount);
     }
 
     [Fact]
@@ -383,6 +391,37 @@ public sealed class TweenExtensionsTests : IDisposable
         Assert.Equal(0, allocated);
         Assert.Equal((1, 1, 0, 1), (first.Count, second.Count, killed.Count, completions));
         Assert.Equal(3f, X);
+    }
+
+    [Fact]
+    public void A_reused_slot_calls_no_old_completion_and_a_freed_one_lets_go_of_a_destroyed_object()
+    {
+        var landing = new Landing();
+        target.TweenLocalMoveX(3, 0.1f).OnComplete(static l => l.Count++, landing).Kill();
+        // The slot just freed: a tween without a completion completes without the old one.
+        target.TweenLocalMoveX(1, 0.1f);
+        world.RunFor(0.2f);
+        Assert.Equal((0, 1f), (landing.Count, X));
+
+        var weak = StartAndKillOnAnObjectThenDestroyIt();
+        world.Step();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(weak.IsAlive);
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference StartAndKillOnAnObjectThenDestroyIt()
+    {
+        var doomed = new GameObject("doomed");
+        doomed.Transform.TweenLocalMoveX(3, 0.1f).OnComplete(static r => r.Calls++, doomed.AddComponent<Receiver>()).Kill();
+        Object.Destroy(doomed);
+        return new WeakReference(doomed);
+    }
+
+    private sealed class Receiver : Component
+    {
+        public int Calls;
     }
 
     [Fact]
