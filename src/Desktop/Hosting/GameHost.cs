@@ -70,47 +70,57 @@ internal sealed class GameHost
     /// <summary>What the start-up thread makes: the world with its log, and the reads it set going.</summary>
     private sealed record Startup(World World, DeferredAudioOutput Audio, Task<GameContent> ContentReady, Task SettingsReady, Task<bool> CalmReady);
 
-    /// <summary>Makes the log and the world, then sets the content, settings and the system's preferences reading.</summary>
+    /// <summary>Sets the content reading, makes the log and the world, then reads the settings and the system's preferences.</summary>
     private Startup Begin()
     {
-        var logSinks = new List<ILogSink> { new ConsoleLogSink() };
-        var logPath = Path.Combine(dataDirectory, "tinycare.log");
-        string? logProblem = null;
-        try
-        {
-            logSinks.Add(new FileLogSink(logPath));
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A log that cannot be written must not keep the game from starting.
-            logProblem = $"The log file '{logPath}' cannot be opened ({e.Message}); this run logs to the console only";
-        }
-        var settings = new HostSettingsStore();
-        var audio = new DeferredAudioOutput();
-        var world = new World(new WorldOptions
-        {
-            Settings = settings,
-            AudioOutput = audio,
-            AppHost = new SystemAppHost(() => quitRequested = true),
-            LogSinks = logSinks,
-            Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
-        });
-        if (logProblem is not null)
-        {
-            Log.Warning(logProblem);
-        }
-        Log.Info($"TinyCare starting; data folder '{dataDirectory}'");
-        MemoryRelief.ReturnLargeBlocksAtOnce();
         // The content is the longest wait before the first frame, so it starts first, its configuration and its
-        // art side by side.
+        // art side by side; what they log before the world's log exists waits for it.
+        Log.HoldUntilReleased();
+        MemoryRelief.ReturnLargeBlocksAtOnce();
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
             var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory());
             return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
         });
+        var settings = new HostSettingsStore();
+        var audio = new DeferredAudioOutput();
+        World world;
+        try
+        {
+            var logSinks = new List<ILogSink> { new ConsoleLogSink() };
+            var logPath = Path.Combine(dataDirectory, "tinycare.log");
+            string? logProblem = null;
+            try
+            {
+                logSinks.Add(new FileLogSink(logPath));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A log that cannot be written must not keep the game from starting.
+                logProblem = $"The log file '{logPath}' cannot be opened ({e.Message}); this run logs to the console only";
+            }
+            world = new World(new WorldOptions
+            {
+                Settings = settings,
+                AudioOutput = audio,
+                AppHost = new SystemAppHost(() => quitRequested = true),
+                LogSinks = logSinks,
+                Seed = options.Seed ?? (options.Autoplay ? 12345 : Environment.TickCount),
+                ScreenWidth = options.Width,
+                ScreenHeight = options.Height,
+            });
+            // The run's own first lines lead the log; the held ones follow in the order they came.
+            if (logProblem is not null)
+            {
+                world.Logger.Write(LogLevel.Warning, logProblem);
+            }
+            world.Logger.Write(LogLevel.Info, $"TinyCare starting; data folder '{dataDirectory}'");
+        }
+        finally
+        {
+            Log.ReleaseHeld();
+        }
         var settingsReady = OnOwnThread(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
         // What the system prefers is read before any scene is built: the words' language and calm motion.
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
@@ -191,6 +201,10 @@ internal sealed class GameHost
             var sheets = new SpriteSheets(blocks, maxTexture);
             using var renderer = new SceneRenderer(atlas, sheets, pictures);
             sheets.Offer(firstSprites);
+            if (options.CheckRedraw)
+            {
+                renderer.CheckRedraws();
+            }
             return Loop(world, window, renderer, pictures, audio);
         }
         finally
@@ -358,6 +372,8 @@ internal sealed class GameHost
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
                 renderer.Sheets.ReleaseEmpty();
+                // Pictures drawn much smaller than made are made again at their size: the next frame draws with those.
+                renderer.RedrawAll();
                 MemoryRelief.Relieve();
             }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
@@ -380,6 +396,7 @@ internal sealed class GameHost
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
                 audio.Start();
+                SceneRenderer.PrepareMaskShader();
             }
             if (last)
             {
@@ -392,6 +409,10 @@ internal sealed class GameHost
             Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
             exitCode = ExitCode.Failure;
         }
+        if (renderer.RedrawCheckSummary is { } summary)
+        {
+            Log.Info(summary);
+        }
         var steadyFrames = Math.Min(SteadyFrames, frames - 1 - steadyFrom);
         var steady = steadyFrames >= 5
             ? $"{Since(allocatedAt, frames, steadyFrames)} B a frame over the last {steadyFrames} frames without new art, the host's part {Since(hostAllocatedAt, frames, steadyFrames)} B"
@@ -399,6 +420,7 @@ internal sealed class GameHost
         Log.Info($"Frame times: longest frame {TimeSpan.FromTicks(longestFrame).TotalMilliseconds:F1} ms at frame {longestFrameAt}; " +
             $"longest step {TimeSpan.FromTicks(longestStep).TotalMilliseconds:F1} ms at frame {longestStepAt}");
         Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+            $"view drawn again per frame: {renderer.MeanRedrawnShare:P0} on average; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }

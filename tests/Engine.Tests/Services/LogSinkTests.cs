@@ -32,6 +32,46 @@ public sealed class LogSinkTests : IDisposable
     }
 
     [Fact]
+    public void Held_lines_wait_for_the_world_and_keep_their_order_from_each_thread()
+    {
+        Log.HoldUntilReleased();
+        using var released = new ManualResetEventSlim();
+        var writers = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < 400; i++)
+            {
+                if (i == 200)
+                {
+                    released.Wait();
+                }
+                Log.Info($"t{t} {i}");
+            }
+        })).ToArray();
+        foreach (var writer in writers)
+        {
+            writer.Start();
+        }
+        using var world = new World();
+        Thread.Sleep(20);
+        world.Logger.Write(LogLevel.Info, "the host's first line");
+        Log.ReleaseHeld();
+        released.Set();
+        foreach (var writer in writers)
+        {
+            writer.Join();
+        }
+        Log.Info("after");
+
+        var lines = world.LogLines.Select(l => l.Message).ToList();
+        Assert.Equal("the host's first line", lines[0]);
+        Assert.Equal("after", lines[^1]);
+        for (var t = 0; t < 4; t++)
+        {
+            Assert.Equal(Enumerable.Range(0, 400).Select(i => $"t{t} {i}"), lines.Where(l => l.StartsWith($"t{t} ", StringComparison.Ordinal)));
+        }
+    }
+
+    [Fact]
     public void The_file_rolls_over_at_its_size_and_keeps_only_the_last_three_older_files()
     {
         var path = Path.Combine(folder, "game.log");
