@@ -76,7 +76,7 @@ internal sealed class GameHost
         // The content is the longest wait before the first frame, so it starts first, its configuration and its
         // art side by side; what they log before the world's log exists waits for it.
         Log.HoldUntilReleased();
-        MemoryRelief.ReturnLargeBlocksAtOnce();
+        MemoryRelief.SetUpNativeAllocator();
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
