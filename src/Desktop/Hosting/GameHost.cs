@@ -201,6 +201,10 @@ internal sealed class GameHost
             var sheets = new SpriteSheets(blocks, maxTexture);
             using var renderer = new SceneRenderer(atlas, sheets, pictures);
             sheets.Offer(firstSprites);
+            if (options.CheckRedraw)
+            {
+                renderer.CheckRedraws();
+            }
             return Loop(world, window, renderer, pictures, audio);
         }
         finally
@@ -368,6 +372,8 @@ internal sealed class GameHost
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
                 renderer.Sheets.ReleaseEmpty();
+                // Pictures drawn much smaller than made are made again at their size: the next frame draws with those.
+                renderer.RedrawAll();
                 MemoryRelief.Relieve();
             }
             maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
@@ -403,6 +409,10 @@ internal sealed class GameHost
             Log.Error($"Autoplay did not finish: the run ended after {frames} frames at: {autoPlayer.CurrentStep}");
             exitCode = ExitCode.Failure;
         }
+        if (renderer.RedrawCheckSummary is { } summary)
+        {
+            Log.Info(summary);
+        }
         var steadyFrames = Math.Min(SteadyFrames, frames - 1 - steadyFrom);
         var steady = steadyFrames >= 5
             ? $"{Since(allocatedAt, frames, steadyFrames)} B a frame over the last {steadyFrames} frames without new art, the host's part {Since(hostAllocatedAt, frames, steadyFrames)} B"
@@ -410,6 +420,7 @@ internal sealed class GameHost
         Log.Info($"Frame times: longest frame {TimeSpan.FromTicks(longestFrame).TotalMilliseconds:F1} ms at frame {longestFrameAt}; " +
             $"longest step {TimeSpan.FromTicks(longestStep).TotalMilliseconds:F1} ms at frame {longestStepAt}");
         Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
+            $"view drawn again per frame: {renderer.MeanRedrawnShare:P0} on average; " +
             $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }

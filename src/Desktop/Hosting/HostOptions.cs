@@ -18,6 +18,8 @@ internal sealed record HostOptions
           --screenshot FILE    save the last frame as a PNG picture
           --autoplay           play every activity through the real input path, exit 0 when all are done
           --keyboard           with --autoplay: play with key presses only, through the window's key input
+          --check-redraw       compare every frame drawn in part with the same frame drawn whole (slow;
+                               a difference is logged as an error)
           --help               show this text
         """;
 
@@ -44,6 +46,9 @@ internal sealed record HostOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Every frame drawn in part is compared with it drawn whole.</summary>
+    public bool CheckRedraw { get; init; }
+
     /// <summary>Reads the arguments; on a bad one returns null and says why in <paramref name="error"/>.</summary>
     public static HostOptions? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -59,6 +64,7 @@ internal sealed record HostOptions
                 "--fullscreen" => options with { Fullscreen = true },
                 "--autoplay" => options with { Autoplay = true },
                 "--keyboard" => options with { Keyboard = true },
+                "--check-redraw" => options with { CheckRedraw = true },
                 "--size" => TryParseSize(value, out var width, out var height) ? options with { Width = width, Height = height } : null,
                 "--seed" => int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var seed) ? options with { Seed = seed } : null,
                 "--frames" => int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var frames) && frames >= 1 ? options with { Frames = frames } : null,
@@ -72,7 +78,7 @@ internal sealed record HostOptions
                 error = ProblemWith(arg, value);
                 return null;
             }
-            if (arg is not ("--help" or "-h" or "-?" or "--fullscreen" or "--autoplay" or "--keyboard"))
+            if (arg is not ("--help" or "-h" or "-?" or "--fullscreen" or "--autoplay" or "--keyboard" or "--check-redraw"))
             {
                 i++;
             }

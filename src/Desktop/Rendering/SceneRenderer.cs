@@ -33,9 +33,20 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SpriteSheets sheets;
     private readonly PictureSet? pictures;
     private readonly bool ownsTextures;
-    private readonly Stack<Rect> clips = new();
-    private Matrix3x2 worldToWindow;
-    private int windowHeight;
+    private readonly Stack<PixelRect> clips = new();
+    private readonly SceneTexture scene = new();
+    private readonly SceneDamage damage = new();
+    private RedrawCheck? redrawCheck;
+    private Matrix3x2 worldToTarget;
+    private int targetHeight;
+    private bool redrawAll = true;
+    private (int, int) drawnArt;
+    private Matrix3x2 drawnWorldToTarget;
+    private EngineColor drawnBackground;
+    private bool drawnMasksReady;
+    private float lastRedrawnShare = 1f;
+    private double redrawnShares;
+    private long framesDrawn;
     private bool masksReady;
     private MaskInteraction limit;
     private GlShader? coverageShader;
@@ -64,7 +75,11 @@ internal sealed class SceneRenderer : IDisposable
     public static void PrepareMaskShader() => GlShader.Shared(CoverageShaderSource, "mask");
 
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
-    public void BeginScene() => sheets.BeginScene();
+    public void BeginScene()
+    {
+        sheets.BeginScene();
+        redrawAll = true;
+    }
 
     /// <summary>Draw calls of the last frame.</summary>
     public int LastDrawCalls { get; private set; }
@@ -73,44 +88,153 @@ internal sealed class SceneRenderer : IDisposable
 
     internal QuadBatch Batch => batch;
 
-    /// <summary>Draws the list into the window's back buffer, <paramref name="windowWidth"/> × <paramref name="windowHeight"/> pixels; the bars outside <paramref name="view"/> are black.</summary>
+    /// <summary>
+    /// Draws the list into the window's back buffer, <paramref name="windowWidth"/> × <paramref name="windowHeight"/>
+    /// pixels; the bars outside <paramref name="view"/> are black. The view's picture is kept between frames and
+    /// only what changed in it is drawn again before it is copied into the window.
+    /// </summary>
     public void Draw(DrawList list, Viewport view, int windowWidth, int windowHeight)
     {
         batch.DrawCalls = 0;
         batch.QuadsDrawn = 0;
         pictures?.BeginFrame();
-        this.windowHeight = windowHeight;
         var gl = GlApi.Gl;
+        // Asked of the window's own buffers, before the scene's picture is bound.
+        var windowStencil = GlStencil.Available;
+        if (!scene.Bind(view.Width, view.Height, out var remade))
+        {
+            DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
+            return;
+        }
+        redrawAll |= remade;
+        var area = new PixelRect(0, 0, view.Width, view.Height);
+        targetHeight = view.Height;
+        gl.Viewport(0, 0, (uint)view.Width, (uint)view.Height);
+        batch.SetTarget(view.Width, view.Height);
+        BeginDrawing(gl);
+        SetWorldToTarget(list, view, 0, 0);
+        worldToTarget *= scene.FlipRows;
+        BringSprites(list);
+        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
+        var art = ArtVersion;
+        var background = list.Background;
+        redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
+        damage.Update(list, worldToTarget, area, redrawAll);
+        redrawAll = false;
+        (drawnArt, drawnWorldToTarget, drawnBackground, drawnMasksReady) = (art, worldToTarget, background, masksReady);
+        var whole = damage.Full;
+        if (whole)
+        {
+            DrawPass(list, area, default);
+        }
+        else
+        {
+            foreach (var rect in damage.Rects)
+            {
+                DrawPass(list, rect, damage.Items);
+            }
+            if (ArtVersion != art)
+            {
+                // A picture or sprite came onto the card while drawing in part: what was kept may show its old texture.
+                DrawPass(list, area, default);
+                whole = true;
+            }
+        }
+        if (!whole && redrawCheck is { } check)
+        {
+            check.ReadKept(area);
+            DrawPass(list, area, default);
+            check.CompareWithWhole(area, damage.Rects);
+        }
+        drawnArt = ArtVersion;
+        LastDrawCalls = batch.DrawCalls;
+        LastQuads = batch.QuadsDrawn;
+        LastRedrawnShare = whole ? 1f : (float)(damage.Area / (double)Math.Max(1, area.Area));
+
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
+        gl.Viewport(0, 0, (uint)Math.Max(1, windowWidth), (uint)Math.Max(1, windowHeight));
+        ClearBars(gl, view, windowWidth, windowHeight);
+        gl.Disable(EnableCap.ScissorTest);
+        scene.CopyToWindow(view.X, view.Y, windowHeight);
+    }
+
+    /// <summary>The next frame draws the whole picture again (its textures were replaced, say).</summary>
+    public void RedrawAll() => redrawAll = true;
+
+    /// <summary>Share of the view drawn again in the last frame (1: all of it).</summary>
+    public float LastRedrawnShare
+    {
+        get => lastRedrawnShare;
+        private set
+        {
+            lastRedrawnShare = value;
+            redrawnShares += value;
+            framesDrawn++;
+        }
+    }
+
+    /// <summary>Share of the view drawn again, on average over every frame so far.</summary>
+    public double MeanRedrawnShare => framesDrawn == 0 ? 1.0 : redrawnShares / framesDrawn;
+
+    /// <summary>From now on every frame drawn in part is compared with the same frame drawn whole (slow; for tests).</summary>
+    public void CheckRedraws() => redrawCheck ??= new RedrawCheck();
+
+    /// <summary>What the comparisons found, for the log; null when they are off.</summary>
+    public string? RedrawCheckSummary => redrawCheck?.Summary;
+
+    /// <summary>Changes when a sprite or a picture is (re)made on the card: what was drawn with the old texture is stale.</summary>
+    private (int, int) ArtVersion => (sheets.Resident, pictures?.Made ?? 0);
+
+    /// <summary>Draws the whole frame straight into the window (the driver keeps no picture between frames).</summary>
+    private void DrawWhole(DrawList list, Viewport view, int windowWidth, int windowHeight, bool stencil)
+    {
+        var gl = GlApi.Gl;
+        targetHeight = windowHeight;
         gl.Viewport(0, 0, (uint)Math.Max(1, windowWidth), (uint)Math.Max(1, windowHeight));
         batch.SetTarget(windowWidth, windowHeight);
+        BeginDrawing(gl);
+        SetWorldToTarget(list, view, view.X, view.Y);
+        BringSprites(list);
+        gl.Disable(EnableCap.ScissorTest);
+        gl.ClearColor(0f, 0f, 0f, 1f);
+        gl.Clear(ClearBufferMask.ColorBufferBit);
+        masksReady = list.HasMaskedItems && list.Masks.Length > 0 && stencil;
+        DrawPass(list, new PixelRect(view.X, view.Y, view.X + view.Width, view.Y + view.Height), default);
+        gl.Disable(EnableCap.ScissorTest);
+        LastDrawCalls = batch.DrawCalls;
+        LastQuads = batch.QuadsDrawn;
+        LastRedrawnShare = 1f;
+    }
+
+    private static void BeginDrawing(GL gl)
+    {
         // Every colour is premultiplied, the pictures' pixels as the quads' tints.
         gl.Enable(EnableCap.Blend);
         gl.BlendEquation(BlendEquationModeEXT.FuncAdd);
         gl.BlendFunc(BlendingFactor.One, BlendingFactor.OneMinusSrcAlpha);
         gl.Disable(EnableCap.CullFace);
         gl.Disable(EnableCap.DepthTest);
+    }
 
-        SetWorldToWindow(list, view);
-        BringSprites(list);
+    /// <summary>
+    /// Draws the list inside <paramref name="rect"/> only: the background, the masks' marks there, then every
+    /// item in order. With <paramref name="drawn"/> (where each item lands) items that miss the rectangle are skipped.
+    /// </summary>
+    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn)
+    {
+        var gl = GlApi.Gl;
         var items = list.Items;
-
-        gl.Disable(EnableCap.ScissorTest);
-        gl.ClearColor(0f, 0f, 0f, 1f);
-        gl.Clear(ClearBufferMask.ColorBufferBit);
         clips.Clear();
-        var full = new Rect(view.X, view.Y, view.X + view.Width, view.Y + view.Height);
-        clips.Push(full);
-        ApplyClip(full);
+        clips.Push(rect);
+        ApplyClip(rect);
         var background = list.Background;
         gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
         gl.Clear(ClearBufferMask.ColorBufferBit);
-        masksReady = list.HasMaskedItems && list.Masks.Length > 0 && GlStencil.Available;
         if (masksReady)
         {
             MarkMasks(list.Masks);
-            ApplyClip(full);
         }
-
+        var skipping = drawn.Length == items.Length;
         for (var i = 0; i < items.Length; i++)
         {
             ref readonly var item = ref items[i];
@@ -128,6 +252,10 @@ internal sealed class SceneRenderer : IDisposable
                         // Nothing masks: outside-mask items show whole, inside-mask items show nothing.
                         break;
                     }
+                    if (skipping && !drawn[i].Bounds.Overlaps(rect))
+                    {
+                        break;
+                    }
                     if (masksReady && item.Mask != limit)
                     {
                         batch.Flush();
@@ -142,29 +270,56 @@ internal sealed class SceneRenderer : IDisposable
         {
             GlStencil.Limit(limit = MaskInteraction.None);
         }
-        gl.Disable(EnableCap.ScissorTest);
-        LastDrawCalls = batch.DrawCalls;
-        LastQuads = batch.QuadsDrawn;
     }
 
-    /// <summary>Maps world units onto the viewport's window pixels (y down).</summary>
-    private void SetWorldToWindow(DrawList list, Viewport view) => worldToWindow = WorldToWindow(list, view);
+    /// <summary>Clears the letterbox bars around the view, each by itself (the view is covered by the scene's picture).</summary>
+    private static void ClearBars(GL gl, Viewport view, int windowWidth, int windowHeight)
+    {
+        if (view.X <= 0 && view.Y <= 0 && view.Width >= windowWidth && view.Height >= windowHeight)
+        {
+            return;
+        }
+        gl.Enable(EnableCap.ScissorTest);
+        gl.ClearColor(0f, 0f, 0f, 1f);
+        var right = view.X + view.Width;
+        var top = windowHeight - view.Y;
+        var bottom = top - view.Height;
+        ClearBar(gl, 0, 0, view.X, windowHeight);
+        ClearBar(gl, right, 0, windowWidth - right, windowHeight);
+        ClearBar(gl, view.X, top, view.Width, windowHeight - top);
+        ClearBar(gl, view.X, 0, view.Width, bottom);
+    }
 
-    internal static Matrix3x2 WorldToWindow(DrawList list, Viewport view)
+    private static void ClearBar(GL gl, int x, int y, int width, int height)
+    {
+        if (width > 0 && height > 0)
+        {
+            gl.Scissor(x, y, (uint)width, (uint)height);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+        }
+    }
+
+    private void SetWorldToTarget(DrawList list, Viewport view, int x, int y) => worldToTarget = WorldToTarget(list, view, x, y);
+
+    /// <summary>Maps world units onto the viewport's window pixels (y down).</summary>
+    internal static Matrix3x2 WorldToWindow(DrawList list, Viewport view) => WorldToTarget(list, view, view.X, view.Y);
+
+    /// <summary>Maps world units onto the viewport's pixels (y down), its top-left corner at (<paramref name="x"/>, <paramref name="y"/>) of the target.</summary>
+    private static Matrix3x2 WorldToTarget(DrawList list, Viewport view, int x, int y)
     {
         var a = view.Width / list.ViewSize.X;
         var d = view.Height / list.ViewSize.Y;
         return new Matrix3x2(
             a, 0,
             0, -d,
-            view.X + view.Width / 2f - list.ViewCentre.X * a,
-            view.Y + view.Height / 2f + list.ViewCentre.Y * d);
+            x + view.Width / 2f - list.ViewCentre.X * a,
+            y + view.Height / 2f + list.ViewCentre.Y * d);
     }
 
     /// <summary>Queues one drawable item as quads; clipping and masking are handled by the caller.</summary>
     internal void Submit(in DrawItem item)
     {
-        var transform = item.Transform * worldToWindow;
+        var transform = item.Transform * worldToTarget;
         switch (item.Kind)
         {
             case DrawItemKind.Quad:
@@ -182,7 +337,7 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Queues the list's drawable items without clipping or masking (for measuring the submission cost).</summary>
     internal void SubmitAll(DrawList list, Viewport view)
     {
-        SetWorldToWindow(list, view);
+        SetWorldToTarget(list, view, view.X, view.Y);
         foreach (ref readonly var item in list.Items)
         {
             if (item.Kind is DrawItemKind.Quad or DrawItemKind.Mesh or DrawItemKind.Text)
@@ -323,20 +478,7 @@ internal sealed class SceneRenderer : IDisposable
 
     private void PushClip(in DrawItem item)
     {
-        var transform = item.Transform * worldToWindow;
-        var r = item.Rect;
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
-        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        var outer = clips.Peek();
-        var clip = new Rect(
-            Math.Max(outer.Left, (int)MathF.Round(min.X)),
-            Math.Max(outer.Top, (int)MathF.Round(min.Y)),
-            Math.Min(outer.Right, (int)MathF.Round(max.X)),
-            Math.Min(outer.Bottom, (int)MathF.Round(max.Y)));
+        var clip = SceneDamage.ClipOf(item.Rect, item.Transform * worldToTarget, clips.Peek());
         clips.Push(clip);
         ApplyClip(clip);
     }
@@ -350,21 +492,18 @@ internal sealed class SceneRenderer : IDisposable
         ApplyClip(clips.Peek());
     }
 
-    private void ApplyClip(Rect clip)
+    private void ApplyClip(PixelRect clip)
     {
         batch.Flush();
         var gl = GlApi.Gl;
         gl.Enable(EnableCap.ScissorTest);
-        var width = Math.Max(0, clip.Right - clip.Left);
-        var height = Math.Max(0, clip.Bottom - clip.Top);
-        gl.Scissor(clip.Left, windowHeight - clip.Top - height, (uint)width, (uint)height);
+        gl.Scissor(clip.Left, targetHeight - clip.Top - clip.Height, (uint)clip.Width, (uint)clip.Height);
     }
 
-    /// <summary>Marks the union of every mask's shape in the stencil buffer, over the whole window.</summary>
+    /// <summary>Marks the union of every mask's shape in the stencil buffer, inside the scissor only.</summary>
     private void MarkMasks(ReadOnlySpan<DrawMask> masks)
     {
         batch.Flush();
-        GlApi.Gl.Disable(EnableCap.ScissorTest);
         GlStencil.BeginMarking();
         var white = QuadBatch.Premultiply(EngineColor.White);
         var shader = CoverageShader();
@@ -380,7 +519,7 @@ internal sealed class SceneRenderer : IDisposable
                 gl.UseProgram(active.Program);
                 gl.Uniform1(cutoffLocation, Math.Clamp(cutoff, 0.001f, 1f));
             }
-            var transform = mask.Transform * worldToWindow;
+            var transform = mask.Transform * worldToTarget;
             var r = mask.Rect;
             if (!Bind(mask.Sprite, transform, r.Width, out var uv))
             {
@@ -417,11 +556,10 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         batch.Dispose();
+        scene.Dispose();
         if (ownsTextures)
         {
             sheets.Dispose();
         }
     }
-
-    private readonly record struct Rect(int Left, int Top, int Right, int Bottom);
 }

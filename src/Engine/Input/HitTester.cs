@@ -10,7 +10,11 @@ internal static class HitTester
         isCollider = false;
         GameObject? best = null;
         DrawKey bestKey = default;
-        Dictionary<Canvas, Dictionary<GameObject, int>>? canvasOrders = null;
+        var canvasOrders = world.CanvasOrders;
+        if (canvasOrders.Version != world.HierarchyVersion)
+        {
+            canvasOrders.Clear(world.HierarchyVersion);
+        }
         var objects = world.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
@@ -40,7 +44,7 @@ internal static class HitTester
             {
                 continue;
             }
-            var key = KeyOf(gameObject, ref canvasOrders);
+            var key = KeyOf(gameObject, canvasOrders);
             if (best is null || key.CompareTo(bestKey) > 0)
             {
                 best = gameObject;
@@ -66,31 +70,15 @@ internal static class HitTester
         return false;
     }
 
-    private static DrawKey KeyOf(GameObject gameObject, ref Dictionary<Canvas, Dictionary<GameObject, int>>? canvasOrders)
+    private static DrawKey KeyOf(GameObject gameObject, CanvasOrders canvasOrders)
     {
         var canvas = gameObject.GetComponentInParent<Canvas>();
         if (canvas is not null)
         {
-            canvasOrders ??= [];
-            if (!canvasOrders.TryGetValue(canvas, out var order))
-            {
-                order = [];
-                Number(canvas.Transform, order);
-                canvasOrders[canvas] = order;
-            }
-            return new DrawKey(1, canvas.SortingOrder, canvas.GameObject.CreationIndex, order.GetValueOrDefault(gameObject));
+            return new DrawKey(1, canvas.SortingOrder, canvas.GameObject.CreationIndex, canvasOrders.PlaceOf(canvas, gameObject));
         }
         var renderer = gameObject.GetComponent<Renderer>();
         var z = gameObject.Transform.Position.Z;
         return new DrawKey(0, renderer?.SortingOrder ?? 0, -z, gameObject.CreationIndex);
-    }
-
-    private static void Number(Transform node, Dictionary<GameObject, int> order)
-    {
-        order[node.GameObject] = order.Count;
-        foreach (var child in node.Children)
-        {
-            Number(child, order);
-        }
     }
 }

@@ -108,6 +108,9 @@ public sealed partial class World : IDisposable
 
     internal PointerDispatcher Pointer { get; }
 
+    /// <summary>Canvas drawing orders kept for hit tests.</summary>
+    internal CanvasOrders CanvasOrders { get; } = new();
+
     public ContactSystem Physics { get; }
 
     public TweenEngine Tweens { get; }

@@ -18,6 +18,7 @@ public sealed class FocusNavigator : IFrameService
 
     private readonly World world;
     private readonly List<FocusTarget> targets = [];
+    private readonly List<FocusTarget> pool = [];
     private readonly FocusHighlight highlight = new();
     private IEnumerator<object?>? gesture;
     private Key gestureKey;
@@ -42,7 +43,7 @@ public sealed class FocusNavigator : IFrameService
     public bool IsActive { get; private set; }
 
     /// <summary>The highlighted thing, while the highlight shows.</summary>
-    public FocusTarget? Focused => IsActive ? targets.Find(t => t.Object == focused) : null;
+    public FocusTarget? Focused => IsActive && IndexOf(focused) is >= 0 and var index ? targets[index] : null;
 
     /// <summary>What can be used now, in the highlight's order (refreshed a few times a second).</summary>
     public IReadOnlyList<FocusTarget> Targets => targets;
@@ -162,7 +163,7 @@ public sealed class FocusNavigator : IFrameService
             focused = null;
             return;
         }
-        var index = targets.FindIndex(t => t.Object == focused);
+        var index = IndexOf(focused);
         index = index < 0 ? 0 : ((index + by) % targets.Count + targets.Count) % targets.Count;
         focused = targets[index].Object;
     }
@@ -198,6 +199,19 @@ public sealed class FocusNavigator : IFrameService
         sinceRefresh = float.MaxValue;
     }
 
+    /// <summary>Where the object is in the list of targets; -1 when it is not one.</summary>
+    private int IndexOf(GameObject? thing)
+    {
+        for (var i = 0; i < targets.Count; i++)
+        {
+            if (targets[i].Object == thing)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
     private void Refresh()
     {
         sinceRefresh = 0f;
@@ -209,7 +223,7 @@ public sealed class FocusNavigator : IFrameService
             // Until a key asks for the highlight, nothing is looked for: a game played by touch pays nothing.
             return;
         }
-        FocusRules.Collect(world, targets);
+        FocusRules.Collect(world, targets, pool);
         var before = focused;
         var hintedNow = targets.Count > 0 && targets[0].Rank == 0 ? targets[0].Object : null;
         if (hintedNow is not null && hintedNow != hinted && IsActive)
@@ -218,7 +232,7 @@ public sealed class FocusNavigator : IFrameService
             focused = hintedNow;
         }
         hinted = hintedNow;
-        if (focused is not null && targets.FindIndex(t => t.Object == focused) < 0)
+        if (focused is not null && IndexOf(focused) < 0)
         {
             // What was highlighted is gone (used, hidden, covered): the highlight goes to what the hint shows now.
             focused = targets.Count > 0 ? targets[0].Object : null;

@@ -25,8 +25,13 @@ public static class FocusRules
 
     static FocusRules() => StaticState.Register(() => bites = 0);
 
+    private static readonly Func<IReadOnlyList<Vector3>> SpongeSpots = static () => SpotsTagged("Player2");
+    private static readonly Func<IReadOnlyList<Vector3>> SoapSpots = static () => SpotsTagged("Player1");
+    private static readonly Func<IReadOnlyList<Vector3>> TowelSpots = static () => SpotsTagged("Finish");
+
     /// <summary>Fills <paramref name="targets"/> with what can be used now, in the order the highlight walks.</summary>
-    public static void Collect(World world, List<FocusTarget> targets)
+    /// <param name="pool">Targets to fill again (grown as needed); <paramref name="targets"/> ends up holding some of them.</param>
+    public static void Collect(World world, List<FocusTarget> targets, List<FocusTarget> pool)
     {
         targets.Clear();
         var view = ViewRect();
@@ -34,27 +39,36 @@ public static class FocusRules
         for (var i = 0; i < objects.Count; i++)
         {
             var gameObject = objects[i];
-            if (gameObject.ActiveInHierarchy && Describe(world, gameObject, view) is { } target)
+            if (!gameObject.ActiveInHierarchy)
             {
-                targets.Add(target);
+                continue;
+            }
+            if (targets.Count == pool.Count)
+            {
+                pool.Add(new FocusTarget());
+            }
+            if (Describe(world, gameObject, view, pool[targets.Count]))
+            {
+                targets.Add(pool[targets.Count]);
             }
         }
         MarkHinted(targets);
         targets.Sort(Compare);
     }
 
-    private static FocusTarget? Describe(World world, GameObject gameObject, (Vector2 Min, Vector2 Max) view)
+    /// <summary>Fills <paramref name="target"/> with the object's use; false when it has none now.</summary>
+    private static bool Describe(World world, GameObject gameObject, (Vector2 Min, Vector2 Max) view, FocusTarget target)
     {
         var kind = KindOf(gameObject);
         if (kind is null || Bounds(gameObject) is not { } box)
         {
-            return null;
+            return false;
         }
         var min = Vector2.Max(box.Min, view.Min);
         var max = Vector2.Min(box.Max, view.Max);
         if (min.X >= max.X || min.Y >= max.Y)
         {
-            return null;
+            return false;
         }
         var point = new Vector3((min + max) / 2f, 0);
         if (gameObject.GetComponent<EatScript>() is not null)
@@ -63,21 +77,27 @@ public static class FocusRules
         }
         if (world.PressTargetAt(point) is not { } hit || (hit != gameObject && !hit.Transform.IsDescendantOf(gameObject.Transform)))
         {
-            return null;
+            return false;
         }
         var rank = point.Y > view.Max.Y - (view.Max.Y - view.Min.Y) * 0.16f ? 3 : kind == FocusKind.Press ? 2 : 1;
         if (gameObject.GetComponent<FocusOrder>() is { IsLive: true } order)
         {
             rank = order.Rank;
         }
-        var target = new FocusTarget(gameObject, kind.Value, point, min, max) { Rank = rank };
-        return kind switch
+        target.Set(gameObject, kind.Value, point, min, max, rank);
+        switch (kind)
         {
-            FocusKind.Drag => GoalOf(gameObject) is { } goal ? target with { Goal = goal } : null,
-            FocusKind.Swipe => SwipeGoal(gameObject) is { } goal ? target with { Goal = goal } : null,
-            FocusKind.Rub => RubOf(gameObject, target),
-            _ => target,
-        };
+            case FocusKind.Drag:
+                target.Goal = GoalOf(gameObject);
+                return target.Goal is not null;
+            case FocusKind.Swipe:
+                target.Goal = SwipeGoal(gameObject);
+                return target.Goal is not null;
+            case FocusKind.Rub:
+                return RubOf(gameObject, target);
+            default:
+                return true;
+        }
     }
 
     private static FocusKind? KindOf(GameObject gameObject)
@@ -107,8 +127,10 @@ public static class FocusRules
     /// <summary>Whether a component of the object has its own pointer-down handler (a toy, a prop, a dish).</summary>
     private static bool AnswersPress(GameObject gameObject)
     {
-        foreach (var component in gameObject.Components)
+        var components = gameObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var component = components[i];
             if (!component.IsLive)
             {
                 continue;
@@ -133,18 +155,18 @@ public static class FocusRules
     {
         if (thing.GetComponent<Seleted_Item>() is not null)
         {
-            return Find(o => o != thing && o.CompareTag(thing.Tag) && o.GetComponent<Seleted_Item>() is null && o.GetComponent<BoxCollider2D>() is { Enabled: true });
+            return Find(static (o, thing) => o != thing && o.CompareTag(thing.Tag) && o.GetComponent<Seleted_Item>() is null && o.GetComponent<BoxCollider2D>() is { Enabled: true }, thing);
         }
         if (thing.GetComponent<Drag_Shopping>() is not null)
         {
-            return Find(o => o != thing && o.Name == thing.Name && o.GetComponent<Rigidbody2D>() is not null);
+            return Find(static (o, thing) => o != thing && o.Name == thing.Name && o.GetComponent<Rigidbody2D>() is not null, thing);
         }
         if (thing.GetComponent<Shampo_Controller>() is not null)
         {
-            return Find(o => o.CompareTag("Player") && o.GetComponent<BoxCollider2D>() is { Enabled: true });
+            return Find(static (o, _) => o.CompareTag("Player") && o.GetComponent<BoxCollider2D>() is { Enabled: true }, thing);
         }
-        return Find(o => o.GetComponent<Eating_Panda>() is { IsLive: true } || o.GetComponent<Basket_Controller>() is { IsLive: true }
-            || o.GetComponent<Dusting_Trigger>() is { IsLive: true });
+        return Find(static (o, _) => o.GetComponent<Eating_Panda>() is { IsLive: true } || o.GetComponent<Basket_Controller>() is { IsLive: true }
+            || o.GetComponent<Dusting_Trigger>() is { IsLive: true }, thing);
     }
 
     private static Vector3? SwipeGoal(GameObject entry) =>
@@ -152,20 +174,20 @@ public static class FocusRules
             ? new Vector3((swipe.xG + swipe.xL) / 2f, (swipe.yG + swipe.yL) / 2f, 0)
             : null;
 
-    private static FocusTarget? RubOf(GameObject tool, FocusTarget target)
+    private static bool RubOf(GameObject tool, FocusTarget target)
     {
         if (tool.GetComponent<ShowerStep>() is { } shower)
         {
             // The shower is held over the hair and swayed a little, as a hand would.
             var over = (shower.Shampoobj?.Transform.Position ?? tool.Transform.Position) + new Vector3(0, 1.2f, 0);
-            IReadOnlyList<Vector3> sway = [over, over + new Vector3(-0.6f, 0, 0), over + new Vector3(0.6f, 0, 0)];
-            return target with { Spots = () => sway, FramesPerSpot = 30 };
+            target.RubOver([over, over + new Vector3(-0.6f, 0, 0), over + new Vector3(0.6f, 0, 0)], framesPerSpot: 30);
+            return true;
         }
-        var tag = tool.GetComponent<Spench_Controller>() is not null ? "Player2"
-            : tool.GetComponent<Soap_Controller>() is not null ? "Player1"
-            : tool.GetComponent<Towel_COntroller>() is not null ? "Finish"
+        target.Spots = tool.GetComponent<Spench_Controller>() is not null ? SpongeSpots
+            : tool.GetComponent<Soap_Controller>() is not null ? SoapSpots
+            : tool.GetComponent<Towel_COntroller>() is not null ? TowelSpots
             : null;
-        return tag is null ? null : target with { Spots = () => SpotsTagged(tag) };
+        return target.Spots is not null;
     }
 
     /// <summary>The spots a tool can still find, row by row from the top, each row the other way.</summary>
@@ -184,12 +206,12 @@ public static class FocusRules
         return path;
     }
 
-    private static Vector3? Find(Func<GameObject, bool> match)
+    private static Vector3? Find(Func<GameObject, GameObject, bool> match, GameObject thing)
     {
         var objects = World.Current.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
-            if (objects[i].ActiveInHierarchy && match(objects[i]))
+            if (objects[i].ActiveInHierarchy && match(objects[i], thing))
             {
                 return CentreOf(objects[i]);
             }
@@ -236,7 +258,7 @@ public static class FocusRules
         }
         if (best >= 0)
         {
-            targets[best] = targets[best] with { Rank = 0 };
+            targets[best].Rank = 0;
         }
     }
 

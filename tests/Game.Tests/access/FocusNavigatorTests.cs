@@ -141,19 +141,20 @@ public sealed class FocusNavigatorTests : IDisposable
     {
         OpenQuietly(DustingScene.Name);
         kit.World.TapKey(Key.Tab);
-        var thing = Navigator.Focused!;
-        Assert.Equal(FocusKind.Drag, thing.Kind);
+        // A target is filled again at each look, so what it names is kept here.
+        var (thing, kind) = (Navigator.Focused!.Object, Navigator.Focused.Kind);
+        Assert.Equal(FocusKind.Drag, kind);
         var praised = kit.World.AudioPlays.Count(p => p.Clip.StartsWith("praise_", StringComparison.Ordinal));
 
         kit.World.TapKey(Key.Space);
         Assert.True(kit.World.RunUntil(() => !Navigator.IsUsing, 3f));
         kit.RunFor(0.1f);
 
-        Assert.False(thing.Object.ActiveSelf);
+        Assert.False(thing.ActiveSelf);
         Assert.Equal(praised + 1, kit.World.AudioPlays.Count(p => p.Clip.StartsWith("praise_", StringComparison.Ordinal)));
         // The highlight moves on to what the hint shows now, never to the thing that went.
         Assert.NotNull(Navigator.Focused);
-        Assert.NotEqual(thing.Object, Navigator.Focused!.Object);
+        Assert.NotEqual(thing, Navigator.Focused!.Object);
     }
 
     [Fact]

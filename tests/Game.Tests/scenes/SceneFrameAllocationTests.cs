@@ -62,6 +62,42 @@ public sealed class SceneFrameAllocationTests : IDisposable
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void A_steady_frame_of_the_scene_with_the_keyboard_ring_shown_allocates_nothing(string scene)
+    {
+        GameManager.Instance.kidsCount = 1;
+        Selected_Playing.selectedPlayingId = 1;
+        kit.Load(scene);
+        var (frameTime, warmUpFrames, _, _) = Open(scene);
+        // No finger this time: a key rings the hinted thing, and the ring's list is refreshed a few times a second.
+        kit.World.Input.SetPointer(kit.World.Input.PointerPosition, held: false);
+        kit.World.Step(frameTime);
+        kit.World.Input.SetKey(Key.Tab, true);
+        kit.World.Step(frameTime);
+        kit.World.Input.SetKey(Key.Tab, false);
+        void Frame()
+        {
+            kit.World.Step(frameTime);
+            drawList.Build(kit.World);
+        }
+
+        for (var i = 0; i < warmUpFrames; i++)
+        {
+            Frame();
+        }
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            Frame();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(scene, kit.ActiveScene);
+        Assert.True(FocusNavigator.Current is { IsActive: true }, "the ring is not shown");
+        Assert.Equal(0, allocated);
+    }
+
     [Fact]
     public void Holding_the_shower_over_the_child_allocates_nothing_while_it_rinses()
     {

@@ -14,7 +14,10 @@ public sealed class FinishedPicture : Component
     /// <summary>On a picture of the list: the badge shown once that picture is finished.</summary>
     public GameObject? badge;
 
-    public static string KeyFor(int board) => $"TinyCare/puzzle-finished/{board}";
+    // The hint asks about every board a few times a second while the keyboard ring is up: keys are made once.
+    private static readonly string[] Keys = [.. Enumerable.Range(0, 16).Select(board => $"TinyCare/puzzle-finished/{board}")];
+
+    public static string KeyFor(int board) => (uint)board < (uint)Keys.Length ? Keys[board] : $"TinyCare/puzzle-finished/{board}";
 
     public static bool IsFinished(int board) => Settings.GetInt(KeyFor(board)) == 1;
 

@@ -186,6 +186,20 @@ public static class PuzzleGameScene
         return guide;
     }
 
+    /// <summary>The slot of the piece's tag, if the board has one.</summary>
+    private static Transform? SlotFor(Transform? slots, Seleted_Item item)
+    {
+        for (var i = 0; i < (slots?.ChildCount ?? 0); i++)
+        {
+            var slot = slots!.GetChild(i);
+            if (slot.GameObject.CompareTag(item.Tag) && slot.GameObject.GetComponent<BoxCollider2D>() is not null)
+            {
+                return slot;
+            }
+        }
+        return null;
+    }
+
     private static Hint? NextHint(PlayingMain_Controller controller)
     {
         var grid = controller.playing_Grid.ElementAtOrDefault(Selected_Playing.selectedPlayingId - 1);
@@ -194,13 +208,14 @@ public static class PuzzleGameScene
             return null;
         }
         var list = grid.Transform.Find("PieceList")?.Find("Content");
-        foreach (var entry in list?.Children ?? [])
+        for (var e = 0; e < (list?.ChildCount ?? 0); e++)
         {
+            var entry = list!.GetChild(e);
             if (entry.GameObject.GetComponent<Seleted_Item>() is not { } item || !item.IsLive || item.GetComponent<BoxCollider2D>() is not { Enabled: true } || item.GetComponent<CarryFeel>() is { IsCarried: true })
             {
                 continue;
             }
-            var slot = grid.Transform.Find("Slots")?.Children.FirstOrDefault(c => c.GameObject.CompareTag(item.Tag) && c.GameObject.GetComponent<BoxCollider2D>() is not null);
+            var slot = SlotFor(grid.Transform.Find("Slots"), item);
             if (slot is null)
             {
                 continue;

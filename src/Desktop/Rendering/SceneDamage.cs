@@ -1,0 +1,282 @@
+using System.Numerics;
+using TinyCare.Engine;
+
+namespace TinyCare.Desktop.Rendering;
+
+/// <summary>
+/// Compares a frame's draw list with the last one drawn into the scene texture and finds the pixels that can have
+/// changed: where an item moved, changed, came or went, its old and its new place; where a mask changed, its old
+/// and new shape. Items are matched in order from both ends of the lists, so something coming or going in the
+/// middle (a burst of sparkles) leaves the items before and after it matched. What matches and looks the same
+/// covers the same pixels as before, and everything outside the damage is left as it is.
+/// </summary>
+internal sealed class SceneDamage
+{
+    /// <summary>Passes a frame may take before one pass over the whole picture is the cheaper way.</summary>
+    public const int MostRects = 6;
+
+    /// <summary>Share of the picture past which the whole of it is drawn again.</summary>
+    private const double MostShare = 0.6;
+
+    private readonly DamageRects rects = new(MostRects);
+    private DrawnItem[] now = new DrawnItem[64];
+    private DrawnItem[] before = new DrawnItem[64];
+    private int nowCount;
+    private int beforeCount;
+    private DrawnMask[] masksNow = new DrawnMask[4];
+    private DrawnMask[] masksBefore = new DrawnMask[4];
+    private int masksNowCount;
+    private int masksBeforeCount;
+    private PixelRect[] clipStack = new PixelRect[8];
+
+    /// <summary>The whole picture must be drawn again.</summary>
+    public bool Full { get; private set; }
+
+    /// <summary>Where to draw again when not <see cref="Full"/> (none: the picture stands as it is).</summary>
+    public ReadOnlySpan<PixelRect> Rects => rects.Items;
+
+    /// <summary>Pixels in <see cref="Rects"/> (overlaps counted twice).</summary>
+    public long Area => rects.Area;
+
+    /// <summary>This frame's items, in the list's order, with where each lands.</summary>
+    public ReadOnlySpan<DrawnItem> Items => new(now, 0, nowCount);
+
+    /// <summary>
+    /// Takes this frame's list (placed on the target by <paramref name="worldToTarget"/>, a picture of
+    /// <paramref name="area"/>) and finds what changed since the last call; <paramref name="redrawAll"/> when
+    /// nothing drawn before can be kept.
+    /// </summary>
+    public void Update(DrawList list, in Matrix3x2 worldToTarget, PixelRect area, bool redrawAll)
+    {
+        (now, before) = (before, now);
+        beforeCount = nowCount;
+        (masksNow, masksBefore) = (masksBefore, masksNow);
+        masksBeforeCount = masksNowCount;
+        Capture(list, worldToTarget, area);
+        rects.Clear();
+        Full = redrawAll;
+        if (Full)
+        {
+            return;
+        }
+        CompareItems(area);
+        CompareMasks(area);
+        if (rects.Area > area.Area * MostShare)
+        {
+            Full = true;
+            rects.Clear();
+        }
+    }
+
+    /// <summary>Forgets what was drawn (the next frame compares with nothing and draws all).</summary>
+    public void Forget()
+    {
+        nowCount = 0;
+        masksNowCount = 0;
+    }
+
+    private void CompareItems(PixelRect area)
+    {
+        var shorter = Math.Min(nowCount, beforeCount);
+        var head = 0;
+        while (head < shorter && now[head].SameArt(before[head]))
+        {
+            head++;
+        }
+        var tail = 0;
+        while (tail < shorter - head && now[nowCount - 1 - tail].SameArt(before[beforeCount - 1 - tail]))
+        {
+            tail++;
+        }
+        for (var i = 0; i < head; i++)
+        {
+            CompareMatched(now[i], before[i], area);
+        }
+        for (var k = 0; k < tail; k++)
+        {
+            CompareMatched(now[nowCount - 1 - k], before[beforeCount - 1 - k], area);
+        }
+        for (var i = head; i < nowCount - tail; i++)
+        {
+            rects.Add(now[i].Bounds, area);
+        }
+        for (var i = head; i < beforeCount - tail; i++)
+        {
+            rects.Add(before[i].Bounds, area);
+        }
+    }
+
+    private void CompareMatched(in DrawnItem current, in DrawnItem last, PixelRect area)
+    {
+        if (!current.Looks(last))
+        {
+            rects.Add(current.Bounds, area);
+            rects.Add(last.Bounds, area);
+        }
+    }
+
+    private void CompareMasks(PixelRect area)
+    {
+        var same = masksNowCount == masksBeforeCount;
+        for (var i = 0; same && i < masksNowCount; i++)
+        {
+            same = masksNow[i] == masksBefore[i];
+        }
+        if (same)
+        {
+            return;
+        }
+        // The marks are the union of every mask: where any of them was or is, what is masked can change.
+        for (var i = 0; i < masksNowCount; i++)
+        {
+            rects.Add(masksNow[i].Bounds, area);
+        }
+        for (var i = 0; i < masksBeforeCount; i++)
+        {
+            rects.Add(masksBefore[i].Bounds, area);
+        }
+    }
+
+    private void Capture(DrawList list, in Matrix3x2 worldToTarget, PixelRect area)
+    {
+        var items = list.Items;
+        if (now.Length < items.Length)
+        {
+            now = new DrawnItem[Math.Max(items.Length, now.Length * 2)];
+        }
+        var depth = 0;
+        var clip = area;
+        for (var i = 0; i < items.Length; i++)
+        {
+            ref readonly var item = ref items[i];
+            ref var drawn = ref now[i];
+            var transform = item.Transform * worldToTarget;
+            drawn = new DrawnItem
+            {
+                Kind = item.Kind,
+                Transform = item.Transform,
+                Rect = item.Rect,
+                Color = item.Color,
+                Fill = item.Fill,
+                FlipX = item.FlipX,
+                FlipY = item.FlipY,
+                Mask = item.Mask,
+                Clip = clip,
+            };
+            switch (item.Kind)
+            {
+                case DrawItemKind.ClipPush:
+                    if (depth == clipStack.Length)
+                    {
+                        Array.Resize(ref clipStack, depth * 2);
+                    }
+                    clipStack[depth++] = clip;
+                    clip = ClipOf(item.Rect, transform, clip);
+                    break;
+                case DrawItemKind.ClipPop:
+                    if (depth > 0)
+                    {
+                        clip = clipStack[--depth];
+                    }
+                    break;
+                case DrawItemKind.Quad:
+                    drawn.Art = item.Sprite;
+                    var r = item.Rect;
+                    drawn.Bounds = Box(r.X, r.Y, r.X + r.Width * item.Fill, r.Y + r.Height, transform).Intersect(clip);
+                    break;
+                case DrawItemKind.Mesh:
+                    drawn.Art = item.Mesh;
+                    drawn.MeshShape = MeshShape(item.Mesh!);
+                    drawn.Bounds = MeshBox(item.Mesh!, item.Rect, transform).Intersect(clip);
+                    break;
+                case DrawItemKind.Text:
+                    var text = item.Text!;
+                    drawn.Art = text;
+                    drawn.Value = text.Value;
+                    drawn.FontSize = text.FontSize;
+                    drawn.Alignment = text.Alignment;
+                    drawn.Outline = text.Outline;
+                    // Letters stay inside their rectangle but for their side bearings, descenders and outline.
+                    var margin = Math.Abs(text.FontSize) * 0.6f;
+                    var t = item.Rect;
+                    drawn.Bounds = Box(t.X - margin, t.Y - margin, t.X + t.Width + margin, t.Y + t.Height + margin, transform).Intersect(clip);
+                    break;
+            }
+        }
+        nowCount = items.Length;
+
+        var masks = list.Masks;
+        if (masksNow.Length < masks.Length)
+        {
+            masksNow = new DrawnMask[Math.Max(masks.Length, masksNow.Length * 2)];
+        }
+        for (var i = 0; i < masks.Length; i++)
+        {
+            ref readonly var mask = ref masks[i];
+            var r = mask.Rect;
+            masksNow[i] = new DrawnMask(mask.Transform, r, mask.Sprite, mask.AlphaCutoff,
+                Box(r.X, r.Y, r.X + r.Width, r.Y + r.Height, mask.Transform * worldToTarget));
+        }
+        masksNowCount = masks.Length;
+    }
+
+    /// <summary>The pixels a local box (y up) covers once placed.</summary>
+    private static PixelRect Box(float left, float bottom, float right, float top, in Matrix3x2 transform)
+    {
+        var a = Vector2.Transform(new Vector2(left, bottom), transform);
+        var b = Vector2.Transform(new Vector2(right, bottom), transform);
+        var c = Vector2.Transform(new Vector2(right, top), transform);
+        var d = Vector2.Transform(new Vector2(left, top), transform);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return PixelRect.Around(min.X, min.Y, max.X, max.Y);
+    }
+
+    private static PixelRect MeshBox(SpriteMesh mesh, RectF rect, in Matrix3x2 transform)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        var offsets = mesh.Offsets;
+        for (var j = 0; j <= mesh.Rows; j++)
+        {
+            for (var i = 0; i <= mesh.Columns; i++)
+            {
+                var local = new Vector2(rect.X + rect.Width * i / mesh.Columns, rect.Y + rect.Height * j / mesh.Rows) + offsets[j * (mesh.Columns + 1) + i];
+                var point = Vector2.Transform(local, transform);
+                min = Vector2.Min(min, point);
+                max = Vector2.Max(max, point);
+            }
+        }
+        return PixelRect.Around(min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <summary>A digest of a mesh's bend (its offsets change in place).</summary>
+    private static int MeshShape(SpriteMesh mesh)
+    {
+        var hash = new HashCode();
+        foreach (var offset in mesh.Offsets)
+        {
+            hash.Add(offset.X);
+            hash.Add(offset.Y);
+        }
+        return hash.ToHashCode();
+    }
+
+    /// <summary>A scroll view's clip: its rectangle's box in whole pixels, inside the clip around it (as the renderer cuts it).</summary>
+    internal static PixelRect ClipOf(RectF r, in Matrix3x2 transform, PixelRect outer)
+    {
+        var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
+        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
+        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        return new PixelRect(
+            Math.Max(outer.Left, (int)MathF.Round(min.X)),
+            Math.Max(outer.Top, (int)MathF.Round(min.Y)),
+            Math.Min(outer.Right, (int)MathF.Round(max.X)),
+            Math.Min(outer.Bottom, (int)MathF.Round(max.Y)));
+    }
+
+    private readonly record struct DrawnMask(Matrix3x2 Transform, RectF Rect, Sprite Sprite, float AlphaCutoff, PixelRect Bounds);
+}
