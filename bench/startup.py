@@ -7,9 +7,11 @@ Publishes both the way the game ships (Release, self-contained, ReadyToRun) into
 game build folder with --game, warms the atlas cache, then:
   * start-up: N alternating launches of each with --frames 1, without and with a sound device, timed from
     launch to the "First frame drawn" line each prints after its first frame; prints both medians and the ratio;
-  * memory: peak resident memory of each after 1,000 frames (the game in --scene, default the meal), without and
-    with a sound device;
-  * CPU: process CPU per frame of that scene (the difference of a long and a short run, so start-up cancels).
+  * memory: peak resident memory after 1,000 frames of every scene (one launch each, no sound device), then of
+    the busiest of them against the bare window, without and with a sound device; and the peak of a whole
+    --autoplay against the bare window run as long (its seconds times 60 frames), without and with a sound
+    device, after a first autoplay from an empty data folder (whose peak is shown too) has cached all it shows;
+  * CPU: process CPU per frame of --scene (the difference of a long and a short run, so start-up cancels).
 Needs an X display (run it under xvfb-run). The "sound device" is ALSA's null device, set up in a private HOME.
 """
 import argparse, os, statistics, subprocess, sys, tempfile, time
@@ -41,8 +43,10 @@ def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--runs", type=int, default=30, help="launches of each per start-up series (default 30)")
     parser.add_argument("--game", help="folder of a game build to measure instead of building this checkout")
-    parser.add_argument("--scene", default="7_Feeding", help="scene for the memory and CPU figures (default: the meal, the scene that needs the most memory)")
+    parser.add_argument("--scene", default="7_Feeding", help="scene for the CPU figure (default: the meal)")
     parser.add_argument("--memory-frames", type=int, default=1000)
+    parser.add_argument("--memory-only", action="store_true", help="measure only the memory figures (skips start-up and CPU)")
+    parser.add_argument("--no-autoplay", action="store_true", help="leave out the whole-autoplay memory figures")
     parser.add_argument("--startup-only", action="store_true", help="measure only the start-up series (skips memory and CPU)")
     parser.add_argument("--spinners", type=int, default=0, metavar="N", help="run the start-up series with N busy-looping processes beside both (os.cpu_count() for one a core)")
     args = parser.parse_args()
@@ -73,6 +77,9 @@ def main():
         launch(game + ["--scene", args.scene], silent, 1)
 
         print(f"game: {' '.join(game_program)}")
+        if args.memory_only:
+            memory(args, game_program, game, bare, raylib, silent, sound, scratch)
+            return
         beside = f", {args.spinners} spinning processes beside both" if args.spinners else ""
         print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache{beside} (median ms to the first drawn frame)")
         spinners = [subprocess.Popen([sys.executable, "-c", "while True: pass"]) for _ in range(args.spinners)]
@@ -93,13 +100,7 @@ def main():
 
         if args.startup_only:
             return
-        frames = args.memory_frames
-        print(f"peak resident memory after {frames} frames, TinyCare in {args.scene}")
-        for label, env in (("no sound device", silent), ("sound device", sound)):
-            _, game_peak, _ = launch(game + ["--scene", args.scene], env, frames)
-            _, bare_peak, _ = launch(bare, env, frames)
-            _, raylib_peak, _ = launch(raylib, env, frames)
-            print(f"  {label:16} TinyCare {game_peak:6.0f} MiB   bare SDL3 window {bare_peak:6.0f} MiB   ratio {game_peak / bare_peak:4.2f}x   (reference: bare raylib window {raylib_peak:6.0f} MiB)")
+        memory(args, game_program, game, bare, raylib, silent, sound, scratch)
 
         short, long_ = 60, 660
         _, _, cpu_short = launch(game + ["--scene", args.scene], silent, short)
@@ -109,6 +110,60 @@ def main():
         per_frame = (cpu_long - cpu_short) / (long_ - short) * 1000
         bare_per_frame = (bare_long - bare_short) / (long_ - short) * 1000
         print(f"process CPU per frame ({args.scene}): TinyCare {per_frame:.1f} ms   bare SDL3 window {bare_per_frame:.1f} ms")
+
+
+SCENES = ["0_Loading", "1_Main_Menu", "2_Activity_Selection", "3_Character_Selection", "4_Puzzle_Selection", "5_Bath",
+          "6_Puzzle_Game", "7_Feeding", "8_Shopping", "9_Dusting"]
+AUTOPLAY_DONE = "Autoplay finished every activity in "
+
+
+def peak_line(label, game_peak, bare_peak, raylib_peak=None):
+    reference = f"   (reference: bare raylib window {raylib_peak:6.0f} MiB)" if raylib_peak is not None else ""
+    return f"  {label:22} TinyCare {game_peak:6.0f} MiB   bare SDL3 window {bare_peak:6.0f} MiB   ratio {game_peak / bare_peak:4.2f}x{reference}"
+
+
+def autoplay(game, env):
+    """One whole --autoplay: (peak RSS in MiB, seconds it ran, frames it took)."""
+    started = time.perf_counter()
+    process = subprocess.Popen(game + ["--autoplay"], stdout=subprocess.PIPE, stderr=subprocess.STDOUT, env=env, text=True)
+    output = process.stdout.read()
+    _, status, usage = os.wait4(process.pid, 0)
+    seconds = time.perf_counter() - started
+    done = [line for line in output.splitlines() if AUTOPLAY_DONE in line]
+    if os.waitstatus_to_exitcode(status) != 0 or not done:
+        sys.exit(f"{' '.join(game)} --autoplay failed:\n{''.join(output.splitlines(True)[-20:])}")
+    return usage.ru_maxrss / 1024.0, seconds, int(done[-1].split(AUTOPLAY_DONE)[1].split()[0])
+
+
+def memory(args, game_program, game, bare, raylib, silent, sound, scratch):
+    """Peak resident memory: every scene, the busiest against the bare window, and whole autoplays."""
+    frames = args.memory_frames
+    print(f"peak resident memory after {frames} frames of each scene, no sound device (the bare SDL3 window launched once beside them)")
+    for scene in SCENES:
+        launch(game + ["--scene", scene], silent, 1)  # caches its pictures at this window size
+    peaks = {scene: launch(game + ["--scene", scene], silent, frames)[1] for scene in SCENES}
+    bare_peak = launch(bare, silent, frames)[1]
+    for scene, peak in peaks.items():
+        print(peak_line(scene, peak, bare_peak))
+    busiest = max(peaks, key=peaks.get)
+    print(f"peak resident memory after {frames} frames, TinyCare in the busiest scene, {busiest}")
+    for label, env in (("no sound device", silent), ("sound device", sound)):
+        _, game_peak, _ = launch(game + ["--scene", busiest], env, frames)
+        _, bare_peak, _ = launch(bare, env, frames)
+        _, raylib_peak, _ = launch(raylib, env, frames)
+        print(peak_line(label, game_peak, bare_peak, raylib_peak))
+    if args.no_autoplay:
+        return
+    # A data folder of its own: the first autoplay starts from nothing (the atlas and every picture at this
+    # window size are rasterised), the measured ones find all of it cached, as a child's later launches do.
+    played = game_program + ["--data-dir", os.path.join(scratch, "autoplay-data")]
+    cold_peak, _, _ = autoplay(played, silent)
+    print(f"peak resident memory over a whole --autoplay against the bare SDL3 window run as long (its seconds x 60 frames); "
+          f"the first one, from an empty data folder: {cold_peak:.0f} MiB")
+    for label, env in (("no sound device", silent), ("sound device", sound)):
+        game_peak, seconds, autoplay_frames = autoplay(played, env)
+        _, bare_peak, _ = launch(bare, env, max(1, round(seconds * 60)))
+        print(peak_line(label, game_peak, bare_peak) + f"   ({autoplay_frames} frames in {seconds:.0f} s)")
 
 
 if __name__ == "__main__":

@@ -630,19 +630,25 @@ public sealed class TweenEngine
         {
             firstVersion = Math.Max(firstVersion, old.Version + 1);
         }
-        states = new TweenState[capacity];
-        records = new TweenRecord[capacity];
+        // A pool of this size already is emptied in place: a reset of a small pool makes nothing.
+        if (states.Length == capacity && free.Length == capacity && active.Length == capacity)
+        {
+            Array.Clear(states);
+            Array.Clear(records);
+        }
+        else
+        {
+            states = new TweenState[capacity];
+            records = new TweenRecord[capacity];
+            free = new int[capacity];
+            active = new int[capacity];
+        }
         for (var i = 0; i < capacity; i++)
         {
             records[i].Version = firstVersion;
-        }
-        free = new int[capacity];
-        for (var i = 0; i < capacity; i++)
-        {
             free[i] = capacity - 1 - i;
         }
         freeCount = capacity;
-        active = new int[capacity];
         activeCount = 0;
         freshFrom = 0;
         firstHole = int.MaxValue;

@@ -30,6 +30,9 @@ public sealed class Shampo_Controller : Component
     public GameObject? hand2;
     public BoxCollider2D? nextobject;
 
+    // The pour's pauses: one wait yielded again for each, so the pour makes nothing while it runs.
+    [NonSerialized] private readonly SecondsWait pause = Wait.Reusable();
+
     protected override void Start()
     {
         isoldpos = Transform.LocalPosition;
@@ -52,14 +55,14 @@ public sealed class Shampo_Controller : Component
         Transform.LocalPosition = itempos;
         ShowSprite(0);
 
-        yield return Wait.Seconds(0.3f);
+        yield return pause.For(0.3f);
         shampolayer?.SetActive(true);
         shampolayer?.Transform.TweenScale(1f, 0.3f);
 
-        yield return Wait.Seconds(0.5f);
+        yield return pause.For(0.5f);
         shampo?.Transform.TweenScale(1f, 1f);
 
-        yield return Wait.Seconds(1.2f);
+        yield return pause.For(1.2f);
         shampolayer?.SetActive(false);
         ShowSprite(1);
         Transform.TweenRotateZ(0f, 0.1f).SetEase(Ease.Linear);
