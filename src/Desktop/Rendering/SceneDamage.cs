@@ -13,7 +13,7 @@ namespace TinyCare.Desktop.Rendering;
 internal sealed class SceneDamage
 {
     /// <summary>Passes a frame may take before one pass over the whole picture is the cheaper way.</summary>
-    public const int MostRects = 6;
+    public const int MostRects = 10;
 
     /// <summary>Share of the picture past which the whole of it is drawn again.</summary>
     private const double MostShare = 0.6;
@@ -28,6 +28,8 @@ internal sealed class SceneDamage
     private int masksNowCount;
     private int masksBeforeCount;
     private PixelRect[] clipStack = new PixelRect[8];
+    private int cover;
+    private int lastCover;
 
     /// <summary>The whole picture must be drawn again.</summary>
     public bool Full { get; private set; }
@@ -51,17 +53,28 @@ internal sealed class SceneDamage
     public ReadOnlySpan<DrawnItem> Items => new(now, 0, nowCount);
 
     /// <summary>
-    /// Takes this frame's list (placed on the target by <paramref name="worldToTarget"/>, a picture of
-    /// <paramref name="area"/>) and finds what changed since the last call; <paramref name="redrawAll"/> when
-    /// nothing drawn before can be kept.
+    /// Takes this frame's list, placed on the target by <paramref name="worldToTarget"/>, a picture of
+    /// <paramref name="area"/>; <see cref="Compare"/> then finds what changed (<paramref name="redrawAll"/> there
+    /// when nothing drawn before can be kept).
     /// </summary>
-    public void Update(DrawList list, in Matrix3x2 worldToTarget, PixelRect area, bool redrawAll)
+    public void Take(DrawList list, in Matrix3x2 worldToTarget, PixelRect area)
     {
         (now, before) = (before, now);
         beforeCount = nowCount;
         (masksNow, masksBefore) = (masksBefore, masksNow);
         masksBeforeCount = masksNowCount;
+        lastCover = cover;
+        cover = 0;
         Capture(list, worldToTarget, area);
+    }
+
+    /// <summary>
+    /// Finds what changed between the list taken last and the one before; <paramref name="coverAt"/> is the last
+    /// item that covers the whole picture with no see-through pixel (0: none), under which nothing shows.
+    /// </summary>
+    public void Compare(PixelRect area, bool redrawAll, int coverAt)
+    {
+        cover = coverAt;
         rects.Clear();
         Full = redrawAll;
         Compared = !redrawAll;
@@ -100,7 +113,9 @@ internal sealed class SceneDamage
         {
             tail++;
         }
-        for (var i = 0; i < head; i++)
+        // Under a cover that stood in the same place last frame nothing shows: what changes there changes no pixel.
+        var hidden = cover > 0 && cover == lastCover && cover < head && now[cover].Looks(before[cover]) ? cover : 0;
+        for (var i = hidden; i < head; i++)
         {
             CompareMatched(i, before[i], area);
         }

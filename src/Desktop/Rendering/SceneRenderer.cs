@@ -134,20 +134,25 @@ internal sealed class SceneRenderer : IDisposable
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
-        damage.Update(list, worldToTarget, area, redrawAll);
+        damage.Take(list, worldToTarget, area);
+        var cover = CoverAt(list, area);
+        damage.Compare(area, redrawAll, cover);
         redrawAll = false;
         (drawnArt, drawnWorldToTarget, drawnBackground, drawnMasksReady) = (art, worldToTarget, background, masksReady);
-        var from = StillLayersUntil(list, area);
+        var still = StillLayersUntil(list, area, cover);
+        // From the still layers copied in, or from the cover, which hides whatever is under it.
+        var from = damage.Compared ? Math.Max(still, cover) : 0;
+        var copyStill = still > 0 && still >= from;
         var whole = damage.Full;
         if (whole)
         {
-            DrawPass(list, area, default, from);
+            DrawPass(list, area, default, from, copyStill: copyStill);
         }
         else
         {
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items, from);
+                DrawPass(list, rect, damage.Items, from, copyStill: copyStill);
             }
         }
         if (ArtVersion != art)
@@ -182,7 +187,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Where this frame's passes start drawing: after the still layers, the items at the bottom of the list that have
     /// not changed for a while, which are kept drawn in a picture of their own and copied in; 0 when there are none.
     /// </summary>
-    private int StillLayersUntil(DrawList list, PixelRect area)
+    private int StillLayersUntil(DrawList list, PixelRect area, int cover)
     {
         framesSinceStill++;
         if (!damage.Compared || stillUntil > damage.Lowest)
@@ -197,12 +202,50 @@ internal sealed class SceneRenderer : IDisposable
             {
                 return 0;
             }
-            DrawPass(list, area, default, 0, damage.Lowest);
+            // From the cover when it is among them: what is under it does not show.
+            DrawPass(list, area, default, cover < damage.Lowest ? cover : 0, damage.Lowest);
             stillUntil = damage.Lowest;
             framesSinceStill = 0;
             scene.Bind(area.Width, area.Height, out _);
         }
         return Math.Max(0, stillUntil);
+    }
+
+    /// <summary>
+    /// The last item that hides everything drawn before it: an opaque picture over the whole view, upright, unmasked
+    /// and unclipped, drawn at full strength; 0 when none does (the first item hides nothing).
+    /// </summary>
+    private int CoverAt(DrawList list, PixelRect area)
+    {
+        if (pictures is null)
+        {
+            return 0;
+        }
+        var items = list.Items;
+        var drawn = damage.Items;
+        for (var i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawItemKind.Quad || drawn[i].Bounds != area || drawn[i].Clip != area || item.Mask != MaskInteraction.None
+                || item.Color.A < 1f || item.Fill < 1f || item.Transform.M12 != 0f || item.Transform.M21 != 0f)
+            {
+                continue;
+            }
+            var uv = atlas.Lookup(item.Sprite);
+            if (!uv.IsPicture || !pictures.IsOpaque(uv.Picture))
+            {
+                continue;
+            }
+            var transform = item.Transform * worldToTarget;
+            var r = item.Rect;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+            var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+            if (MathF.Min(a.X, b.X) <= area.Left && MathF.Min(a.Y, b.Y) <= area.Top && MathF.Max(a.X, b.X) >= area.Right && MathF.Max(a.Y, b.Y) >= area.Bottom)
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 
     /// <summary>The next frame draws the whole picture again (its textures were replaced, say).</summary>
@@ -267,7 +310,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the list inside <paramref name="rect"/> only: the background, the masks' marks there, then every
     /// item in order. With <paramref name="drawn"/> (where each item lands) items that miss the rectangle are skipped.
     /// </summary>
-    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue)
+    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue, bool copyStill = false)
     {
         var gl = GlApi.Gl;
         var items = list.Items;
@@ -275,13 +318,14 @@ internal sealed class SceneRenderer : IDisposable
         clips.Clear();
         clips.Push(rect);
         batch.Flush();
-        if (from > 0)
+        if (copyStill)
         {
             // The still layers under the first item drawn are copied in, row by row.
             gl.Disable(EnableCap.ScissorTest);
             stillLayers.CopyInto(scene, rect);
         }
         ApplyClip(rect);
+        // Over the still layers, or under an opaque cover, nothing needs clearing.
         if (from == 0)
         {
             var background = list.Background;
