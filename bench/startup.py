@@ -48,6 +48,7 @@ def main():
     parser.add_argument("--memory-only", action="store_true", help="measure only the memory figures (skips start-up and CPU)")
     parser.add_argument("--no-autoplay", action="store_true", help="leave out the whole-autoplay memory figures")
     parser.add_argument("--startup-only", action="store_true", help="measure only the start-up series (skips memory and CPU)")
+    parser.add_argument("--spinners", type=int, default=0, metavar="N", help="run the start-up series with N busy-looping processes beside both (os.cpu_count() for one a core)")
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
@@ -79,15 +80,23 @@ def main():
         if args.memory_only:
             memory(args, game_program, game, bare, raylib, silent, sound, scratch)
             return
-        print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache (median ms to the first drawn frame)")
-        for label, env in (("no sound device", silent), ("sound device", sound)):
-            game_times, bare_times, raylib_times = [], [], []
-            for _ in range(args.runs):
-                game_times.append(launch(game, env, 1)[0] * 1000)
-                bare_times.append(launch(bare, env, 1)[0] * 1000)
-                raylib_times.append(launch(raylib, env, 1)[0] * 1000)
-            g, b, r = statistics.median(game_times), statistics.median(bare_times), statistics.median(raylib_times)
-            print(f"  {label:16} TinyCare {g:6.0f} ms   bare SDL3 window {b:6.0f} ms   ratio {g / b:4.2f}x   (reference: bare raylib window {r:6.0f} ms)")
+        beside = f", {args.spinners} spinning processes beside both" if args.spinners else ""
+        print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache{beside} (median ms to the first drawn frame)")
+        spinners = [subprocess.Popen([sys.executable, "-c", "while True: pass"]) for _ in range(args.spinners)]
+        try:
+            for label, env in (("no sound device", silent), ("sound device", sound)):
+                game_times, bare_times, raylib_times = [], [], []
+                load = os.getloadavg()[0]
+                for _ in range(args.runs):
+                    game_times.append(launch(game, env, 1)[0] * 1000)
+                    bare_times.append(launch(bare, env, 1)[0] * 1000)
+                    raylib_times.append(launch(raylib, env, 1)[0] * 1000)
+                g, b, r = statistics.median(game_times), statistics.median(bare_times), statistics.median(raylib_times)
+                print(f"  {label:16} TinyCare {g:6.0f} ms   bare SDL3 window {b:6.0f} ms   ratio {g / b:4.2f}x   (reference: bare raylib window {r:6.0f} ms; load average {load:.1f} to {os.getloadavg()[0]:.1f})")
+        finally:
+            for spinner in spinners:
+                spinner.kill()
+                spinner.wait()
 
         if args.startup_only:
             return

@@ -47,7 +47,9 @@ internal sealed class GameHost
         }
 
         // The window library starts at once on the main thread, as a bare window would; the log, the world and the
-        // start-up reads get ready beside it. Nothing on the main thread logs before the world exists.
+        // start-up reads get ready beside it. Lines logged before the world's log exists wait for it.
+        Log.HoldUntilReleased();
+        MemoryRelief.SetUpNativeAllocator();
         var begun = OnOwnThread(Begin);
         var videoStarted = SdlWindow.StartVideo(out var videoProblem);
         var startup = begun.GetAwaiter().GetResult();
@@ -74,9 +76,7 @@ internal sealed class GameHost
     private Startup Begin()
     {
         // The content is the longest wait before the first frame, so it starts first, its configuration and its
-        // art side by side; what they log before the world's log exists waits for it.
-        Log.HoldUntilReleased();
-        MemoryRelief.SetUpNativeAllocator();
+        // art side by side; what they log before the world's log exists waits for it (held since Run began).
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
