@@ -40,6 +40,7 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix3x2 worldToTarget;
     private int targetHeight;
     private bool redrawAll = true;
+    private bool firstDrawn;
     private (int, int) drawnArt;
     private Matrix3x2 drawnWorldToTarget;
     private EngineColor drawnBackground;
@@ -101,6 +102,14 @@ internal sealed class SceneRenderer : IDisposable
         var gl = GlApi.Gl;
         // Asked of the window's own buffers, before the scene's picture is bound.
         var windowStencil = GlStencil.Available;
+        if (!firstDrawn)
+        {
+            // The first frame goes straight into the window: making the kept picture and copying it out would hold
+            // back the first thing the child sees. The next frame makes it and draws it whole.
+            firstDrawn = true;
+            DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
+            return;
+        }
         if (!scene.Bind(view.Width, view.Height, out var remade))
         {
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
