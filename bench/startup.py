@@ -14,11 +14,23 @@ game build folder with --game, warms the atlas cache, then:
   * CPU: process CPU per frame of --scene (the difference of a long and a short run, so start-up cancels).
 Needs an X display (run it under xvfb-run). The "sound device" is ALSA's null device, set up in a private HOME.
 """
-import argparse, os, statistics, subprocess, sys, tempfile, time
+import argparse, glob, json, os, re, statistics, subprocess, sys, tempfile, time
 
 from gamebuild import command_in, game_command, publish
 
 READY = "First frame drawn"
+BENCH = os.path.join(os.path.dirname(os.path.abspath(__file__)))
+
+# The micro benchmarks: (class, its peer method or None, the constant in its source that counts what one call does,
+# what that is, the goal per item or as a ratio to the peer).
+MICRO = [
+    ("TweenStartBenchmark", None, None, "start", "10 ns and 0 B a start with a stateful completion"),
+    ("TweenStartBatchBenchmark", None, None, "start", "10 ns and 0 B a start with a stateful completion"),
+    ("TweenFrameBenchmark", None, None, "tween", "8 ns a tween a frame, the transform written"),
+    ("DrawListBuildBenchmark", "Peer", "Sprites", "sprite", "20 ns a sprite when all move, 0 B"),
+    ("ContactPassBenchmark", "Aether", None, "pass", "at most 0.35x the peer, the same pairs"),
+    ("RenderSubmitBenchmark", "PlainQuadLoop", "SpriteCount", "sprite", "at most 2x the plain loop"),
+]
 
 
 def launch(command, env, frames):
@@ -48,11 +60,18 @@ def main():
     parser.add_argument("--memory-only", action="store_true", help="measure only the memory figures (skips start-up and CPU)")
     parser.add_argument("--no-autoplay", action="store_true", help="leave out the whole-autoplay memory figures")
     parser.add_argument("--startup-only", action="store_true", help="measure only the start-up series (skips memory and CPU)")
+    parser.add_argument("--micro", choices=["short", "default"],
+                        help="also run the BenchmarkDotNet benches of bench/ with that job (short: a quick look; default: the figures to quote)")
     parser.add_argument("--spinners", type=int, default=0, metavar="N", help="run the start-up series with N busy-looping processes beside both (os.cpu_count() for one a core)")
     args = parser.parse_args()
     if not os.environ.get("DISPLAY"):
         sys.exit("no DISPLAY: run under xvfb-run -a -s '-screen 0 1920x1080x24'")
+    run_series(args)
+    if args.micro:
+        micro_benchmarks(args.micro)
 
+
+def run_series(args):
     with tempfile.TemporaryDirectory(prefix="tinycare-startup-") as scratch:
         publish("bench/BareWindow/BareWindow.csproj", os.path.join(scratch, "bare"))
         bare = command_in(os.path.join(scratch, "bare"), "BareWindow")
@@ -164,6 +183,57 @@ def memory(args, game_program, game, bare, raylib, silent, sound, scratch):
         game_peak, seconds, autoplay_frames = autoplay(played, env)
         _, bare_peak, _ = launch(bare, env, max(1, round(seconds * 60)))
         print(peak_line(label, game_peak, bare_peak) + f"   ({autoplay_frames} frames in {seconds:.0f} s)")
+
+
+def per_call_count(benchmark, constant):
+    """The number a benchmark's source gives one call (e.g. its sprite count), so its figure can be told per item."""
+    if constant is None:
+        return 1
+    for path in glob.glob(os.path.join(BENCH, "*", benchmark + ".cs")):
+        found = re.search(r"const int " + constant + r"\s*=\s*([0-9_]+)\s*;", open(path).read())
+        if found:
+            return int(found.group(1).replace("_", ""))
+    sys.exit(f"{benchmark}: no `const int {constant}` in its source, so its figure cannot be told per item")
+
+
+def micro_benchmarks(job):
+    """Runs the micro benchmarks in one BenchmarkDotNet run and prints each method beside its peer."""
+    with tempfile.TemporaryDirectory(prefix="tinycare-micro-") as artifacts:
+        filters = [f"*.{name}.*" for name, *_ in MICRO]
+        command = ["dotnet", "run", "-c", "Release", "--project", BENCH, "--", "--filter", *filters,
+                   "--job", job, "--exporters", "json", "--artifacts", artifacts]
+        run = subprocess.run(command, cwd=os.path.dirname(BENCH), stdout=subprocess.PIPE, stderr=subprocess.STDOUT, text=True)
+        if run.returncode != 0:
+            sys.exit("the micro benchmarks failed; their last lines:\n" + "\n".join(run.stdout.splitlines()[-30:]))
+        results = {}
+        for path in glob.glob(os.path.join(artifacts, "results", "*-report-full-compressed.json")):
+            for b in json.load(open(path))["Benchmarks"]:
+                results.setdefault(b["Type"], []).append(b)
+    print(f"micro benchmarks (BenchmarkDotNet, {job} job; mean per call, and per item where a call does many)")
+    for name, peer, constant, item, goal in MICRO:
+        found = results.get(name)
+        if not found:
+            print(f"  {name}: no result (see the benchmark's own run)")
+            continue
+        count = per_call_count(name, constant)
+        print(f"  {name} (goal: {goal})")
+        peers = {b["Parameters"]: b for b in found if b["Method"] == peer}
+        for b in found:
+            stats = b["Statistics"]
+            if not stats:
+                print(f"    {b['Method']:<28} {b['Parameters']:<20} failed")
+                continue
+            mean = stats["Mean"]
+            allocated = (b.get("Memory") or {}).get("BytesAllocatedPerOperation")
+            line = f"    {b['Method']:<28} {b['Parameters']:<20} {mean:12.1f} ns"
+            if count > 1:
+                line += f"   {mean / count:8.2f} ns a {item}"
+            if allocated is not None:
+                line += f"   {allocated} B"
+            partner = peers.get(b["Parameters"])
+            if partner is not None and partner is not b and partner["Statistics"]:
+                line += f"   {mean / partner['Statistics']['Mean']:5.2f}x the peer ({peer})"
+            print(line)
 
 
 if __name__ == "__main__":
