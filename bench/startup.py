@@ -11,7 +11,9 @@ game build folder with --game, warms the atlas cache, then:
     the busiest of them against the bare window, without and with a sound device; and the peak of a whole
     --autoplay against the bare window run as long (its seconds times 60 frames), without and with a sound
     device, after a first autoplay from an empty data folder (whose peak is shown too) has cached all it shows;
-  * CPU: process CPU per frame of --scene (the difference of a long and a short run, so start-up cancels).
+  * CPU: process CPU per frame of every scene against the bare window's, at 1280 x 720 (the difference of a long
+    and a short run, so start-up cancels), the game and the bare window launched alternately, the median of a few
+    rounds; without a graphics driver (Mesa's software renderer) this is the cost of drawing.
 Needs an X display (run it under xvfb-run). The "sound device" is ALSA's null device, set up in a private HOME.
 """
 import argparse, glob, json, os, re, statistics, subprocess, sys, tempfile, time
@@ -51,15 +53,49 @@ def launch(command, env, frames):
     return first, usage.ru_maxrss / 1024.0, usage.ru_utime + usage.ru_stime
 
 
+def cpu_per_frame(game_program, scratch, env, bare, scenes, rounds):
+    """Process CPU per frame of each scene and of the bare window beside it: the difference of a 660- and a 60-frame
+    run, so start-up and closing cancel; the game and the bare window alternate, and each figure is the median of
+    the rounds. Full-screen test ads, which come when the simulated network answers, are kept out of the game's
+    own data folder for this, so each figure is the scene's."""
+    data = os.path.join(scratch, "data-cpu")
+    os.makedirs(data, exist_ok=True)
+    with open(os.path.join(data, "appsettings.json"), "w") as settings:
+        settings.write('{ "Ads": { "ChildSafe": true } }\n')
+    game = game_program + ["--data-dir", data, "--size", "1280x720"]
+    launch(game, env, 1)  # fills this folder's atlas cache
+    short, long_ = 60, 660
+
+    def per_frame(command):
+        _, _, cpu_short = launch(command, env, short)
+        _, _, cpu_long = launch(command, env, long_)
+        return (cpu_long - cpu_short) / (long_ - short) * 1000
+
+    print(f"process CPU per frame at 1280 x 720, {rounds} alternating rounds each (median; difference of {long_}- and {short}-frame runs), load {os.getloadavg()[0]:.1f}")
+    worst = 0.0
+    for scene in scenes:
+        game_ms, bare_ms = [], []
+        for _ in range(rounds):
+            game_ms.append(per_frame(game + ["--scene", scene]))
+            bare_ms.append(per_frame(bare))
+        g, b = statistics.median(game_ms), statistics.median(bare_ms)
+        worst = max(worst, g / b)
+        print(f"  {scene:22} TinyCare {g:5.1f} ms   bare SDL3 window {b:5.1f} ms   ratio {g / b:5.2f}x   (load {os.getloadavg()[0]:.1f})")
+    print(f"  worst ratio {worst:.2f}x")
+
+
 def main():
     parser = argparse.ArgumentParser(description=__doc__, formatter_class=argparse.RawDescriptionHelpFormatter)
     parser.add_argument("--runs", type=int, default=30, help="launches of each per start-up series (default 30)")
     parser.add_argument("--game", help="folder of a game build to measure instead of building this checkout")
-    parser.add_argument("--scene", default="7_Feeding", help="scene for the CPU figure (default: the meal)")
+    parser.add_argument("--scene", default="7_Feeding", help="a scene whose art is cached beside the start-up scene's before anything is measured (default: the meal)")
     parser.add_argument("--memory-frames", type=int, default=1000)
     parser.add_argument("--memory-only", action="store_true", help="measure only the memory figures (skips start-up and CPU)")
     parser.add_argument("--no-autoplay", action="store_true", help="leave out the whole-autoplay memory figures")
     parser.add_argument("--startup-only", action="store_true", help="measure only the start-up series (skips memory and CPU)")
+    parser.add_argument("--cpu-only", action="store_true", help="measure only the CPU figures (skips start-up and memory)")
+    parser.add_argument("--cpu-scenes", default=",".join(SCENES + ["Showcase"]), help="scenes for the CPU figures, comma-separated (default: every scene and the renderer's own)")
+    parser.add_argument("--cpu-rounds", type=int, default=3, help="alternating rounds per scene for the CPU figures (default 3; the median is shown)")
     parser.add_argument("--micro", choices=["short", "default"],
                         help="also run the BenchmarkDotNet benches of bench/ with that job (short: a quick look; default: the figures to quote)")
     parser.add_argument("--spinners", type=int, default=0, metavar="N", help="run the start-up series with N busy-looping processes beside both (os.cpu_count() for one a core)")
@@ -99,6 +135,9 @@ def run_series(args):
         if args.memory_only:
             memory(args, game_program, game, bare, raylib, silent, sound, scratch)
             return
+        if args.cpu_only:
+            cpu_per_frame(game_program, scratch, silent, bare, args.cpu_scenes.split(","), args.cpu_rounds)
+            return
         beside = f", {args.spinners} spinning processes beside both" if args.spinners else ""
         print(f"start-up, {args.runs} alternating launches each, --frames 1, warm atlas cache{beside} (median ms to the first drawn frame)")
         spinners = [subprocess.Popen([sys.executable, "-c", "while True: pass"]) for _ in range(args.spinners)]
@@ -121,14 +160,7 @@ def run_series(args):
             return
         memory(args, game_program, game, bare, raylib, silent, sound, scratch)
 
-        short, long_ = 60, 660
-        _, _, cpu_short = launch(game + ["--scene", args.scene], silent, short)
-        _, _, cpu_long = launch(game + ["--scene", args.scene], silent, long_)
-        _, _, bare_short = launch(bare, silent, short)
-        _, _, bare_long = launch(bare, silent, long_)
-        per_frame = (cpu_long - cpu_short) / (long_ - short) * 1000
-        bare_per_frame = (bare_long - bare_short) / (long_ - short) * 1000
-        print(f"process CPU per frame ({args.scene}): TinyCare {per_frame:.1f} ms   bare SDL3 window {bare_per_frame:.1f} ms")
+        cpu_per_frame(game_program, scratch, silent, bare, args.cpu_scenes.split(","), args.cpu_rounds)
 
 
 SCENES = ["0_Loading", "1_Main_Menu", "2_Activity_Selection", "3_Character_Selection", "4_Puzzle_Selection", "5_Bath",
