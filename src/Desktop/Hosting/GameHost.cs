@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using TinyCare.Desktop.Audio;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
@@ -51,10 +52,22 @@ internal sealed class GameHost
         Log.HoldUntilReleased();
         MemoryRelief.SetUpNativeAllocator();
         var begun = OnOwnThread(Begin);
-        var videoStarted = SdlWindow.StartVideo(out var videoProblem);
+        var videoStarted = false;
+        string? videoProblem = null;
+        ExceptionDispatchInfo? videoFault = null;
+        try
+        {
+            videoStarted = SdlWindow.StartVideo(out videoProblem);
+        }
+        catch (Exception e)
+        {
+            // Said once the log exists, as any other failure of the host.
+            videoFault = ExceptionDispatchInfo.Capture(e);
+        }
         var startup = begun.GetAwaiter().GetResult();
         try
         {
+            videoFault?.Throw();
             return RunWorld(startup, videoStarted ? null : videoProblem);
         }
         catch (Exception e)
@@ -122,14 +135,15 @@ internal sealed class GameHost
             Log.ReleaseHeld();
         }
         var settingsReady = OnOwnThread(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
-        // What the system prefers is read before any scene is built: the words' language and calm motion.
-        LanguageChoice.SystemPreferred = SystemLanguages.Read();
+        // What the system prefers is read before any scene is built: calm motion here, the words' language once the
+        // window library has started.
         var calmReady = OnOwnThread(ReducedMotionReader.Read);
         return new Startup(world, audio, contentReady, settingsReady, calmReady);
     }
 
     private int RunWorld(Startup startup, string? videoProblem)
     {
+        LanguageChoice.SystemPreferred = SystemLanguages.Read();
         if (videoProblem is not null)
         {
             // A scene asked for by name that does not exist is the first thing to say, window or not.
