@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using TinyCare.Desktop.Audio;
 using TinyCare.Desktop.Rendering;
 using TinyCare.Desktop.Showcase;
@@ -47,12 +48,26 @@ internal sealed class GameHost
         }
 
         // The window library starts at once on the main thread, as a bare window would; the log, the world and the
-        // start-up reads get ready beside it. Nothing on the main thread logs before the world exists.
+        // start-up reads get ready beside it. Lines logged before the world's log exists wait for it.
+        Log.HoldUntilReleased();
+        MemoryRelief.SetUpNativeAllocator();
         var begun = OnOwnThread(Begin);
-        var videoStarted = SdlWindow.StartVideo(out var videoProblem);
+        var videoStarted = false;
+        string? videoProblem = null;
+        ExceptionDispatchInfo? videoFault = null;
+        try
+        {
+            videoStarted = SdlWindow.StartVideo(out videoProblem);
+        }
+        catch (Exception e)
+        {
+            // Said once the log exists, as any other failure of the host.
+            videoFault = ExceptionDispatchInfo.Capture(e);
+        }
         var startup = begun.GetAwaiter().GetResult();
         try
         {
+            videoFault?.Throw();
             return RunWorld(startup, videoStarted ? null : videoProblem);
         }
         catch (Exception e)
@@ -74,9 +89,7 @@ internal sealed class GameHost
     private Startup Begin()
     {
         // The content is the longest wait before the first frame, so it starts first, its configuration and its
-        // art side by side; what they log before the world's log exists waits for it.
-        Log.HoldUntilReleased();
-        MemoryRelief.ReturnLargeBlocksAtOnce();
+        // art side by side; what they log before the world's log exists waits for it (held since Run began).
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
@@ -122,14 +135,15 @@ internal sealed class GameHost
             Log.ReleaseHeld();
         }
         var settingsReady = OnOwnThread(() => settings.Open(Path.Combine(dataDirectory, "settings.db")));
-        // What the system prefers is read before any scene is built: the words' language and calm motion.
-        LanguageChoice.SystemPreferred = SystemLanguages.Read();
+        // What the system prefers is read before any scene is built: calm motion here, the words' language once the
+        // window library has started.
         var calmReady = OnOwnThread(ReducedMotionReader.Read);
         return new Startup(world, audio, contentReady, settingsReady, calmReady);
     }
 
     private int RunWorld(Startup startup, string? videoProblem)
     {
+        LanguageChoice.SystemPreferred = SystemLanguages.Read();
         if (videoProblem is not null)
         {
             // A scene asked for by name that does not exist is the first thing to say, window or not.

@@ -14,6 +14,14 @@ internal static partial class MemoryRelief
 {
     private const int MmapThreshold = -3;
 
+    private const int ArenaMax = -8;
+
+    /// <summary>
+    /// Heaps the native allocator keeps for threads that allocate at once. Its default, eight per core, gives
+    /// each loading, sound or driver thread a heap of its own, each keeping a few hundred KiB after trimming.
+    /// </summary>
+    private const int Arenas = 2;
+
     /// <summary>Native blocks this large or larger are mapped on their own and go back to the system when freed.</summary>
     private const int LargeBlockBytes = 256 * 1024;
 
@@ -22,9 +30,10 @@ internal static partial class MemoryRelief
     /// <summary>
     /// Makes large native blocks (pixels, decoding buffers, textures) return to the system as soon as they are
     /// freed. glibc otherwise raises that size to the largest block freed so far, up to 32 MiB, and from then on
-    /// keeps freed pixels in its heaps, where new small blocks pin them. Call once, first thing.
+    /// keeps freed pixels in its heaps, where new small blocks pin them. Also keeps the threads to a few heaps.
+    /// Call once, first thing.
     /// </summary>
-    public static void ReturnLargeBlocksAtOnce()
+    public static void SetUpNativeAllocator()
     {
         if (trimUnavailable)
         {
@@ -35,6 +44,10 @@ internal static partial class MemoryRelief
             if (MallocOption(MmapThreshold, LargeBlockBytes) == 0)
             {
                 Log.Info("The native allocator keeps its own threshold for large blocks");
+            }
+            if (MallocOption(ArenaMax, Arenas) == 0)
+            {
+                Log.Info("The native allocator keeps its own number of heaps");
             }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)

@@ -16,18 +16,31 @@ internal static class AtlasBuilder
     public const int Padding = 6;
     private const int PlaceholderSize = 64;
 
+    /// <summary>How long ago a file must have changed for its length and time to stand for its bytes.</summary>
+    private static readonly TimeSpan SettledAfter = TimeSpan.FromSeconds(2);
+
     public static AtlasImage Load(AtlasSource source, string cacheDirectory, int pageSize)
     {
         var started = System.Diagnostics.Stopwatch.StartNew();
-        var digests = Digests(source);
-        var fontDigest = source.FontPath is { } font ? Digest("font:" + Path.GetFileName(font), font, 0, 0) : null;
-        var hash = HashOf(digests, fontDigest, pageSize);
-        var prefix = Path.Combine(cacheDirectory, $"atlas-{hash}");
-        var cached = TryReadCache(prefix, pageSize, source);
+        // Files as they were at the last launch find its atlas without reading them; otherwise their digests do.
+        var quickKey = QuickKey(source, pageSize);
+        var known = quickKey is null ? null : KnownPrefix(cacheDirectory, quickKey.Value.Key);
+        var cached = known is null ? null : TryReadCache(known, pageSize, source);
+        var prefix = known ?? "";
+        string[] digests = [];
+        string? fontDigest = null;
+        if (cached is null)
+        {
+            digests = Digests(source);
+            fontDigest = source.FontPath is { } font ? Digest("font:" + Path.GetFileName(font), font, 0, 0) : null;
+            prefix = Path.Combine(cacheDirectory, $"atlas-{HashOf(digests, fontDigest, pageSize)}");
+            cached = TryReadCache(prefix, pageSize, source);
+        }
         if (cached is not null)
         {
             Log.Info($"Atlas cache hit ({cached.PageCount} page(s) of {pageSize} px, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
             WarnBroken(cached.Index);
+            Remember(prefix, quickKey);
             return cached;
         }
         started.Restart();
@@ -38,6 +51,7 @@ internal static class AtlasBuilder
         WarnBroken(atlas.Index);
         if (TryWriteCache(atlas, cacheDirectory, prefix) && TryReadCache(prefix, pageSize, source, fresh: atlas) is { } written)
         {
+            Remember(prefix, quickKey);
             // The pages are in the data folder now: scenes read their sprites from there, and memory keeps none.
             atlas.Dispose();
             return written;
@@ -86,6 +100,87 @@ internal static class AtlasBuilder
             hash.Append("unreadable"u8);
         }
         return Convert.ToHexStringLower(hash.GetCurrentHash())[..16];
+    }
+
+    /// <summary>
+    /// What the atlas is made from, told by each file's length and time of last change instead of its bytes, with
+    /// the newest of those times; null when a file cannot be looked at. A launch whose files are as they were
+    /// finds its atlas by this key without reading them all.
+    /// </summary>
+    private static (string Key, DateTime Newest)? QuickKey(AtlasSource source, int pageSize)
+    {
+        var newest = DateTime.MinValue;
+        var text = new StringBuilder($"v{FormatVersion};{pageSize};{Padding};{GlyphBaker.BakeSize};");
+        try
+        {
+            foreach (var (name, path, width, height) in source.Sprites)
+            {
+                newest = AppendFile(text.Append(name).Append(':').Append(width).Append('x').Append(height).Append(':'), path, newest);
+            }
+            if (source.FontPath is { } font)
+            {
+                newest = AppendFile(text.Append("font:"), font, newest);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+        var hash = new XxHash128();
+        hash.Append(Encoding.UTF8.GetBytes(text.ToString()));
+        return (Convert.ToHexStringLower(hash.GetCurrentHash()), newest);
+
+        static DateTime AppendFile(StringBuilder text, string path, DateTime newest)
+        {
+            var file = new FileInfo(path);
+            var changed = file.LastWriteTimeUtc;
+            text.Append(path).Append(':').Append(file.Length).Append(':').Append(changed.Ticks).Append(';');
+            return changed > newest ? changed : newest;
+        }
+    }
+
+    /// <summary>The cached atlas a launch with the same <paramref name="quickKey"/> found, or null.</summary>
+    private static string? KnownPrefix(string cacheDirectory, string quickKey)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(cacheDirectory, "atlas-*.key"))
+            {
+                if (File.ReadAllText(file) == quickKey)
+                {
+                    return file[..^".key".Length];
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No cache folder yet, or one that cannot be read: the files' digests find the atlas instead.
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Notes the quick key beside the atlas it found, once its files have settled: a file changed within the file
+    /// system's clock tick could be changed again to the same length and time, so a key with a time that recent is
+    /// not kept. One that cannot be written costs the next launch the digests.
+    /// </summary>
+    private static void Remember(string prefix, (string Key, DateTime Newest)? quickKey)
+    {
+        if (quickKey is not { } found || DateTime.UtcNow - found.Newest < SettledAfter)
+        {
+            return;
+        }
+        var key = found.Key;
+        try
+        {
+            if (!File.Exists(prefix + ".key") || File.ReadAllText(prefix + ".key") != key)
+            {
+                File.WriteAllText(prefix + ".key", key);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private static string HashOf(string[] digests, string? fontDigest, int pageSize)

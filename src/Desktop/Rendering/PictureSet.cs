@@ -151,6 +151,23 @@ internal sealed class PictureSet : IDisposable
         return pixels;
     }
 
+    /// <summary>Whether picture <paramref name="index"/> is on the card and covers whatever is under it everywhere.</summary>
+    public bool IsOpaque(int index) => (uint)index < (uint)pictures.Length && pictures[index] is { Texture: not null, Opaque: true };
+
+    private static unsafe bool IsOpaque(PixelBuffer pixels)
+    {
+        var alpha = pixels.Data + 3;
+        var count = (long)pixels.Width * pixels.Height;
+        for (long i = 0; i < count; i++)
+        {
+            if (alpha[i * 4] != 255)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
     private void Make(Picture picture, float scale)
     {
         var (width, height, _) = SizeFor(picture, scale * picture.Width);
@@ -181,6 +198,7 @@ internal sealed class PictureSet : IDisposable
         try
         {
             var texture = GlTextures.Upload(pixels, picture.Name);
+            picture.Opaque = texture is not null && IsOpaque(pixels);
             Made++;
             Replace(picture);
             if (texture is null)
@@ -283,6 +301,9 @@ internal sealed class PictureSet : IDisposable
     {
         public string Name { get; } = name;
         public string Path { get; } = path;
+
+        /// <summary>Its texture has no see-through pixel.</summary>
+        public bool Opaque { get; set; }
         public int Width { get; } = width;
         public int Height { get; } = height;
         public string? Digest { get; set; }

@@ -154,22 +154,32 @@ internal sealed class PixelFileReader : IDisposable
         }
     }
 
-    private bool TryInflate(int chunk, Span<byte> into)
+    /// <summary>
+    /// Inflates one chunk into <paramref name="into"/>. Its packed bytes are read into native memory, freed at
+    /// once: as arrays they would be large objects that only a full collection frees, and a scene's first frame
+    /// reads a chunk for every sprite it brings (some 20 MiB of them for the start-up scene's letters).
+    /// </summary>
+    private unsafe bool TryInflate(int chunk, Span<byte> into)
     {
-        var packed = new byte[offsets[chunk + 1] - offsets[chunk]];
+        var length = offsets[chunk + 1] - offsets[chunk];
+        var packed = (byte*)NativeMemory.Alloc((nuint)Math.Max(1, length));
         try
         {
-            if (RandomAccess.Read(file, packed, offsets[chunk]) != packed.Length)
+            if (RandomAccess.Read(file, new Span<byte>(packed, (int)length), offsets[chunk]) != length)
             {
                 return false;
             }
-            using var source = new MemoryStream(packed, writable: false);
+            using var source = new UnmanagedMemoryStream(packed, length);
             using var inflate = new DeflateStream(source, CompressionMode.Decompress);
             return inflate.ReadAtLeast(into, into.Length, throwOnEndOfStream: false) == into.Length;
         }
         catch (Exception e) when (e is InvalidDataException or IOException)
         {
             return false;
+        }
+        finally
+        {
+            NativeMemory.Free(packed);
         }
     }
 

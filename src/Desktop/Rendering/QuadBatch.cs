@@ -18,16 +18,13 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Quads one flush can hold: a busy frame draws a few hundred; more simply take another flush.</summary>
     public const int Capacity = 4096;
 
-    /// <summary>Position (2 floats), texture coordinates (2 floats) and premultiplied RGBA bytes.</summary>
-    private const int VertexBytes = 20;
+    private const int VertexBytes = QuadVertexArray.VertexBytes;
 
     private readonly byte* vertices;
     private readonly byte* ordered;
     private readonly QuadRuns runs = new(Capacity);
     private readonly GlShader? texturedShader;
-    private readonly uint vertexArray;
-    private readonly uint vertexBuffer;
-    private readonly uint indexBuffer;
+    private readonly QuadVertexArray buffers;
     private GlShader? shader;
     private uint texture;
     private Vector2 target = Vector2.One;
@@ -38,44 +35,13 @@ internal sealed unsafe class QuadBatch : IDisposable
     {
         vertices = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * VertexBytes));
         ordered = (byte*)NativeMemory.AllocZeroed((nuint)(Capacity * 4 * VertexBytes));
-        var gl = GlApi.Gl;
         texturedShader = GlShader.Shared(GlShader.TexturedFragment, "sprite");
         if (texturedShader is null)
         {
             TinyCare.Engine.Log.Error("The sprite shader cannot be built; nothing is drawn");
         }
         shader = texturedShader;
-        vertexArray = gl.GenVertexArray();
-        gl.BindVertexArray(vertexArray);
-        vertexBuffer = gl.GenBuffer();
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
-        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(Capacity * 4 * VertexBytes), null, BufferUsageARB.StreamDraw);
-        gl.EnableVertexAttribArray(0);
-        gl.VertexAttribPointer(0, 2, VertexAttribPointerType.Float, false, VertexBytes, (void*)0);
-        gl.EnableVertexAttribArray(1);
-        gl.VertexAttribPointer(1, 2, VertexAttribPointerType.Float, false, VertexBytes, (void*)8);
-        gl.EnableVertexAttribArray(2);
-        gl.VertexAttribPointer(2, 4, VertexAttribPointerType.UnsignedByte, true, VertexBytes, (void*)16);
-        var indices = new ushort[Capacity * 6];
-        for (var q = 0; q < Capacity; q++)
-        {
-            var v = (ushort)(q * 4);
-            var i = q * 6;
-            indices[i] = v;
-            indices[i + 1] = (ushort)(v + 1);
-            indices[i + 2] = (ushort)(v + 2);
-            indices[i + 3] = v;
-            indices[i + 4] = (ushort)(v + 2);
-            indices[i + 5] = (ushort)(v + 3);
-        }
-        indexBuffer = gl.GenBuffer();
-        gl.BindBuffer(BufferTargetARB.ElementArrayBuffer, indexBuffer);
-        fixed (ushort* data = indices)
-        {
-            gl.BufferData(BufferTargetARB.ElementArrayBuffer, (nuint)(indices.Length * sizeof(ushort)), data, BufferUsageARB.StaticDraw);
-        }
-        gl.BindVertexArray(0);
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, 0);
+        buffers = new QuadVertexArray(Capacity);
     }
 
     /// <summary>The sheets that hold the atlas's sprites, for <see cref="UseAtlas"/>.</summary>
@@ -192,19 +158,16 @@ internal sealed unsafe class QuadBatch : IDisposable
         gl.UseProgram(shader.Program);
         gl.Uniform2(shader.TargetLocation, target.X, target.Y);
         gl.ActiveTexture(TextureUnit.Texture0);
-        gl.BindVertexArray(vertexArray);
-        gl.BindBuffer(BufferTargetARB.ArrayBuffer, vertexBuffer);
-        // A fresh store of just this flush's size: the driver need not wait for the draw that still reads the last one.
-        gl.BufferData(BufferTargetARB.ArrayBuffer, (nuint)(count * 4 * VertexBytes), runs.Regrouped ? InRunOrder() : vertices, BufferUsageARB.StreamDraw);
+        buffers.Upload(runs.Regrouped ? InRunOrder() : vertices, count);
         var first = 0;
         for (var run = 0; run < runs.Runs; run++)
         {
             var quads = runs.Count(run);
             gl.BindTexture(TextureTarget.Texture2D, runs.Texture(run));
-            gl.DrawElements(PrimitiveType.Triangles, (uint)(quads * 6), DrawElementsType.UnsignedShort, (void*)(first * 6 * sizeof(ushort)));
+            QuadVertexArray.Draw(first, quads);
             first += quads;
         }
-        gl.BindVertexArray(0);
+        QuadVertexArray.Unbind();
         DrawCalls += runs.Runs;
         QuadsDrawn += count;
         Discard();
@@ -213,7 +176,7 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>The pending vertices copied run by run, each run's quads in the order they came.</summary>
     private byte* InRunOrder()
     {
-        const int QuadBytes = 4 * VertexBytes;
+        const int QuadBytes = QuadVertexArray.QuadBytes;
         var to = ordered;
         for (var run = 0; run < runs.Runs; run++)
         {
@@ -251,13 +214,7 @@ internal sealed unsafe class QuadBatch : IDisposable
             return;
         }
         disposed = true;
-        if (GlApi.Ready)
-        {
-            var gl = GlApi.Gl;
-            gl.DeleteBuffer(vertexBuffer);
-            gl.DeleteBuffer(indexBuffer);
-            gl.DeleteVertexArray(vertexArray);
-        }
+        buffers.Dispose();
         NativeMemory.Free(vertices);
         NativeMemory.Free(ordered);
     }

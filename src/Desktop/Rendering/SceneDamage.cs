@@ -13,7 +13,7 @@ namespace TinyCare.Desktop.Rendering;
 internal sealed class SceneDamage
 {
     /// <summary>Passes a frame may take before one pass over the whole picture is the cheaper way.</summary>
-    public const int MostRects = 6;
+    public const int MostRects = 10;
 
     /// <summary>Share of the picture past which the whole of it is drawn again.</summary>
     private const double MostShare = 0.6;
@@ -28,12 +28,23 @@ internal sealed class SceneDamage
     private int masksNowCount;
     private int masksBeforeCount;
     private PixelRect[] clipStack = new PixelRect[8];
+    private int cover;
+    private int lastCover;
 
     /// <summary>The whole picture must be drawn again.</summary>
     public bool Full { get; private set; }
 
+    /// <summary>The list was compared with the last one (false when nothing drawn before could be kept).</summary>
+    public bool Compared { get; private set; }
+
     /// <summary>Where to draw again when not <see cref="Full"/> (none: the picture stands as it is).</summary>
     public ReadOnlySpan<PixelRect> Rects => rects.Items;
+
+    /// <summary>
+    /// The first item of this frame's list whose pixels may differ from last frame's (the list's length when none
+    /// does): every item before it is the same and in the same place, and draws what it drew.
+    /// </summary>
+    public int Lowest { get; private set; }
 
     /// <summary>Pixels in <see cref="Rects"/> (overlaps counted twice).</summary>
     public long Area => rects.Area;
@@ -42,23 +53,37 @@ internal sealed class SceneDamage
     public ReadOnlySpan<DrawnItem> Items => new(now, 0, nowCount);
 
     /// <summary>
-    /// Takes this frame's list (placed on the target by <paramref name="worldToTarget"/>, a picture of
-    /// <paramref name="area"/>) and finds what changed since the last call; <paramref name="redrawAll"/> when
-    /// nothing drawn before can be kept.
+    /// Takes this frame's list, placed on the target by <paramref name="worldToTarget"/>, a picture of
+    /// <paramref name="area"/>; <see cref="Compare"/> then finds what changed (<paramref name="redrawAll"/> there
+    /// when nothing drawn before can be kept).
     /// </summary>
-    public void Update(DrawList list, in Matrix3x2 worldToTarget, PixelRect area, bool redrawAll)
+    public void Take(DrawList list, in Matrix3x2 worldToTarget, PixelRect area)
     {
         (now, before) = (before, now);
         beforeCount = nowCount;
         (masksNow, masksBefore) = (masksBefore, masksNow);
         masksBeforeCount = masksNowCount;
+        lastCover = cover;
+        cover = 0;
         Capture(list, worldToTarget, area);
+    }
+
+    /// <summary>
+    /// Finds what changed between the list taken last and the one before; <paramref name="coverAt"/> is the last
+    /// item that covers the whole picture with no see-through pixel (0: none), under which nothing shows.
+    /// </summary>
+    public void Compare(PixelRect area, bool redrawAll, int coverAt)
+    {
+        cover = coverAt;
         rects.Clear();
         Full = redrawAll;
+        Compared = !redrawAll;
+        Lowest = 0;
         if (Full)
         {
             return;
         }
+        Lowest = nowCount;
         CompareItems(area);
         CompareMasks(area);
         if (rects.Area > area.Area * MostShare)
@@ -88,13 +113,19 @@ internal sealed class SceneDamage
         {
             tail++;
         }
-        for (var i = 0; i < head; i++)
+        // Under a cover that stood in the same place last frame nothing shows: what changes there changes no pixel.
+        var hidden = cover > 0 && cover == lastCover && cover < head && now[cover].Looks(before[cover]) ? cover : 0;
+        for (var i = hidden; i < head; i++)
         {
-            CompareMatched(now[i], before[i], area);
+            CompareMatched(i, before[i], area);
         }
         for (var k = 0; k < tail; k++)
         {
-            CompareMatched(now[nowCount - 1 - k], before[beforeCount - 1 - k], area);
+            CompareMatched(nowCount - 1 - k, before[beforeCount - 1 - k], area);
+        }
+        if (head < nowCount - tail || head < beforeCount - tail)
+        {
+            Lowest = Math.Min(Lowest, head);
         }
         for (var i = head; i < nowCount - tail; i++)
         {
@@ -106,10 +137,12 @@ internal sealed class SceneDamage
         }
     }
 
-    private void CompareMatched(in DrawnItem current, in DrawnItem last, PixelRect area)
+    private void CompareMatched(int index, in DrawnItem last, PixelRect area)
     {
+        ref readonly var current = ref now[index];
         if (!current.Looks(last))
         {
+            Lowest = Math.Min(Lowest, index);
             rects.Add(current.Bounds, area);
             rects.Add(last.Bounds, area);
         }
@@ -127,6 +160,7 @@ internal sealed class SceneDamage
             return;
         }
         // The marks are the union of every mask: where any of them was or is, what is masked can change.
+        Lowest = 0;
         for (var i = 0; i < masksNowCount; i++)
         {
             rects.Add(masksNow[i].Bounds, area);

@@ -28,6 +28,9 @@ internal sealed class SceneRenderer : IDisposable
         }
         """;
 
+    /// <summary>Frames the still layers stay as they are made before they may be made again (so a change under them every few frames does not remake them every time).</summary>
+    private const int StillSettleFrames = 15;
+
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
     private readonly SpriteSheets sheets;
@@ -36,10 +39,14 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stack<PixelRect> clips = new();
     private readonly SceneTexture scene = new();
     private readonly SceneDamage damage = new();
+    private readonly SceneTexture stillLayers = new();
+    private int stillUntil = -1;
+    private int framesSinceStill = StillSettleFrames;
     private RedrawCheck? redrawCheck;
     private Matrix3x2 worldToTarget;
     private int targetHeight;
     private bool redrawAll = true;
+    private bool firstDrawn;
     private (int, int) drawnArt;
     private Matrix3x2 drawnWorldToTarget;
     private EngineColor drawnBackground;
@@ -101,6 +108,14 @@ internal sealed class SceneRenderer : IDisposable
         var gl = GlApi.Gl;
         // Asked of the window's own buffers, before the scene's picture is bound.
         var windowStencil = GlStencil.Available;
+        if (!firstDrawn)
+        {
+            // The first frame goes straight into the window: making the kept picture and copying it out would hold
+            // back the first thing the child sees. The next frame makes it and draws it whole.
+            firstDrawn = true;
+            DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
+            return;
+        }
         if (!scene.Bind(view.Width, view.Height, out var remade))
         {
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
@@ -119,31 +134,41 @@ internal sealed class SceneRenderer : IDisposable
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
-        damage.Update(list, worldToTarget, area, redrawAll);
+        damage.Take(list, worldToTarget, area);
+        var cover = CoverAt(list, area);
+        damage.Compare(area, redrawAll, cover);
         redrawAll = false;
         (drawnArt, drawnWorldToTarget, drawnBackground, drawnMasksReady) = (art, worldToTarget, background, masksReady);
+        var still = StillLayersUntil(list, area, cover);
+        // From the still layers copied in, or from the cover, which hides whatever is under it.
+        var from = damage.Compared ? Math.Max(still, cover) : 0;
+        var copyStill = still > 0 && still >= from;
         var whole = damage.Full;
         if (whole)
         {
-            DrawPass(list, area, default);
+            DrawPass(list, area, default, from, copyStill: copyStill);
         }
         else
         {
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items);
+                DrawPass(list, rect, damage.Items, from, copyStill: copyStill);
             }
-            if (ArtVersion != art)
+        }
+        if (ArtVersion != art)
+        {
+            // A picture or sprite came onto the card while drawing: what was kept may show its old texture.
+            stillUntil = -1;
+            if (!whole)
             {
-                // A picture or sprite came onto the card while drawing in part: what was kept may show its old texture.
-                DrawPass(list, area, default);
+                DrawPass(list, area, default, 0);
                 whole = true;
             }
         }
         if (!whole && redrawCheck is { } check)
         {
             check.ReadKept(area);
-            DrawPass(list, area, default);
+            DrawPass(list, area, default, 0);
             check.CompareWithWhole(area, damage.Rects);
         }
         drawnArt = ArtVersion;
@@ -156,6 +181,71 @@ internal sealed class SceneRenderer : IDisposable
         ClearBars(gl, view, windowWidth, windowHeight);
         gl.Disable(EnableCap.ScissorTest);
         scene.CopyToWindow(view.X, view.Y, windowHeight);
+    }
+
+    /// <summary>
+    /// Where this frame's passes start drawing: after the still layers, the items at the bottom of the list that have
+    /// not changed for a while, which are kept drawn in a picture of their own and copied in; 0 when there are none.
+    /// </summary>
+    private int StillLayersUntil(DrawList list, PixelRect area, int cover)
+    {
+        framesSinceStill++;
+        if (!damage.Compared || stillUntil > damage.Lowest)
+        {
+            // Something under the kept layers changed: they are drawn again once things have settled.
+            stillUntil = -1;
+        }
+        var damaged = damage.Full || !damage.Rects.IsEmpty;
+        if (stillUntil < 0 && damage.Compared && damaged && damage.Lowest > 0 && framesSinceStill >= StillSettleFrames)
+        {
+            if (!stillLayers.Bind(area.Width, area.Height, out _))
+            {
+                return 0;
+            }
+            // From the cover when it is among them: what is under it does not show.
+            DrawPass(list, area, default, cover < damage.Lowest ? cover : 0, damage.Lowest);
+            stillUntil = damage.Lowest;
+            framesSinceStill = 0;
+            scene.Bind(area.Width, area.Height, out _);
+        }
+        return Math.Max(0, stillUntil);
+    }
+
+    /// <summary>
+    /// The last item that hides everything drawn before it: an opaque picture over the whole view, upright, unmasked
+    /// and unclipped, drawn at full strength; 0 when none does (the first item hides nothing).
+    /// </summary>
+    private int CoverAt(DrawList list, PixelRect area)
+    {
+        if (pictures is null)
+        {
+            return 0;
+        }
+        var items = list.Items;
+        var drawn = damage.Items;
+        for (var i = items.Length - 1; i > 0; i--)
+        {
+            ref readonly var item = ref items[i];
+            if (item.Kind != DrawItemKind.Quad || drawn[i].Bounds != area || drawn[i].Clip != area || item.Mask != MaskInteraction.None
+                || item.Color.A < 1f || item.Fill < 1f || item.Transform.M12 != 0f || item.Transform.M21 != 0f)
+            {
+                continue;
+            }
+            var uv = atlas.Lookup(item.Sprite);
+            if (!uv.IsPicture || !pictures.IsOpaque(uv.Picture))
+            {
+                continue;
+            }
+            var transform = item.Transform * worldToTarget;
+            var r = item.Rect;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+            var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+            if (MathF.Min(a.X, b.X) <= area.Left && MathF.Min(a.Y, b.Y) <= area.Top && MathF.Max(a.X, b.X) >= area.Right && MathF.Max(a.Y, b.Y) >= area.Bottom)
+            {
+                return i;
+            }
+        }
+        return 0;
     }
 
     /// <summary>The next frame draws the whole picture again (its textures were replaced, say).</summary>
@@ -220,22 +310,34 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the list inside <paramref name="rect"/> only: the background, the masks' marks there, then every
     /// item in order. With <paramref name="drawn"/> (where each item lands) items that miss the rectangle are skipped.
     /// </summary>
-    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn)
+    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue, bool copyStill = false)
     {
         var gl = GlApi.Gl;
         var items = list.Items;
+        until = Math.Min(until, items.Length);
         clips.Clear();
         clips.Push(rect);
+        batch.Flush();
+        if (copyStill)
+        {
+            // The still layers under the first item drawn are copied in, row by row.
+            gl.Disable(EnableCap.ScissorTest);
+            stillLayers.CopyInto(scene, rect);
+        }
         ApplyClip(rect);
-        var background = list.Background;
-        gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
-        gl.Clear(ClearBufferMask.ColorBufferBit);
+        // Over the still layers, or under an opaque cover, nothing needs clearing.
+        if (from == 0)
+        {
+            var background = list.Background;
+            gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+        }
         if (masksReady)
         {
             MarkMasks(list.Masks);
         }
         var skipping = drawn.Length == items.Length;
-        for (var i = 0; i < items.Length; i++)
+        for (var i = 0; i < until; i++)
         {
             ref readonly var item = ref items[i];
             switch (item.Kind)
@@ -247,9 +349,9 @@ internal sealed class SceneRenderer : IDisposable
                     PopClip();
                     break;
                 default:
-                    if (!masksReady && item.Mask == MaskInteraction.VisibleInsideMask)
+                    if (i < from || (!masksReady && item.Mask == MaskInteraction.VisibleInsideMask))
                     {
-                        // Nothing masks: outside-mask items show whole, inside-mask items show nothing.
+                        // Under the copied still layers; or nothing masks: outside-mask items show whole, inside-mask items show nothing.
                         break;
                     }
                     if (skipping && !drawn[i].Bounds.Overlaps(rect))
@@ -557,6 +659,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         batch.Dispose();
         scene.Dispose();
+        stillLayers.Dispose();
         if (ownsTextures)
         {
             sheets.Dispose();

@@ -55,7 +55,7 @@ internal sealed class SpriteSheets : IDisposable
     public int Resident { get; private set; }
 
     /// <summary>Texture bytes of the sheets on the graphics card now, levels included.</summary>
-    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Shelves.Width, s.Shelves.Height, AtlasBlocks.Levels));
+    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Skyline.Width, s.Skyline.Height, AtlasBlocks.Levels));
 
     /// <summary>The texture of sheet <paramref name="sheet"/>, or null when it is freed.</summary>
     public GlTexture? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
@@ -190,10 +190,10 @@ internal sealed class SpriteSheets : IDisposable
             {
                 continue;
             }
-            var shelves = sheets[sheet]!.Shelves;
+            var skyline = sheets[sheet]!.Skyline;
             GlTextures.Write(sheets[sheet]!.Texture, pixels, x, y, AtlasBlocks.Levels);
             var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
-            float width = shelves.Width, height = shelves.Height;
+            float width = skyline.Width, height = skyline.Height;
             slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height);
             Resident++;
         }
@@ -234,7 +234,7 @@ internal sealed class SpriteSheets : IDisposable
         DropOffered();
         foreach (var sheet in sheets)
         {
-            sheet?.Shelves.Clear();
+            sheet?.Skyline.Clear();
         }
     }
 
@@ -243,7 +243,7 @@ internal sealed class SpriteSheets : IDisposable
     {
         for (var i = 0; i < sheets.Count; i++)
         {
-            if (sheets[i] is { Shelves.IsEmpty: true } sheet)
+            if (sheets[i] is { Skyline.IsEmpty: true } sheet)
             {
                 GlTextures.Delete(sheet.Texture);
                 sheets[i] = null;
@@ -255,7 +255,7 @@ internal sealed class SpriteSheets : IDisposable
     {
         for (var i = 0; i < sheets.Count; i++)
         {
-            if (sheets[i] is { } sheet && sheet.Shelves.TryPlace(width, height, out var x, out var y))
+            if (sheets[i] is { } sheet && sheet.Skyline.TryPlace(width, height, out var x, out var y))
             {
                 return (i, x, y);
             }
@@ -271,7 +271,7 @@ internal sealed class SpriteSheets : IDisposable
         {
             return null;
         }
-        var fresh = new Sheet(texture, new SheetShelves(size, sheetHeight, AtlasBlocks.Alignment));
+        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment));
         var index = sheets.IndexOf(null);
         if (index < 0)
         {
@@ -282,7 +282,7 @@ internal sealed class SpriteSheets : IDisposable
         {
             sheets[index] = fresh;
         }
-        fresh.Shelves.TryPlace(width, height, out var px, out var py);
+        fresh.Skyline.TryPlace(width, height, out var px, out var py);
         return (index, px, py);
     }
 
@@ -298,7 +298,7 @@ internal sealed class SpriteSheets : IDisposable
                 sizes.Add((w, h));
             }
         }
-        return SheetShelves.HeightFor(sizes, [.. sheets.Where(s => s is not null).Select(s => s!.Shelves)], width, SpareHeight, AtlasBlocks.Alignment);
+        return SheetSkyline.HeightFor(sizes, [.. sheets.Where(s => s is not null).Select(s => s!.Skyline)], width, SpareHeight, AtlasBlocks.Alignment);
     }
 
     private void DropOffered()
@@ -324,7 +324,7 @@ internal sealed class SpriteSheets : IDisposable
         blocks.Atlas.Dispose();
     }
 
-    private sealed record Sheet(GlTexture Texture, SheetShelves Shelves);
+    private sealed record Sheet(GlTexture Texture, SheetSkyline Skyline);
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
     private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV);

@@ -106,6 +106,55 @@ public sealed class AtlasBuilderTests : IDisposable
     }
 
     [Fact]
+    public void Settled_files_find_their_atlas_by_length_and_time_and_a_change_to_either_is_seen()
+    {
+        var cache = folder.File("cache");
+        var source = Source(("flag", RedSquare, 40, 20), ("other", RedSquare.Replace("#0000ff", "#00ffff"), 40, 20));
+        var settled = new DateTime(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
+        foreach (var (_, path, _, _) in source.Sprites)
+        {
+            File.SetLastWriteTimeUtc(path, settled);
+        }
+
+        AtlasBuilder.Load(source, cache, 4096).Dispose();
+        var key = Assert.Single(Directory.GetFiles(cache, "atlas-*.key"));
+        using (var again = AtlasBuilder.Load(source, cache, 4096))
+        {
+            Assert.Equal((true, 0), (again.FromCache, again.Rasterised));
+        }
+
+        // A new time with the same bytes: the digests find the same atlas, and the key follows the new time.
+        var firstKey = File.ReadAllText(key);
+        File.SetLastWriteTimeUtc(source.Sprites[0].Path, settled.AddHours(1));
+        using (var touched = AtlasBuilder.Load(source, cache, 4096))
+        {
+            Assert.Equal((true, 0), (touched.FromCache, touched.Rasterised));
+        }
+        Assert.NotEqual(firstKey, File.ReadAllText(Assert.Single(Directory.GetFiles(cache, "atlas-*.key"))));
+
+        // New bytes of another length under the old time: the key no longer matches.
+        File.WriteAllText(source.Sprites[1].Path, RedSquare.Replace("#ff0000", "#0f0"));
+        File.SetLastWriteTimeUtc(source.Sprites[1].Path, settled);
+        using var changed = AtlasBuilder.Load(source, cache, 4096);
+        Assert.Equal((false, 1), (changed.FromCache, changed.Rasterised));
+        Assert.Equal((0, 255, 0, 255), PixelAt(changed, changed.Index.Sprites["other"], 10, 10));
+    }
+
+    [Fact]
+    public void Files_changed_a_moment_ago_leave_no_key_to_be_found_by()
+    {
+        var cache = folder.File("cache");
+        var source = Source(("flag", RedSquare, 40, 20));
+
+        AtlasBuilder.Load(source, cache, 4096).Dispose();
+        File.WriteAllText(source.Sprites[0].Path, RedSquare.Replace("#ff0000", "#00ff00"));
+        using var changed = AtlasBuilder.Load(source, cache, 4096);
+
+        Assert.Empty(Directory.GetFiles(cache, "atlas-*.key"));
+        Assert.Equal((0, 255, 0, 255), PixelAt(changed, changed.Index.Sprites["flag"], 10, 10));
+    }
+
+    [Fact]
     public void Sprites_that_do_not_fit_one_page_spread_over_several_no_larger_than_asked()
     {
         var many = Enumerable.Range(0, 12).Select(i => ($"s{i}", RedSquare, 400, 200)).ToArray();

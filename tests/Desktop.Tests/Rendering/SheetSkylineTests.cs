@@ -2,19 +2,19 @@ using TinyCare.Desktop.Rendering;
 
 namespace TinyCare.Desktop.Tests.Rendering;
 
-public sealed class SheetShelvesTests
+public sealed class SheetSkylineTests
 {
     [Fact]
     public void Blocks_are_aligned_never_overlap_and_stay_on_the_sheet_until_it_is_full()
     {
-        var shelves = new SheetShelves(256, 256, 16);
+        var sheet = new SheetSkyline(256, 256, 16);
         var sizes = new[] { (100, 40), (30, 30), (200, 90), (20, 60), (64, 64), (17, 17), (120, 40), (250, 50), (40, 40) };
         var placed = new List<(int X, int Y, int W, int H)>();
         foreach (var (w, h) in sizes)
         {
-            if (shelves.TryPlace(w, h, out var x, out var y))
+            if (sheet.TryPlace(w, h, out var x, out var y))
             {
-                placed.Add((x, y, shelves.Round(w), shelves.Round(h)));
+                placed.Add((x, y, sheet.Round(w), sheet.Round(h)));
             }
         }
 
@@ -27,17 +27,31 @@ public sealed class SheetShelvesTests
                 Assert.True(a.X + a.W <= b.X || b.X + b.W <= a.X || a.Y + a.H <= b.Y || b.Y + b.H <= a.Y, $"{a} and {b} overlap");
             }
         }
-        Assert.False(shelves.TryPlace(257, 10, out _, out _));
-        Assert.False(shelves.TryPlace(256, 256, out _, out _));
+        Assert.False(sheet.TryPlace(257, 10, out _, out _));
+        Assert.False(sheet.TryPlace(256, 256, out _, out _));
 
-        shelves.Clear();
-        Assert.True(shelves.IsEmpty);
-        Assert.True(shelves.TryPlace(256, 256, out var x0, out var y0));
+        sheet.Clear();
+        Assert.True(sheet.IsEmpty);
+        Assert.True(sheet.TryPlace(256, 256, out var x0, out var y0));
         Assert.Equal((0, 0), (x0, y0));
     }
 
+    [Fact]
+    public void Short_blocks_fill_the_room_beside_a_tall_one()
+    {
+        var sheet = new SheetSkyline(256, 256, 16);
+        Assert.True(sheet.TryPlace(128, 256, out var tallX, out _));
+        for (var i = 0; i < 8; i++)
+        {
+            Assert.True(sheet.TryPlace(128, 32, out var x, out var y), $"short block {i} found no room");
+            Assert.Equal((128 - tallX, i * 32), (x, y));
+        }
+        Assert.False(sheet.TryPlace(16, 16, out _, out _));
+        Assert.Equal(256, sheet.Bottom);
+    }
+
     [Theory]
-    // What is left fits in a short sheet: as tall as its shelves plus the spare.
+    // What is left fits in a short sheet: as tall as what it holds plus the spare.
     [InlineData(new[] { 100, 40, 30, 30 }, 0, 48 + 32)]
     // What the sheet already made takes does not count: only the 200-wide block needs the new one.
     [InlineData(new[] { 200, 90, 50, 20 }, 1, 96 + 32)]
@@ -49,13 +63,13 @@ public sealed class SheetShelvesTests
     {
         var others = Enumerable.Range(0, fullerOthers).Select(_ =>
         {
-            var sheet = new SheetShelves(256, 256, 16);
+            var sheet = new SheetSkyline(256, 256, 16);
             Assert.True(sheet.TryPlace(256, 208, out _, out _));
             return sheet;
         }).ToList();
         var upcoming = sizes.Chunk(2).Select(p => (p[0], p[1]));
 
-        Assert.Equal(expected, SheetShelves.HeightFor(upcoming, others, 256, 32, 16));
+        Assert.Equal(expected, SheetSkyline.HeightFor(upcoming, others, 256, 32, 16));
         Assert.All(others, o => Assert.Equal(208, o.Bottom));
     }
 }
