@@ -1,0 +1,57 @@
+using TinyCare.Desktop.Rendering;
+
+namespace TinyCare.Desktop.Tests.Rendering;
+
+/// <summary>The parts of the view drawn again: every changed pixel stays inside them, however many changes come.</summary>
+public sealed class DamageRectsTests
+{
+    private static readonly PixelRect View = new(0, 0, 1280, 720);
+
+    [Fact]
+    public void Every_added_pixel_inside_the_view_stays_covered_and_nothing_outside_it_is_drawn()
+    {
+        var random = new Random(7);
+        var rects = new DamageRects(6);
+        var added = new List<PixelRect>();
+        for (var i = 0; i < 200; i++)
+        {
+            var x = random.Next(-100, 1300);
+            var y = random.Next(-100, 740);
+            var rect = new PixelRect(x, y, x + random.Next(1, 300), y + random.Next(1, 300));
+            added.Add(rect);
+            rects.Add(rect, View);
+            Assert.True(rects.Items.Length <= 6);
+        }
+
+        foreach (var rect in rects.Items)
+        {
+            Assert.Equal(rect, rect.Intersect(View));
+        }
+        foreach (var rect in added)
+        {
+            var inside = rect.Intersect(View);
+            for (var y = inside.Top; y < inside.Bottom; y += 7)
+            {
+                for (var x = inside.Left; x < inside.Right; x += 7)
+                {
+                    Assert.Contains(rects.Items.ToArray(), r => x >= r.Left && x < r.Right && y >= r.Top && y < r.Bottom);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void Overlapping_changes_join_far_ones_stay_apart_and_empty_ones_add_nothing()
+    {
+        var rects = new DamageRects(4);
+
+        rects.Add(new PixelRect(10, 10, 50, 50), View);
+        rects.Add(new PixelRect(30, 30, 60, 60), View);
+        rects.Add(new PixelRect(1000, 600, 1100, 700), View);
+        rects.Add(new PixelRect(5, 5, 5, 40), View);
+        rects.Add(new PixelRect(-50, -50, -10, -10), View);
+
+        Assert.Equal([new PixelRect(10, 10, 60, 60), new PixelRect(1000, 600, 1100, 700)], rects.Items.ToArray());
+        Assert.Equal(50 * 50 + 100 * 100, rects.Area);
+    }
+}
