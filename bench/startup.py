@@ -189,6 +189,8 @@ def autoplay(game, env):
 def memory(args, game_program, game, bare, raylib, silent, sound, scratch):
     """Peak resident memory: every scene, the busiest against the bare window, and whole autoplays."""
     frames = args.memory_frames
+    # The simulated ad networks draw lots: one seed makes every launch of a scene meet the same ads.
+    game = game + ["--seed", "12345"]
     print(f"peak resident memory after {frames} frames of each scene, no sound device (the bare SDL3 window launched once beside them)")
     for scene in SCENES:
         launch(game + ["--scene", scene], silent, 1)  # caches its pictures at this window size
