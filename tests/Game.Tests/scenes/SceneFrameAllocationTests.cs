@@ -42,16 +42,7 @@ public sealed class SceneFrameAllocationTests : IDisposable
             }
         }
 
-        for (var i = 0; i < warmUpFrames; i++)
-        {
-            Frame();
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            Frame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedAfterWarmUp(Frame, warmUpFrames, MeasuredFrames);
 
         Assert.Equal(scene, kit.ActiveScene);
         Assert.NotEmpty(drawList.Items.ToArray());
@@ -82,16 +73,7 @@ public sealed class SceneFrameAllocationTests : IDisposable
             drawList.Build(kit.World);
         }
 
-        for (var i = 0; i < warmUpFrames; i++)
-        {
-            Frame();
-        }
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            Frame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocatedAfterWarmUp(Frame, warmUpFrames, MeasuredFrames);
 
         Assert.Equal(scene, kit.ActiveScene);
         Assert.True(FocusNavigator.Current is { IsActive: true }, "the ring is not shown");
@@ -116,20 +98,27 @@ public sealed class SceneFrameAllocationTests : IDisposable
         }
 
         // The spray's particles live about a second; two seconds grow their buffer. The foam is rinsed after 8 s.
-        for (var i = 0; i < 120; i++)
-        {
-            Frame();
-        }
-        var alpha = foam.Color.A;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 300; i++)
-        {
-            Frame();
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var alpha = 0f;
+        var allocated = AllocatedAfterWarmUp(Frame, 120, 300, () => alpha = foam.Color.A);
 
         Assert.Equal(0, allocated);
         Assert.Equal(alpha - 0.5f, foam.Color.A, 0.0001f);
+    }
+
+    /// <summary>Bytes this thread allocates over <paramref name="measured"/> frames run after <paramref name="warmUp"/> others (and after <paramref name="warmedUp"/>).</summary>
+    private static long AllocatedAfterWarmUp(Action frame, int warmUp, int measured, Action? warmedUp = null)
+    {
+        for (var i = 0; i < warmUp; i++)
+        {
+            frame();
+        }
+        warmedUp?.Invoke();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < measured; i++)
+        {
+            frame();
+        }
+        return GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     /// <summary>How the scene is played while measured: its frame time, the frames that warm it up, and what the finger does each frame.</summary>
