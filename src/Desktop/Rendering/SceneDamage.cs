@@ -257,13 +257,18 @@ internal sealed class SceneDamage
     /// <summary>The pixels a local box (y up) covers once placed.</summary>
     private static PixelRect Box(float left, float bottom, float right, float top, in Matrix3x2 transform)
     {
+        var (min, max) = Extent(left, bottom, right, top, transform);
+        return PixelRect.Around(min.X, min.Y, max.X, max.Y);
+    }
+
+    /// <summary>The smallest and largest target point of a local box's four corners once placed.</summary>
+    private static (Vector2 Min, Vector2 Max) Extent(float left, float bottom, float right, float top, in Matrix3x2 transform)
+    {
         var a = Vector2.Transform(new Vector2(left, bottom), transform);
         var b = Vector2.Transform(new Vector2(right, bottom), transform);
         var c = Vector2.Transform(new Vector2(right, top), transform);
         var d = Vector2.Transform(new Vector2(left, top), transform);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
-        return PixelRect.Around(min.X, min.Y, max.X, max.Y);
+        return (Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d)), Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d)));
     }
 
     private static PixelRect MeshBox(SpriteMesh mesh, RectF rect, in Matrix3x2 transform)
@@ -275,8 +280,7 @@ internal sealed class SceneDamage
         {
             for (var i = 0; i <= mesh.Columns; i++)
             {
-                var local = new Vector2(rect.X + rect.Width * i / mesh.Columns, rect.Y + rect.Height * j / mesh.Rows) + offsets[j * (mesh.Columns + 1) + i];
-                var point = Vector2.Transform(local, transform);
+                var point = SceneRenderer.MeshPoint(rect, offsets, mesh.Columns, mesh.Rows, i, j, transform);
                 min = Vector2.Min(min, point);
                 max = Vector2.Max(max, point);
             }
@@ -299,12 +303,7 @@ internal sealed class SceneDamage
     /// <summary>A scroll view's clip: its rectangle's box in whole pixels, inside the clip around it (as the renderer cuts it).</summary>
     internal static PixelRect ClipOf(RectF r, in Matrix3x2 transform, PixelRect outer)
     {
-        var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
-        var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
-        var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
-        var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
-        var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
-        var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+        var (min, max) = Extent(r.X, r.Y, r.X + r.Width, r.Y + r.Height, transform);
         return new PixelRect(
             Math.Max(outer.Left, (int)MathF.Round(min.X)),
             Math.Max(outer.Top, (int)MathF.Round(min.Y)),

@@ -547,7 +547,8 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    private static Vector2 MeshPoint(RectF rect, Vector2[] offsets, int columns, int rows, int i, int j, in Matrix3x2 transform)
+    /// <summary>Where the mesh's corner (<paramref name="i"/>, <paramref name="j"/>) lands, its bend included.</summary>
+    internal static Vector2 MeshPoint(RectF rect, Vector2[] offsets, int columns, int rows, int i, int j, in Matrix3x2 transform)
     {
         var local = new Vector2(rect.X + rect.Width * i / columns, rect.Y + rect.Height * j / rows) + offsets[j * (columns + 1) + i];
         return Vector2.Transform(local, transform);
