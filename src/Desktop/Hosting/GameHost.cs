@@ -151,9 +151,7 @@ internal sealed class GameHost
             {
                 return ExitCode.BadOption;
             }
-            Log.Error($"Cannot open a window: {videoProblem}");
-            Console.Error.WriteLine($"TinyCare: cannot open a window: {videoProblem}");
-            return ExitCode.NoDisplay;
+            return NoWindow(videoProblem);
         }
         try
         {
@@ -163,6 +161,14 @@ internal sealed class GameHost
         {
             SDL.SDL3.SDL_Quit();
         }
+    }
+
+    /// <summary>Says, in the log and on the console, why no window opens.</summary>
+    private static int NoWindow(string? problem)
+    {
+        Log.Error($"Cannot open a window: {problem}");
+        Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
+        return ExitCode.NoDisplay;
     }
 
     private int RunWindow(Startup startup)
@@ -199,9 +205,7 @@ internal sealed class GameHost
                 {
                     return ExitCode.BadOption;
                 }
-                Log.Error($"Cannot open a window: {problem}");
-                Console.Error.WriteLine($"TinyCare: cannot open a window: {problem}");
-                return ExitCode.NoDisplay;
+                return NoWindow(problem);
             }
             var maxTexture = TextureLimits.MaxTextureSize();
             SceneRenderer.PrepareShaders();
