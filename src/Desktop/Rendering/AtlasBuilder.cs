@@ -26,6 +26,7 @@ internal static class AtlasBuilder
         var quickKey = QuickKey(source, pageSize);
         var known = quickKey is null ? null : KnownPrefix(cacheDirectory, quickKey.Value.Key);
         var cached = known is null ? null : TryReadCache(known, pageSize, source);
+        var foundByKey = cached is not null;
         var prefix = known ?? "";
         string[] digests = [];
         string? fontDigest = null;
@@ -40,7 +41,11 @@ internal static class AtlasBuilder
         {
             Log.Info($"Atlas cache hit ({cached.PageCount} page(s) of {pageSize} px, {cached.Index.Sprites.Count} sprites, read in {started.ElapsedMilliseconds} ms)");
             WarnBroken(cached.Index);
-            Remember(prefix, quickKey);
+            if (!foundByKey)
+            {
+                // Found by the digests: the next launch finds it by the quick key (a key that found it is kept already).
+                Remember(prefix, quickKey);
+            }
             return cached;
         }
         started.Restart();
