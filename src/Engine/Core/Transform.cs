@@ -20,18 +20,18 @@ public sealed class Transform
     private int version;
     private int parentVersion = -1;
     private int rotationVersion = -1;
-    // The global change count at which this matrix was last found up to date: while nothing anywhere changed
-    // since, a read checks nothing else.
-    private long checkedEpoch = -1;
+    // The change count at which this matrix was last found up to date: while nothing anywhere changed since,
+    // a read checks nothing else. Never -1, so a change (which sets the count to -1) is always seen.
+    private long checkedEpoch = -2;
     private int canvasVersion = -1;
     private bool underCanvas;
     // Colliders registered on this object and everything under it.
     private int contactsInTree;
 
-    // Counts changes to any transform's local values; a change only raises the flag, and the next read counts it,
-    // so a run of writes makes no chain of increments.
+    // Counts changes to any transform's local values: a change sets it to -1 (a plain store, so a run of writes
+    // makes no chain of increments) and the next read gives it the next count.
     private static long epoch;
-    private static bool changedSinceEpoch;
+    private static long lastEpoch;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -98,6 +98,20 @@ public sealed class Transform
         z = worldMatrix.M43;
         return new Matrix3x2(worldMatrix.M11, worldMatrix.M12, worldMatrix.M21, worldMatrix.M22, worldMatrix.M41, worldMatrix.M42);
     }
+
+    /// <summary>Writes the world matrix's x, y part into <paramref name="to"/> and returns its z: what a drawn sprite needs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal float WriteWorld2D(ref Matrix3x2 to)
+    {
+        Refresh();
+        // Each row's x and y sit side by side in both matrices: three pairs to copy.
+        Pair(ref to.M11) = Pair(ref worldMatrix.M11);
+        Pair(ref to.M21) = Pair(ref worldMatrix.M21);
+        Pair(ref to.M31) = Pair(ref worldMatrix.M41);
+        return worldMatrix.M43;
+    }
+
+    private static ref Vector2 Pair(ref float first) => ref Unsafe.As<float, Vector2>(ref first);
 
     public Vector3 Position
     {
@@ -291,7 +305,7 @@ public sealed class Transform
     private void Changed()
     {
         dirty = true;
-        changedSinceEpoch = true;
+        epoch = -1;
         if (contactsInTree != 0)
         {
             TellContacts();
@@ -321,7 +335,7 @@ public sealed class Transform
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (changedSinceEpoch || checkedEpoch != epoch)
+        if (checkedEpoch != epoch)
         {
             Check();
         }
@@ -329,14 +343,17 @@ public sealed class Transform
 
     private void Check()
     {
-        if (changedSinceEpoch)
+        var now = epoch;
+        if (now < 0)
         {
-            changedSinceEpoch = false;
-            epoch++;
+            epoch = now = ++lastEpoch;
         }
         if (Parent is { } parent)
         {
-            parent.Refresh();
+            if (parent.checkedEpoch != now)
+            {
+                parent.Check();
+            }
             if (dirty || parentVersion != parent.version)
             {
                 RefreshMatrix();
@@ -347,7 +364,7 @@ public sealed class Transform
         {
             RefreshMatrix();
         }
-        checkedEpoch = epoch;
+        checkedEpoch = now;
     }
 
     private void RefreshMatrix()
