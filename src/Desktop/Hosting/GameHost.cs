@@ -208,6 +208,7 @@ internal sealed class GameHost
                 return NoWindow(problem);
             }
             var maxTexture = TextureLimits.MaxTextureSize();
+            GlShader.KeepBinariesIn(dataDirectory);
             SceneRenderer.PrepareShaders();
             if (sceneReady.GetAwaiter().GetResult() is not { } prepared)
             {
@@ -415,6 +416,7 @@ internal sealed class GameHost
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
                 audio.Start();
                 SceneRenderer.PrepareMaskShader();
+                GlShader.KeepNewBinaries();
             }
             if (last)
             {
