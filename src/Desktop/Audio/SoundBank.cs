@@ -81,7 +81,7 @@ internal sealed class SoundBank : IDisposable
     /// <summary>Queues a recipe not yet made or being made for the background maker, starting it if it is idle.</summary>
     private void Want(SoundRecipe recipe)
     {
-        if (disposed || !making.TryAdd(recipe.Name, NewSignal()))
+        if (disposed || making.ContainsKey(recipe.Name) || !making.TryAdd(recipe.Name, NewSignal()))
         {
             return;
         }
