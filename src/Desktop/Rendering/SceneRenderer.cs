@@ -317,14 +317,11 @@ internal sealed class SceneRenderer : IDisposable
         until = Math.Min(until, items.Length);
         clips.Clear();
         clips.Push(rect);
-        batch.Flush();
+        ApplyClip(rect);
         if (copyStill)
         {
-            // The still layers under the first item drawn are copied in, row by row.
-            gl.Disable(EnableCap.ScissorTest);
-            stillLayers.CopyInto(scene, rect);
+            DrawStillLayers(rect);
         }
-        ApplyClip(rect);
         // Over the still layers, or under an opaque cover, nothing needs clearing.
         if (from == 0)
         {
@@ -372,6 +369,25 @@ internal sealed class SceneRenderer : IDisposable
         {
             GlStencil.Limit(limit = MaskInteraction.None);
         }
+    }
+
+    /// <summary>
+    /// Puts the still layers' picture under <paramref name="rect"/>, texel for pixel, as one opaque quad: drawn, not
+    /// copied between framebuffers, which a software renderer can only do once it has finished all drawn before.
+    /// </summary>
+    private void DrawStillLayers(PixelRect rect)
+    {
+        var gl = GlApi.Gl;
+        batch.Flush();
+        gl.Disable(EnableCap.Blend);
+        batch.SetTexture(stillLayers.Texture);
+        // Both pictures are kept top row first: a pixel y rows down the target is row y of the texture's memory.
+        float width = stillLayers.Width, height = stillLayers.Height;
+        float u0 = rect.Left / width, u1 = rect.Right / width, v0 = (height - rect.Top) / height, v1 = (height - rect.Bottom) / height;
+        batch.Add(new Vector2(rect.Left, rect.Top), new Vector2(rect.Right, rect.Top), new Vector2(rect.Right, rect.Bottom), new Vector2(rect.Left, rect.Bottom),
+            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), uint.MaxValue);
+        batch.Flush();
+        gl.Enable(EnableCap.Blend);
     }
 
     /// <summary>Clears the letterbox bars around the view, each by itself (the view is covered by the scene's picture).</summary>
