@@ -491,16 +491,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The texture coordinates of a sprite drawn <paramref name="rectWidth"/> local units wide, with its texture
-    /// bound: a sheet of the atlas's sprites, or the picture's own texture made at the size it is shown. False
-    /// when neither it nor the placeholder can be drawn.
+    /// The texture coordinates of a sprite drawn over <paramref name="rect"/> (local units), with its texture bound:
+    /// a sheet of the atlas's sprites (through its mipmap levels where it is shown at less than half its size), or
+    /// the picture's own texture made at the size it is shown. False when neither it nor the placeholder can be drawn.
     /// </summary>
-    private bool Bind(Sprite? sprite, in Matrix3x2 transform, float rectWidth, out UvRect uv)
+    private bool Bind(Sprite? sprite, in Matrix3x2 transform, RectF rect, out UvRect uv)
     {
         uv = atlas.Lookup(sprite);
         if (uv.IsPicture)
         {
-            var shown = PictureSet.ShownWidth(transform, rectWidth, uv);
+            var shown = PictureSet.ShownWidth(transform, rect.Width, uv);
             if (pictures?.Use(uv.Picture, shown) is { } picture)
             {
                 batch.SetTexture(picture);
@@ -508,13 +508,27 @@ internal sealed class SceneRenderer : IDisposable
             }
             uv = atlas.Placeholder;
         }
-        return batch.UseAtlas(uv, out uv) || batch.UseAtlas(atlas.Placeholder, out uv);
+        return batch.UseAtlas(uv, out uv, ShownSmall(transform, rect, uv)) || batch.UseAtlas(atlas.Placeholder, out uv);
+    }
+
+    /// <summary>
+    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is shown at less than half
+    /// its rasterised size along either side: filtered from its full size it would skip pixels there.
+    /// </summary>
+    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv)
+    {
+        var across = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rect.Width);
+        var down = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22) * Math.Abs(rect.Height);
+        var index = atlas.Index;
+        var rasterWidth = Math.Abs(uv.U1 - uv.U0) * index.PageSize;
+        var rasterHeight = Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page];
+        return across * 2f < rasterWidth || down * 2f < rasterHeight;
     }
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
     {
         var rect = item.Rect;
-        if (!Bind(item.Sprite, transform, rect.Width, out var uv))
+        if (!Bind(item.Sprite, transform, rect, out var uv))
         {
             return;
         }
@@ -537,7 +551,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = item.Mesh!;
         var rect = item.Rect;
-        if (!Bind(mesh.Sprite, transform, rect.Width, out var uv))
+        if (!Bind(mesh.Sprite, transform, rect, out var uv))
         {
             return;
         }
@@ -640,7 +654,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             var transform = mask.Transform * worldToTarget;
             var r = mask.Rect;
-            if (!Bind(mask.Sprite, transform, r.Width, out var uv))
+            if (!Bind(mask.Sprite, transform, r, out var uv))
             {
                 continue;
             }
