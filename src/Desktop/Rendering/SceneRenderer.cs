@@ -142,17 +142,20 @@ internal sealed class SceneRenderer : IDisposable
         var still = StillLayersUntil(list, area, cover);
         // From the still layers copied in, or from the cover, which hides whatever is under it.
         var from = damage.Compared ? Math.Max(still, cover) : 0;
-        var copyStill = still > 0 && still >= from;
         var whole = damage.Full;
+        if (still > 0 && still >= from)
+        {
+            CopyStillLayers(whole ? [area] : damage.Rects);
+        }
         if (whole)
         {
-            DrawPass(list, area, default, from, copyStill: copyStill);
+            DrawPass(list, area, default, from);
         }
         else
         {
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items, from, copyStill: copyStill);
+                DrawPass(list, rect, damage.Items, from);
             }
         }
         if (ArtVersion != art)
@@ -209,6 +212,21 @@ internal sealed class SceneRenderer : IDisposable
             scene.Bind(area.Width, area.Height, out _);
         }
         return Math.Max(0, stillUntil);
+    }
+
+    /// <summary>
+    /// Copies the still layers into every part drawn again, all before the first is drawn: a software renderer copies
+    /// between framebuffers only once it has finished all drawn before, which at the start of a frame is nothing.
+    /// The parts never overlap, so none is drawn over another's fresh pixels.
+    /// </summary>
+    private void CopyStillLayers(ReadOnlySpan<PixelRect> parts)
+    {
+        batch.Flush();
+        GlApi.Gl.Disable(EnableCap.ScissorTest);
+        foreach (var part in parts)
+        {
+            stillLayers.CopyInto(scene, part);
+        }
     }
 
     /// <summary>
@@ -310,7 +328,7 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the list inside <paramref name="rect"/> only: the background, the masks' marks there, then every
     /// item in order. With <paramref name="drawn"/> (where each item lands) items that miss the rectangle are skipped.
     /// </summary>
-    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue, bool copyStill = false)
+    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue)
     {
         var gl = GlApi.Gl;
         var items = list.Items;
@@ -318,10 +336,6 @@ internal sealed class SceneRenderer : IDisposable
         clips.Clear();
         clips.Push(rect);
         ApplyClip(rect);
-        if (copyStill)
-        {
-            DrawStillLayers(rect);
-        }
         // Over the still layers, or under an opaque cover, nothing needs clearing.
         if (from == 0)
         {
@@ -369,25 +383,6 @@ internal sealed class SceneRenderer : IDisposable
         {
             GlStencil.Limit(limit = MaskInteraction.None);
         }
-    }
-
-    /// <summary>
-    /// Puts the still layers' picture under <paramref name="rect"/>, texel for pixel, as one opaque quad: drawn, not
-    /// copied between framebuffers, which a software renderer can only do once it has finished all drawn before.
-    /// </summary>
-    private void DrawStillLayers(PixelRect rect)
-    {
-        var gl = GlApi.Gl;
-        batch.Flush();
-        gl.Disable(EnableCap.Blend);
-        batch.SetTexture(stillLayers.Texture);
-        // Both pictures are kept top row first: a pixel y rows down the target is row y of the texture's memory.
-        float width = stillLayers.Width, height = stillLayers.Height;
-        float u0 = rect.Left / width, u1 = rect.Right / width, v0 = (height - rect.Top) / height, v1 = (height - rect.Bottom) / height;
-        batch.Add(new Vector2(rect.Left, rect.Top), new Vector2(rect.Right, rect.Top), new Vector2(rect.Right, rect.Bottom), new Vector2(rect.Left, rect.Bottom),
-            new Vector2(u0, v0), new Vector2(u1, v0), new Vector2(u1, v1), new Vector2(u0, v1), uint.MaxValue);
-        batch.Flush();
-        gl.Enable(EnableCap.Blend);
     }
 
     /// <summary>Clears the letterbox bars around the view, each by itself (the view is covered by the scene's picture).</summary>

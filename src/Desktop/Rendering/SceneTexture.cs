@@ -65,8 +65,17 @@ internal sealed unsafe class SceneTexture : IDisposable
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
     }
 
-    /// <summary>The picture as a texture to draw from (one level, sampled nearest).</summary>
-    public GlTexture Texture => new(colour, Width, Height, 1);
+    /// <summary>Copies <paramref name="rect"/> of this picture into the same place of <paramref name="target"/> (of the same size), which is bound to draw into after.</summary>
+    public void CopyInto(SceneTexture target, PixelRect rect)
+    {
+        var gl = GlApi.Gl;
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, target.framebuffer);
+        // Kept top row first: the rectangle's rows are counted from the top here too.
+        int x0 = rect.Left, x1 = rect.Right, y0 = Height - rect.Bottom, y1 = Height - rect.Top;
+        gl.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.framebuffer);
+    }
 
     private bool Make(GL gl, int width, int height)
     {
