@@ -47,8 +47,9 @@ internal sealed class GameHost
             return ExitCode.BadOption;
         }
 
-        // The window library starts at once on the main thread, as a bare window would; the log, the world and the
-        // start-up reads get ready beside it. Lines logged before the world's log exists wait for it.
+        // The window library starts, and the window opens, at once on the main thread, as a bare window would; the log,
+        // the world, the start-up reads and then the first scene get ready beside it. Lines logged before the world's
+        // log exists wait for it.
         Log.HoldUntilReleased();
         MemoryRelief.SetUpNativeAllocator();
         var begun = OnOwnThread(Begin);
@@ -64,11 +65,10 @@ internal sealed class GameHost
             // Said once the log exists, as any other failure of the host.
             videoFault = ExceptionDispatchInfo.Capture(e);
         }
-        var startup = begun.GetAwaiter().GetResult();
         try
         {
             videoFault?.Throw();
-            return RunWorld(startup, videoStarted ? null : videoProblem);
+            return RunWorld(begun, videoStarted ? null : videoProblem);
         }
         catch (Exception e)
         {
@@ -78,7 +78,7 @@ internal sealed class GameHost
         finally
         {
             Log.Info("Closing");
-            startup.World.Dispose();
+            begun.GetAwaiter().GetResult().World.Dispose();
         }
     }
 
@@ -141,11 +141,12 @@ internal sealed class GameHost
         return new Startup(world, audio, contentReady, settingsReady, calmReady);
     }
 
-    private int RunWorld(Startup startup, string? videoProblem)
+    private int RunWorld(Task<Startup> begun, string? videoProblem)
     {
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
         if (videoProblem is not null)
         {
+            var startup = begun.GetAwaiter().GetResult();
             // A scene asked for by name that does not exist is the first thing to say, window or not.
             if (options.Scene is not null && ChooseScene(startup.World, Install(startup.World, startup.ContentReady)) is null)
             {
@@ -155,7 +156,7 @@ internal sealed class GameHost
         }
         try
         {
-            return RunWindow(startup);
+            return RunWindow(begun);
         }
         finally
         {
@@ -171,29 +172,13 @@ internal sealed class GameHost
         return ExitCode.NoDisplay;
     }
 
-    private int RunWindow(Startup startup)
+    /// <summary>
+    /// Opens the window while the start-up thread is still making the world (the window does not need it), and the
+    /// first scene as soon as the world exists, beside the window.
+    /// </summary>
+    private int RunWindow(Task<Startup> begun)
     {
-        var (world, audio, contentReady, settingsReady, calmReady) = startup;
-        var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
-        audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
-        var sceneReady = OnOwnThread(() =>
-        {
-            var content = Install(world, contentReady);
-            // A scene asked for by name is checked before the window shows: an unknown one ends the run.
-            var open = ChooseScene(world, content);
-            if (open is null)
-            {
-                return null;
-            }
-            var art = artReady.GetAwaiter().GetResult();
-            settingsReady.GetAwaiter().GetResult();
-            AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
-            var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
-            // What building the content and the scene left behind goes before the window's own memory comes.
-            MemoryRelief.Relieve();
-            return prepared;
-        });
-
+        var sceneReady = begun.ContinueWith(done => PrepareFirstScene(done.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             using var window = SdlWindow.Open("TinyCare", options.Width, options.Height, options.Fullscreen, vsync: !options.Autoplay, out var problem);
@@ -208,7 +193,9 @@ internal sealed class GameHost
                 return NoWindow(problem);
             }
             var maxTexture = TextureLimits.MaxTextureSize();
+            GlShader.KeepBinariesIn(dataDirectory);
             SceneRenderer.PrepareShaders();
+            var (world, audio, _, _, _) = begun.GetAwaiter().GetResult();
             if (sceneReady.GetAwaiter().GetResult() is not { } prepared)
             {
                 return ExitCode.BadOption;
@@ -227,8 +214,30 @@ internal sealed class GameHost
         }
         finally
         {
-            audio.Close();
+            begun.GetAwaiter().GetResult().Audio.Close();
         }
+    }
+
+    /// <summary>Opens the first scene on the world and prepares its art; null (after a message) when the named scene does not exist.</summary>
+    private FirstScene.Prepared? PrepareFirstScene(Startup startup)
+    {
+        var (world, audio, contentReady, settingsReady, calmReady) = startup;
+        var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
+        audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
+        var content = Install(world, contentReady);
+        // A scene asked for by name is checked before the window shows: an unknown one ends the run.
+        var open = ChooseScene(world, content);
+        if (open is null)
+        {
+            return null;
+        }
+        var art = artReady.GetAwaiter().GetResult();
+        settingsReady.GetAwaiter().GetResult();
+        AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
+        var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
+        // What building the content and the scene left behind goes before the window's own memory comes.
+        MemoryRelief.Relieve();
+        return prepared;
     }
 
     /// <summary>
@@ -415,6 +424,7 @@ internal sealed class GameHost
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
                 audio.Start();
                 SceneRenderer.PrepareMaskShader();
+                GlShader.KeepNewBinaries();
             }
             if (last)
             {

@@ -154,7 +154,8 @@ internal static unsafe class GlTextures
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureWrapT, (int)TextureWrapMode.ClampToEdge);
     }
 
-    private static void DropOldErrors(GL gl)
+    /// <summary>Clears errors left by earlier calls, so that the next check sees only its own.</summary>
+    internal static void DropOldErrors(GL gl)
     {
         for (var left = 16; left > 0 && gl.GetError() != GLEnum.NoError; left--)
         {
