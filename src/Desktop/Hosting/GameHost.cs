@@ -93,7 +93,7 @@ internal sealed class GameHost
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
-            var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory());
+            var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory(), Path.Combine(dataDirectory, "sprite-sizes.txt"));
             return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
         });
         var settings = new HostSettingsStore();
