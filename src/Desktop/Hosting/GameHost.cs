@@ -47,8 +47,9 @@ internal sealed class GameHost
             return ExitCode.BadOption;
         }
 
-        // The window library starts at once on the main thread, as a bare window would; the log, the world and the
-        // start-up reads get ready beside it. Lines logged before the world's log exists wait for it.
+        // The window library starts, and the window opens, at once on the main thread, as a bare window would; the log,
+        // the world, the start-up reads and then the first scene get ready beside it. Lines logged before the world's
+        // log exists wait for it.
         Log.HoldUntilReleased();
         MemoryRelief.SetUpNativeAllocator();
         var begun = OnOwnThread(Begin);
@@ -64,11 +65,10 @@ internal sealed class GameHost
             // Said once the log exists, as any other failure of the host.
             videoFault = ExceptionDispatchInfo.Capture(e);
         }
-        var startup = begun.GetAwaiter().GetResult();
         try
         {
             videoFault?.Throw();
-            return RunWorld(startup, videoStarted ? null : videoProblem);
+            return RunWorld(begun, videoStarted ? null : videoProblem);
         }
         catch (Exception e)
         {
@@ -78,7 +78,7 @@ internal sealed class GameHost
         finally
         {
             Log.Info("Closing");
-            startup.World.Dispose();
+            begun.GetAwaiter().GetResult().World.Dispose();
         }
     }
 
@@ -93,7 +93,7 @@ internal sealed class GameHost
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
         var contentReady = OnOwnThread(() =>
         {
-            var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory());
+            var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory(), Path.Combine(dataDirectory, "sprite-sizes.txt"));
             return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
         });
         var settings = new HostSettingsStore();
@@ -141,11 +141,12 @@ internal sealed class GameHost
         return new Startup(world, audio, contentReady, settingsReady, calmReady);
     }
 
-    private int RunWorld(Startup startup, string? videoProblem)
+    private int RunWorld(Task<Startup> begun, string? videoProblem)
     {
         LanguageChoice.SystemPreferred = SystemLanguages.Read();
         if (videoProblem is not null)
         {
+            var startup = begun.GetAwaiter().GetResult();
             // A scene asked for by name that does not exist is the first thing to say, window or not.
             if (options.Scene is not null && ChooseScene(startup.World, Install(startup.World, startup.ContentReady)) is null)
             {
@@ -155,7 +156,7 @@ internal sealed class GameHost
         }
         try
         {
-            return RunWindow(startup);
+            return RunWindow(begun);
         }
         finally
         {
@@ -171,29 +172,13 @@ internal sealed class GameHost
         return ExitCode.NoDisplay;
     }
 
-    private int RunWindow(Startup startup)
+    /// <summary>
+    /// Opens the window while the start-up thread is still making the world (the window does not need it), and the
+    /// first scene as soon as the world exists, beside the window.
+    /// </summary>
+    private int RunWindow(Task<Startup> begun)
     {
-        var (world, audio, contentReady, settingsReady, calmReady) = startup;
-        var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
-        audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
-        var sceneReady = OnOwnThread(() =>
-        {
-            var content = Install(world, contentReady);
-            // A scene asked for by name is checked before the window shows: an unknown one ends the run.
-            var open = ChooseScene(world, content);
-            if (open is null)
-            {
-                return null;
-            }
-            var art = artReady.GetAwaiter().GetResult();
-            settingsReady.GetAwaiter().GetResult();
-            AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
-            var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
-            // What building the content and the scene left behind goes before the window's own memory comes.
-            MemoryRelief.Relieve();
-            return prepared;
-        });
-
+        var sceneReady = begun.ContinueWith(done => PrepareFirstScene(done.GetAwaiter().GetResult()), CancellationToken.None, TaskContinuationOptions.LongRunning, TaskScheduler.Default);
         try
         {
             using var window = SdlWindow.Open("TinyCare", options.Width, options.Height, options.Fullscreen, vsync: !options.Autoplay, out var problem);
@@ -208,7 +193,9 @@ internal sealed class GameHost
                 return NoWindow(problem);
             }
             var maxTexture = TextureLimits.MaxTextureSize();
+            GlShader.KeepBinariesIn(dataDirectory);
             SceneRenderer.PrepareShaders();
+            var (world, audio, _, _, _) = begun.GetAwaiter().GetResult();
             if (sceneReady.GetAwaiter().GetResult() is not { } prepared)
             {
                 return ExitCode.BadOption;
@@ -227,8 +214,30 @@ internal sealed class GameHost
         }
         finally
         {
-            audio.Close();
+            begun.GetAwaiter().GetResult().Audio.Close();
         }
+    }
+
+    /// <summary>Opens the first scene on the world and prepares its art; null (after a message) when the named scene does not exist.</summary>
+    private FirstScene.Prepared? PrepareFirstScene(Startup startup)
+    {
+        var (world, audio, contentReady, settingsReady, calmReady) = startup;
+        var artReady = contentReady.ContinueWith(done => ArtLoader.Prepare(done.Result, dataDirectory, TextureLimits.PreferredPageSize), TaskScheduler.Default);
+        audio.MakeWith(() => new SoundOutput(contentReady.GetAwaiter().GetResult().Sounds));
+        var content = Install(world, contentReady);
+        // A scene asked for by name is checked before the window shows: an unknown one ends the run.
+        var open = ChooseScene(world, content);
+        if (open is null)
+        {
+            return null;
+        }
+        var art = artReady.GetAwaiter().GetResult();
+        settingsReady.GetAwaiter().GetResult();
+        AccessSettings.SystemPrefersCalm = calmReady.GetAwaiter().GetResult();
+        var prepared = FirstScene.Open(world, open, art, dataDirectory, Viewport.Fit(options.Width, options.Height));
+        // What building the content and the scene left behind goes before the window's own memory comes.
+        MemoryRelief.Relieve();
+        return prepared;
     }
 
     /// <summary>
@@ -384,9 +393,22 @@ internal sealed class GameHost
                 renderer.BeginScene();
             }
             renderer.Draw(drawList, viewport, windowWidth, windowHeight);
+            maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
+            if (last && options.Screenshot is { } file)
+            {
+                ScreenCapture.Save(file, viewport, windowHeight);
+            }
+            window.Present();
+            if (frames == 1)
+            {
+                // Said as soon as it is on screen, as the bare window does after its first swap.
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+            }
             if (sceneOpened)
             {
-                // The first frame of a new scene has drawn every sprite and picture it shows; the others can go.
+                // The first frame of a new scene, on screen now, has drawn every sprite and picture it shows; the
+                // others can go (after it is shown: the child sees the scene without waiting for the clean-up).
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
                 renderer.Sheets.ReleaseEmpty();
@@ -394,12 +416,6 @@ internal sealed class GameHost
                 renderer.RedrawAll();
                 MemoryRelief.Relieve();
             }
-            maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
-            if (last && options.Screenshot is { } file)
-            {
-                ScreenCapture.Save(file, viewport, windowHeight);
-            }
-            window.Present();
             if (autoPlayer is null)
             {
                 // Held to 60 frames a second where the display's vertical sync does not already wait.
@@ -411,10 +427,9 @@ internal sealed class GameHost
             }
             if (frames == 1)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
                 audio.Start();
                 SceneRenderer.PrepareMaskShader();
+                GlShader.KeepNewBinaries();
             }
             if (last)
             {
@@ -439,7 +454,7 @@ internal sealed class GameHost
             $"longest step {TimeSpan.FromTicks(longestStep).TotalMilliseconds:F1} ms at frame {longestStepAt}");
         Log.Info($"Frames: {frames}; main thread allocated {steady}; pointer presses from the window: {input.PointerPresses}; draw calls per frame: {renderer.LastDrawCalls} (most {maxDrawCalls}); quads: {renderer.LastQuads}; " +
             $"view drawn again per frame: {renderer.MeanRedrawnShare:P0} on average; " +
-            $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+            $"sprite sheets: {renderer.Sheets.Loaded} ({renderer.Sheets.TextureBytes / (1024 * 1024)} MiB, {renderer.Sheets.Resident} sprites, smaller levels made {renderer.Sheets.LevelsMade} times); pictures in textures: {pictures.Loaded}, rasterised this run: {pictures.Rasterised}; peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return exitCode;
     }
 }

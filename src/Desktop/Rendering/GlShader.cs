@@ -40,6 +40,11 @@ internal sealed class GlShader : IDisposable
 
     private static readonly Dictionary<string, GlShader?> Built = new(StringComparer.Ordinal);
 
+    /// <summary>Programs built from their sources this run, not yet kept.</summary>
+    private static readonly List<(uint Program, string What, byte[] Digest)> Unkept = [];
+
+    private static ProgramBinaryCache? binaries;
+
     private GlShader(uint program)
     {
         Program = program;
@@ -80,12 +85,32 @@ internal sealed class GlShader : IDisposable
             shader?.Dispose();
         }
         Built.Clear();
+        Unkept.Clear();
+        binaries = null;
+    }
+
+    /// <summary>From now on programs are loaded from, and kept in, <paramref name="directory"/> where the driver allows it.</summary>
+    public static void KeepBinariesIn(string directory) => binaries = new ProgramBinaryCache(directory);
+
+    /// <summary>Keeps the programs built from their sources since the last call (writing files: call once the first frame is shown).</summary>
+    public static void KeepNewBinaries()
+    {
+        foreach (var (program, what, digest) in Unkept)
+        {
+            binaries?.Save(program, what, digest);
+        }
+        Unkept.Clear();
     }
 
     /// <summary>The program with <paramref name="fragmentSource"/> as its fragment stage, or null (logged with the driver's words) when it does not build.</summary>
     private static GlShader? Build(string fragmentSource, string what)
     {
         var gl = GlApi.Gl;
+        var digest = binaries is null ? [] : ProgramBinary.Digest(VertexSource, fragmentSource);
+        if (binaries?.Load(what, digest) is > 0 and var kept)
+        {
+            return new GlShader(kept);
+        }
         var vertex = Compile(gl, ShaderType.VertexShader, VertexSource, what);
         var fragment = Compile(gl, ShaderType.FragmentShader, fragmentSource, what);
         if (vertex == 0 || fragment == 0)
@@ -97,6 +122,7 @@ internal sealed class GlShader : IDisposable
         var program = gl.CreateProgram();
         gl.AttachShader(program, vertex);
         gl.AttachShader(program, fragment);
+        binaries?.MarkRetrievable(program);
         gl.LinkProgram(program);
         gl.DetachShader(program, vertex);
         gl.DetachShader(program, fragment);
@@ -108,6 +134,10 @@ internal sealed class GlShader : IDisposable
             Log.Warning($"The {what} shader does not link: {gl.GetProgramInfoLog(program).Trim()}");
             gl.DeleteProgram(program);
             return null;
+        }
+        if (binaries is not null)
+        {
+            Unkept.Add((program, what, digest));
         }
         return new GlShader(program);
     }

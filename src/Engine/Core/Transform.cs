@@ -14,15 +14,29 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    // The world matrix is made again when read after this object's own values changed (dirty) or its parent's
+    // matrix was made again since (the parent's version moved on): moving an object touches nothing under it.
     private bool dirty = true;
-    private bool rotationDirty = true;
+    private int version;
+    private int parentVersion = -1;
+    private int rotationVersion = -1;
+    // The change count at which this matrix was last found up to date: while nothing anywhere changed since,
+    // a read checks nothing else. Never -1, so a change (which sets the count to -1) is always seen.
+    private long checkedEpoch = -2;
     private int canvasVersion = -1;
     private bool underCanvas;
+    // Colliders registered on this object and everything under it.
+    private int contactsInTree;
+
+    // Counts changes to any transform's local values: a change sets it to -1 (a plain store, so a run of writes
+    // makes no chain of increments) and the next read gives it the next count.
+    private static long epoch;
+    private static long lastEpoch;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     /// <summary>Colliders of this object registered for contacts; when non-zero, a move tells the contact pass.</summary>
-    internal int ContactColliders;
+    internal int ContactColliders { get; private set; }
 
     /// <summary>The contact slot of this object's collider while it has exactly one that was registered alone, else -1.</summary>
     internal int ContactSlot = -1;
@@ -40,19 +54,19 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; Touched(); }
+        set { localPosition = value; Changed(); }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = value; Touched(); }
+        set { localRotation = value; Changed(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; Touched(); }
+        set { localScale = value; Changed(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (x, y, z), applied z last as a 2D game expects.</summary>
@@ -85,6 +99,20 @@ public sealed class Transform
         return new Matrix3x2(worldMatrix.M11, worldMatrix.M12, worldMatrix.M21, worldMatrix.M22, worldMatrix.M41, worldMatrix.M42);
     }
 
+    /// <summary>Writes the world matrix's x, y part into <paramref name="to"/> and returns its z: what a drawn sprite needs.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal float WriteWorld2D(ref Matrix3x2 to)
+    {
+        Refresh();
+        // Each row's x and y sit side by side in both matrices: three pairs to copy.
+        Pair(ref to.M11) = Pair(ref worldMatrix.M11);
+        Pair(ref to.M21) = Pair(ref worldMatrix.M21);
+        Pair(ref to.M31) = Pair(ref worldMatrix.M41);
+        return worldMatrix.M43;
+    }
+
+    private static ref Vector2 Pair(ref float first) => ref Unsafe.As<float, Vector2>(ref first);
+
     public Vector3 Position
     {
         get
@@ -102,7 +130,8 @@ public sealed class Transform
     {
         get
         {
-            if (rotationDirty)
+            Refresh();
+            if (rotationVersion != version)
             {
                 RefreshRotation();
             }
@@ -153,6 +182,7 @@ public sealed class Transform
         var rotation = Rotation;
         var scale = LossyScale;
         var scene = GameObject.Scene;
+        CountContactsAbove(-contactsInTree);
         Parent?.children?.Remove(this);
         if (parent is null)
         {
@@ -163,6 +193,7 @@ public sealed class Transform
         {
             (parent.children ??= []).Add(this);
         }
+        CountContactsAbove(contactsInTree);
         if (keepWorld)
         {
             var parentScale = parent?.LossyScale ?? Vector3.One;
@@ -170,13 +201,13 @@ public sealed class Transform
                 parentScale.X == 0 ? 0 : scale.X / parentScale.X,
                 parentScale.Y == 0 ? 0 : scale.Y / parentScale.Y,
                 parentScale.Z == 0 ? 0 : scale.Z / parentScale.Z);
-            MarkDirty();
+            Changed();
             Rotation = rotation;
             Position = position;
         }
         else
         {
-            MarkDirty();
+            Changed();
         }
         World.Current.OnReparented(GameObject);
     }
@@ -243,52 +274,97 @@ public sealed class Transform
 
     internal void DetachFromParentSilently()
     {
+        CountContactsAbove(-contactsInTree);
         Parent?.children?.Remove(this);
         Parent = null;
+        Changed();
     }
 
-    /// <summary>A local value changed: marks this and everything under it stale, unless it is so already (the
-    /// check inline, as an object moved several times a frame, or by several tweens, is stale after the first).</summary>
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Touched()
+    /// <summary>A collider of this object was registered (+1) or let go (-1) by the contact pass.</summary>
+    internal void CountContactCollider(int change)
     {
-        if (!(dirty && rotationDirty))
-        {
-            MarkDirty();
-        }
+        ContactColliders += change;
+        contactsInTree += change;
+        CountContactsAbove(change);
     }
 
-    private void MarkDirty()
+    private void CountContactsAbove(int change)
     {
-        // A transform dirty in both is so with everything under it: refreshing either part refreshes the parents' first.
-        if (dirty && rotationDirty)
+        if (change == 0)
         {
             return;
         }
-        // The contact pass hears of a move once, when the matrix it reads goes stale.
-        var placed = !dirty;
+        for (var p = Parent; p is not null; p = p.Parent)
+        {
+            p.contactsInTree += change;
+        }
+    }
+
+    /// <summary>A local value changed: only this object is marked; what is under it sees the new version when read.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private void Changed()
+    {
         dirty = true;
-        rotationDirty = true;
-        if (placed && ContactColliders > 0)
+        epoch = -1;
+        if (contactsInTree != 0)
+        {
+            TellContacts();
+        }
+    }
+
+    /// <summary>The contact pass hears of every object with colliders at or under one that changed.</summary>
+    private void TellContacts()
+    {
+        if (ContactColliders > 0)
         {
             World.CurrentOrNull?.Physics.Moved(this);
         }
-        if (children is { } below)
+        if (contactsInTree > ContactColliders && children is { } below)
         {
             for (var i = 0; i < below.Count; i++)
             {
-                below[i].MarkDirty();
+                if (below[i].contactsInTree != 0)
+                {
+                    below[i].TellContacts();
+                }
             }
         }
     }
 
+    /// <summary>Brings the world matrix up to date; one comparison while nothing anywhere changed since the last check.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (dirty)
+        if (checkedEpoch != epoch)
+        {
+            Check();
+        }
+    }
+
+    private void Check()
+    {
+        var now = epoch;
+        if (now < 0)
+        {
+            epoch = now = ++lastEpoch;
+        }
+        if (Parent is { } parent)
+        {
+            if (parent.checkedEpoch != now)
+            {
+                parent.Check();
+            }
+            if (dirty || parentVersion != parent.version)
+            {
+                RefreshMatrix();
+                parentVersion = parent.version;
+            }
+        }
+        else if (dirty)
         {
             RefreshMatrix();
         }
+        checkedEpoch = now;
     }
 
     private void RefreshMatrix()
@@ -299,7 +375,6 @@ public sealed class Transform
             // product's sums without its terms in zero.
             if (Parent is { } parent)
             {
-                parent.Refresh();
                 ref readonly var p = ref parent.worldMatrix;
                 var x = p.X;
                 var y = p.Y;
@@ -318,15 +393,16 @@ public sealed class Transform
         else
         {
             var local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
-            worldMatrix = Parent is null ? local : local * Parent.LocalToWorld;
+            worldMatrix = Parent is null ? local : local * Parent.worldMatrix;
         }
         dirty = false;
+        version++;
     }
 
-    /// <summary>The world rotation is made when asked for: drawing needs only the matrix.</summary>
+    /// <summary>The world rotation is made when asked for (drawing needs only the matrix), once per version of it.</summary>
     private void RefreshRotation()
     {
         worldRotation = Parent is null ? localRotation : Quaternion.Normalize(Parent.Rotation * localRotation);
-        rotationDirty = false;
+        rotationVersion = version;
     }
 }

@@ -83,7 +83,7 @@ public sealed class ContactSystem
         active.Add(id);
         collider.ContactId = id;
         var transform = collider.Transform;
-        transform.ContactColliders++;
+        transform.CountContactCollider(+1);
         transform.ContactSlot = transform.ContactColliders == 1 ? id : -1;
         MarkDirty(id);
     }
@@ -109,7 +109,7 @@ public sealed class ContactSystem
         slot.Collider = null;
         slot.Dirty = false;
         collider.ContactId = -1;
-        collider.Transform.ContactColliders--;
+        collider.Transform.CountContactCollider(-1);
         collider.Transform.ContactSlot = -1;
         freeSlots.Add(id);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace TinyCare.Engine;
 
@@ -68,6 +69,60 @@ public sealed partial class DrawList
         entry.Node = transform;
         entry.Transform = transform.WorldMatrix2D(out var z);
         entry.Order = WorldEntry.OrderOf(sortingOrder, z);
+    }
+
+    /// <summary>
+    /// Last frame's world renderers again, all sprite renderers (the revisit is taken only while last frame's world
+    /// was): each item is written straight into the slot it had, which holds that renderer's item of last frame.
+    /// </summary>
+    private void RevisitSprites()
+    {
+        var count = lastWorldCount;
+        var renderers = lastWorld.AsSpan(0, count);
+        var nodes = lastTransforms.AsSpan(0, count);
+        var slots = slotOf.AsSpan(0, count);
+        var keys = orderAt.AsSpan(0, count);
+        var slotItems = items.AsSpan(0, count);
+        var masked = false;
+        for (var i = 0; i < renderers.Length; i++)
+        {
+            var renderer = (SpriteRenderer)renderers[i];
+            if (renderer.Sprite is not { } sprite)
+            {
+                RevisitRest(i);
+                return;
+            }
+            var slot = slots[i];
+            ref var item = ref slotItems[slot];
+            // The item is this renderer's sprite of last frame: its kind, fill, mesh and text stay as they are.
+            var z = nodes[i].WriteWorld2D(ref item.Transform);
+            if (!ReferenceEquals(item.Sprite, sprite))
+            {
+                item.Sprite = sprite;
+            }
+            item.Rect = sprite.LocalRect;
+            item.Color = renderer.Color;
+            item.FlipX = renderer.FlipX;
+            item.FlipY = renderer.FlipY;
+            var mask = renderer.MaskInteraction;
+            item.Mask = mask;
+            masked |= mask != MaskInteraction.None;
+            keys[slot] = WorldEntry.OrderOf(renderer.SortingOrder, z);
+        }
+        worldCount = count;
+        HasMaskedItems |= masked;
+    }
+
+    /// <summary>The renderers from <paramref name="first"/> on, taken the general way (which stops placing there).</summary>
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private void RevisitRest(int first)
+    {
+        worldCount = first;
+        for (var i = first; i < lastWorldCount; i++)
+        {
+            var renderer = (Renderer)lastWorld[i];
+            AddWorld(renderer, renderer.SortingOrder, lastTransforms[i]);
+        }
     }
 
     /// <summary>Turns the first <paramref name="count"/> renderers, placed so far, into entries.</summary>

@@ -167,12 +167,7 @@ public sealed partial class DrawList
     /// <summary>Last frame's world renderers, canvases and masks again, in the order the walk found them.</summary>
     private void Revisit()
     {
-        for (var i = 0; i < lastWorldCount; i++)
-        {
-            // All sprite renderers: the revisit is taken only while last frame's world was.
-            var renderer = (SpriteRenderer)lastWorld[i];
-            AddWorld(renderer, renderer.SortingOrder, lastTransforms[i]);
-        }
+        RevisitSprites();
         foreach (var canvas in collectedCanvases)
         {
             AddCanvas(canvas);

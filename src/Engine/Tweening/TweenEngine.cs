@@ -82,7 +82,7 @@ public sealed class TweenEngine
         }
         var slot = free[--freeCount];
         ref var s = ref states[slot];
-        s.From = default;
+        // The start value is read when the tween begins (or set by the caller for a from-tween).
         s.To = to;
         // A freed slot keeps its last target (see Free): restarting on the same object stores nothing.
         if (!ReferenceEquals(s.Target, target))
@@ -102,6 +102,7 @@ public sealed class TweenEngine
         r.FromFixed = false;
         r.Relative = false;
         r.Shortest = false;
+        r.Completes = false;
         // The owner was cleared when the slot was freed; its completion is off until one is set.
         r.Extra = default;
         if (activeCount == active.Length)
@@ -219,11 +220,16 @@ public sealed class TweenEngine
     /// <param name="callback">An <see cref="Action"/>, or an <see cref="Action{T}"/> whose argument is a class and <paramref name="state"/> is of it.</param>
     internal void SetOnComplete(int slot, int version, Delegate callback, object? state)
     {
-        if (Holds(slot, version))
+        var all = records;
+        if ((uint)slot >= (uint)all.Length)
+        {
+            return;
+        }
+        ref var r = ref all[slot];
+        if (r.Version == version)
         {
             // A slot usually gets the completion (and state) it had last time; not storing them again saves the
             // write barriers.
-            ref var r = ref records[slot];
             if (!ReferenceEquals(r.OnComplete, callback))
             {
                 r.OnComplete = callback;
@@ -232,7 +238,7 @@ public sealed class TweenEngine
             {
                 r.CompletionState = state;
             }
-            states[slot].Flags |= TweenFlags.Completes;
+            r.Completes = true;
         }
     }
 
@@ -502,7 +508,7 @@ public sealed class TweenEngine
         ref var s = ref states[slot];
         ref var r = ref records[slot];
         var owner = r.Owner;
-        if (completed && (s.Flags & TweenFlags.Completes) != 0 && r.OnComplete is { } callback)
+        if (completed && r.Completes && r.OnComplete is { } callback)
         {
             var state = r.CompletionState;
             var target = s.Target;

@@ -11,6 +11,4 @@ internal enum TweenFlags : byte
     Backward = 4,
     /// <summary>The tween runs as a component (<see cref="TweenRecord.Owner"/>).</summary>
     Owned = 8,
-    /// <summary>A completion was set (<see cref="TweenRecord.OnComplete"/>); a freed slot keeps its last one.</summary>
-    Completes = 16,
 }

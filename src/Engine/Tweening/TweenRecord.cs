@@ -16,12 +16,14 @@ internal struct TweenRecord
     public bool Relative;
     /// <summary>Angle axes turn the short way round to their end.</summary>
     public bool Shortest;
+    /// <summary>A completion was set (<see cref="OnComplete"/>); a freed slot keeps its last one.</summary>
+    public bool Completes;
     /// <summary>The component the tween runs as (named tweens): it ends with it and waits while it is not live.</summary>
     public NamedTweenRunner? Owner;
     /// <summary>LocalAngleZ: the kept x and y angles. LocalJump: x is the hop height, y the number of hops.</summary>
     public Vector2 Extra;
     /// <summary>The completion: an <see cref="Action"/>, or an <see cref="Action{T}"/> of a class called with <see cref="CompletionState"/>.</summary>
-    /// <remarks>Set only while the tween's <see cref="TweenFlags.Completes"/> is; otherwise what the slot's last tween had.</remarks>
+    /// <remarks>Set only while <see cref="Completes"/> is; otherwise what the slot's last tween had.</remarks>
     public Delegate? OnComplete;
     public object? CompletionState;
 }

@@ -125,4 +125,72 @@ public sealed class TransformTests
             AssertNear(new Vector3(1, 2, 3), child.Transform.Position, name);
         }
     }
+
+    /// <summary>
+    /// World values are made lazily, when read: whatever was changed above an object (a move, a turn, a new
+    /// parent) and whatever was read in between, its world matrix and rotation are those its locals make now.
+    /// </summary>
+    [Fact]
+    public void World_values_follow_every_change_above_in_any_order_of_reads()
+    {
+        var nodes = new List<Transform>();
+        using var world = TestScene.With(scene =>
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                var parent = i == 0 ? null : nodes[(i - 1) / 2];
+                nodes.Add(scene.Create("node" + i, parent, new Vector3(i * 0.5f, -i * 0.25f, i * 0.1f)).Transform);
+            }
+        });
+        var random = new Random(7);
+        float Any(float range) => (float)(random.NextDouble() * 2 - 1) * range;
+
+        for (var op = 0; op < 600; op++)
+        {
+            var node = nodes[random.Next(nodes.Count)];
+            switch (random.Next(5))
+            {
+                case 0:
+                    node.LocalPosition = new Vector3(Any(5), Any(5), Any(1));
+                    break;
+                case 1:
+                    node.LocalRotation = random.Next(2) == 0 ? Quaternion.Identity : Quaternion.CreateFromYawPitchRoll(0, 0, Any(3));
+                    break;
+                case 2:
+                    node.LocalScale = new Vector3(1 + Any(0.2f), 1 + Any(0.2f), 1);
+                    break;
+                case 3:
+                    var parent = random.Next(4) == 0 ? null : nodes[random.Next(nodes.Count)];
+                    node.SetParent(parent, keepWorld: random.Next(2) == 0);
+                    break;
+                default:
+                    _ = random.Next(3) switch { 0 => node.LocalToWorld.M11, 1 => node.Position.X, _ => node.Rotation.W };
+                    break;
+            }
+            for (var check = 0; check < 3; check++)
+            {
+                var looked = nodes[random.Next(nodes.Count)];
+                var (matrix, rotation) = FromLocals(looked);
+                var actual = looked.LocalToWorld;
+                for (var k = 0; k < 16; k++)
+                {
+                    Assert.True(MathF.Abs(matrix[k / 4, k % 4] - actual[k / 4, k % 4]) < 1e-3f * (1 + MathF.Abs(matrix[k / 4, k % 4])),
+                        $"step {op}: {looked.GameObject.Name}'s world matrix is {actual}, its locals make {matrix}");
+                }
+                Assert.True(MathF.Abs(Quaternion.Dot(rotation, looked.Rotation)) > 1 - 1e-4f, $"step {op}: {looked.GameObject.Name}'s world rotation is {looked.Rotation}, its locals make {rotation}");
+            }
+        }
+    }
+
+    /// <summary>World matrix and rotation composed from the locals up the parent chain, nothing cached.</summary>
+    private static (Matrix4x4 Matrix, Quaternion Rotation) FromLocals(Transform transform)
+    {
+        var matrix = Matrix4x4.CreateScale(transform.LocalScale) * Matrix4x4.CreateFromQuaternion(transform.LocalRotation) * Matrix4x4.CreateTranslation(transform.LocalPosition);
+        if (transform.Parent is null)
+        {
+            return (matrix, transform.LocalRotation);
+        }
+        var (parentMatrix, parentRotation) = FromLocals(transform.Parent);
+        return (matrix * parentMatrix, Quaternion.Normalize(parentRotation * transform.LocalRotation));
+    }
 }

@@ -146,6 +146,35 @@ public sealed class ContactTests
         Assert.Equal(1, Enters(still));
     }
 
+    /// <summary>A collider hears of moves above it however deep it sits and after it changes parents: the new
+    /// parent's moves reach it, the old parent's no longer do.</summary>
+    [Fact]
+    public void A_collider_follows_the_moves_of_its_ancestors_across_a_change_of_parent()
+    {
+        var (world, mover, still) = TwoBoxes("mover");
+        using var _ = world;
+        var holder = mover.Transform.Parent!;
+        var top = new GameObject("top").Transform;
+        holder.SetParent(top);
+        var other = new GameObject("other").Transform;
+        world.Step();
+
+        top.Position = new Vector3(-4.5f, 0, 0);
+        world.Step();
+        Assert.Equal(1, Enters(still));
+
+        mover.Transform.SetParent(other);
+        MoveTo(mover, 5);
+        world.Step();
+        top.Position = new Vector3(0, 0, 0);
+        world.Step();
+        Assert.Equal(1, Enters(still));
+
+        other.Position = new Vector3(-4.6f, 0, 0);
+        world.Step();
+        Assert.Equal(2, Enters(still));
+    }
+
     /// <summary>With two colliders on one object, a move has to refresh both, not only the first registered.</summary>
     [Fact]
     public void Each_collider_of_an_object_with_several_follows_its_moves()
