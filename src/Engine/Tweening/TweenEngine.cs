@@ -26,7 +26,6 @@ public sealed class TweenEngine
     private int firstHole = int.MaxValue;
     // Entries from here on were added since the last pass and may have been created this frame.
     private int freshFrom;
-    private int runningCount;
     private int seenDestroyCount = -1;
     // Whether a freed slot may still point at a target, completion or state.
     private bool retained;
@@ -48,7 +47,7 @@ public sealed class TweenEngine
     public float SwingShare { get; set; } = 1f;
 
     /// <summary>Tweens waiting out their delay or running.</summary>
-    public int ActiveCount => runningCount;
+    public int ActiveCount => states.Length - freeCount;
 
     /// <summary>Slots in the pool, running or free.</summary>
     public int Capacity => states.Length;
@@ -118,7 +117,6 @@ public sealed class TweenEngine
         }
         r.ActiveIndex = activeCount;
         active[activeCount++] = slot;
-        runningCount++;
         return new TweenHandle(this, slot, r.Version);
     }
 
@@ -558,7 +556,6 @@ public sealed class TweenEngine
         {
             r.Owner = null;
         }
-        runningCount--;
         free[freeCount++] = slot;
         retained = true;
     }
@@ -658,7 +655,6 @@ public sealed class TweenEngine
         activeCount = 0;
         freshFrom = 0;
         firstHole = int.MaxValue;
-        runningCount = 0;
     }
 
     private void Grow()
