@@ -4,7 +4,8 @@ using TinyCare.Game.Content;
 namespace TinyCare.Desktop.Audio;
 
 /// <summary>
-/// Plays the game's mix: every recipe is synthesised once at start-up, the game's <see cref="PcmMixer"/>
+/// Plays the game's mix: the sounds the scenes are built with are synthesised as they are first handed out (see
+/// <see cref="SoundBank"/>), the game's <see cref="PcmMixer"/>
 /// (fades, ducking, the limiter) renders it when the sound device asks for more, so a busy frame never starves
 /// it. The device is the system's default playback device through SDL, with a buffer of <see cref="SampleFrames"/>.
 /// Without a sound device the game runs silent (one warning), and every call still hands out voices as usual.
@@ -23,7 +24,7 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
 
     private readonly PcmMixer? mixer;
     private readonly SdlAudioDevice? device;
-    private volatile Dictionary<string, short[]>? samples;
+    private volatile SoundBank? bank;
     private int nextVoice = 1;
     private bool disposed;
 
@@ -32,16 +33,17 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
     {
         // Nothing plays before the constructor returns, so the device may start while the sounds are made;
         // without a device nothing is made that nothing would play.
-        var mix = new PcmMixer(SoundCatalog.SampleRate, clip => samples?.GetValueOrDefault(clip.Name));
+        var mix = new PcmMixer(SoundCatalog.SampleRate, clip => bank?.SamplesOf(clip));
         device = SdlAudioDevice.TryOpen(mix, SampleFrames, out var problem);
         if (device is null)
         {
             Log.Warning($"No audio device could be opened; the game runs silent ({problem})");
             return;
         }
-        samples = Synthesise(sounds);
+        bank = new SoundBank(sounds);
         mixer = mix;
-        Log.Info($"Sound plays through {device.Description}; the sound threads run {device.Scheduling}");
+        Log.Info($"Sound plays through {device.Description}; the sound threads run {device.Scheduling}; " +
+            $"{bank.Made} of {sounds.Recipes.Count} sounds made, the others when a scene is built with them");
     }
 
     /// <summary>Whether a sound device is open.</summary>
@@ -50,9 +52,10 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
     public int Play(AudioClip clip, float volume, bool loop)
     {
         var voice = nextVoice++;
-        if (!disposed)
+        if (!disposed && mixer is not null)
         {
-            mixer?.Play(voice, clip, volume, loop);
+            bank!.Ready(clip);
+            mixer.Play(voice, clip, volume, loop);
         }
         return voice;
     }
@@ -90,6 +93,7 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
             return;
         }
         disposed = true;
+        bank?.Dispose();
         if (device is null)
         {
             return;
@@ -98,36 +102,5 @@ public sealed class SoundOutput : IAudioOutput, IDisposable
         // The fade has to reach the speaker before the device goes: its length plus what the buffers hold.
         Thread.Sleep(TimeSpan.FromSeconds(QuitFadeSeconds + 2 * device.BufferSeconds + 0.02));
         device.Dispose();
-    }
-
-    private static readonly ParallelOptions Synthesising = new() { MaxDegreeOfParallelism = 4 };
-
-    /// <summary>Float buffers made between two collections while the sounds are synthesised.</summary>
-    private const long CollectEveryBytes = 1L << 20;
-
-    private static Dictionary<string, short[]> Synthesise(SoundCatalog sounds)
-    {
-        const int rate = SoundCatalog.SampleRate;
-        var recipes = sounds.Recipes.ToArray();
-        // Synthesis is pure arithmetic per recipe, so it runs on a few cores at once (the game draws beside it).
-        // Each recipe's float buffer is garbage once kept as 16-bit, and nothing else would collect it soon.
-        var made = new short[recipes.Length][];
-        long floatBytes = 0;
-        Parallel.For(0, recipes.Length, Synthesising, i =>
-        {
-            var synthesised = recipes[i].Synthesise(rate);
-            made[i] = Pcm16.From(synthesised);
-            if (Interlocked.Add(ref floatBytes, synthesised.Length * sizeof(float)) >= CollectEveryBytes)
-            {
-                Interlocked.Exchange(ref floatBytes, 0);
-                GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: false);
-            }
-        });
-        var samples = new Dictionary<string, short[]>(StringComparer.Ordinal);
-        for (var i = 0; i < recipes.Length; i++)
-        {
-            samples[recipes[i].Name] = made[i];
-        }
-        return samples;
     }
 }

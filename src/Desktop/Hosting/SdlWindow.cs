@@ -144,6 +144,7 @@ internal sealed unsafe class SdlWindow : IDisposable
     public void Dispose()
     {
         GlShader.ReleaseShared();
+        GlTextures.ReleaseShared();
         GlApi.Unload();
         SDL_GL_DestroyContext(context);
         SDL_DestroyWindow(window);

@@ -1,15 +1,15 @@
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Cuts one region of the atlas pages out, with the gap of empty pixels around it, into a picture of its own
-/// with its mipmap levels, ready for a sheet on the graphics card. Safe to call from several threads.
+/// Cuts one region of the atlas pages out, with the gap of empty pixels around it, into a picture of its own,
+/// ready for a sheet on the graphics card (which makes a sheet's mipmap levels itself, when they are needed). Safe to call from several threads.
 /// </summary>
 internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
 {
     /// <summary>Block sizes and sheet positions are multiples of this, so the first levels stay on whole pixels.</summary>
     public const int Alignment = 16;
 
-    /// <summary>Mipmap levels a sheet holds: down to a sixteenth, far below any size a sprite is shown at.</summary>
+    /// <summary>Mipmap levels a sheet holds once they are needed: down to a sixteenth, far below any size a sprite is shown at.</summary>
     public const int Levels = 5;
 
     public int Count => regions.Length;
@@ -28,17 +28,16 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
         return (region.Page, x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The block's pixels (size rounded up to the alignment, levels made), or null when its page cannot be read.</summary>
+    /// <summary>The block's pixels (size rounded up to the alignment), or null when its page cannot be read.</summary>
     public PreparedBlock? Prepare(int block)
     {
         var (page, x, y, width, height) = Bounds(block);
-        var pixels = new PixelBuffer(Round(width), Round(height), withMipmaps: true);
+        var pixels = new PixelBuffer(Round(width), Round(height));
         if (!atlas.TryCopyBlock(page, x, y, width, height, pixels))
         {
             pixels.Dispose();
             return null;
         }
-        pixels.MakeMipmaps(parallel: false);
         return new PreparedBlock(block, pixels);
     }
 

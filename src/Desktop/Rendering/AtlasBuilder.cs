@@ -277,7 +277,7 @@ internal static class AtlasBuilder
             }
 
             var (regions, heights) = ShelfPacker.Pack(sizes, pageSize, Padding);
-            var pages = heights.Select(h => new PixelBuffer(pageSize, Math.Max(4, (h + 3) / 4 * 4), withMipmaps: true)).ToArray();
+            var pages = heights.Select(h => new PixelBuffer(pageSize, Math.Max(4, (h + 3) / 4 * 4))).ToArray();
             var spriteRegions = new Dictionary<string, AtlasRegion>(StringComparer.Ordinal);
             var slot = 0;
             for (var i = 0; i < pieces.Length; i++)
@@ -308,7 +308,6 @@ internal static class AtlasBuilder
                 font = sheet with { Glyphs = infos };
             }
 
-            Parallel.ForEach(pages, page => page.MakeMipmaps());
             var digestsByName = new Dictionary<string, string>(StringComparer.Ordinal);
             for (var i = 0; i < source.Sprites.Count; i++)
             {
@@ -444,7 +443,7 @@ internal static class AtlasBuilder
     /// <summary>Draws one page again from the art, for a cached page whose file turns out damaged when first used.</summary>
     internal static PixelBuffer RedrawPage(AtlasSource source, AtlasIndex index, int page)
     {
-        var pixels = new PixelBuffer(index.PageSize, index.PageHeights[page], withMipmaps: true);
+        var pixels = new PixelBuffer(index.PageSize, index.PageHeights[page]);
         foreach (var (name, path, width, height) in source.Sprites)
         {
             if (index.Sprites.TryGetValue(name, out var region) && region.Page == page && SvgRasteriser.Rasterise(path, width, height) is { } raster)
@@ -476,7 +475,6 @@ internal static class AtlasBuilder
                 }
             }
         }
-        pixels.MakeMipmaps();
         return pixels;
     }
 

@@ -40,7 +40,8 @@ internal sealed class DamageRects
         var bestGrowth = long.MaxValue;
         for (var i = 0; i < count; i++)
         {
-            var growth = rects[i].Union(rect).Area - rects[i].Area - rect.Area;
+            // Overlapping rectangles always join: no pixel is in two of them, so each part is drawn in once.
+            var growth = rects[i].Overlaps(rect) ? long.MinValue : rects[i].Union(rect).Area - rects[i].Area - rect.Area;
             if (growth < bestGrowth)
             {
                 (best, bestGrowth) = (i, growth);

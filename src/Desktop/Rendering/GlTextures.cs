@@ -4,13 +4,16 @@ using TinyCare.Engine;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Textures of premultiplied RGBA pixels: made empty with a given number of mipmap levels and written block by
-/// block (the sprite sheets), or made whole from pixels (the large pictures). Call on the window's thread.
+/// Textures of premultiplied RGBA pixels: made empty and written block by block, their mipmap levels made on the
+/// card only once needed (the sprite sheets), or made whole from pixels (the large pictures). Call on the window's thread.
 /// </summary>
 internal static unsafe class GlTextures
 {
-    /// <summary>An empty texture with <paramref name="levels"/> levels, filtered trilinearly; null (logged) when the driver refuses it.</summary>
-    public static GlTexture? CreateEmpty(int width, int height, int levels)
+    /// <summary>
+    /// An empty texture of one level, filtered bilinearly; its mipmap levels are made on the card when something is
+    /// first drawn from it at less than half its size (<see cref="MakeLevels"/>). Null (logged) when the driver refuses it.
+    /// </summary>
+    public static GlTexture? CreateEmpty(int width, int height)
     {
         var gl = GlApi.Gl;
         DropOldErrors(gl);
@@ -21,13 +24,8 @@ internal static unsafe class GlTextures
             return null;
         }
         gl.BindTexture(TextureTarget.Texture2D, id);
-        // Levels and filter first: told them before the first level, the driver makes the whole chain at once
-        // instead of a one-level texture that it copies into the chain later (twice the memory meanwhile).
-        SetSampling(gl, levels);
-        for (var level = 0; level < levels; level++)
-        {
-            gl.TexImage2D(TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)Math.Max(1, width >> level), (uint)Math.Max(1, height >> level), 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
-        }
+        SetSampling(gl, 1);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
         if (gl.GetError() is var error and not GLEnum.NoError)
         {
             gl.BindTexture(TextureTarget.Texture2D, 0);
@@ -36,7 +34,62 @@ internal static unsafe class GlTextures
             return null;
         }
         gl.BindTexture(TextureTarget.Texture2D, 0);
-        return new GlTexture(id, width, height, levels);
+        return new GlTexture(id, width, height, 1);
+    }
+
+    /// <summary>
+    /// Makes (or makes again, after new pixels were written) the first <paramref name="levels"/> levels of the
+    /// texture from its top level, each the mean of the one above; the texture keeps sampling only its top level
+    /// unless drawn through <see cref="LevelsSampler"/>. False (logged) when the driver cannot.
+    /// </summary>
+    public static bool MakeLevels(GlTexture texture, int levels)
+    {
+        var gl = GlApi.Gl;
+        DropOldErrors(gl);
+        gl.BindTexture(TextureTarget.Texture2D, texture.Id);
+        gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, levels - 1);
+        gl.GenerateMipmap(TextureTarget.Texture2D);
+        var error = gl.GetError();
+        gl.BindTexture(TextureTarget.Texture2D, 0);
+        if (error != GLEnum.NoError)
+        {
+            Log.Warning($"The graphics driver cannot make the smaller levels of a {texture.Width} x {texture.Height} px sprite sheet (OpenGL error 0x{(int)error:X4}); its sprites shown small are filtered from the full size");
+            return false;
+        }
+        return true;
+    }
+
+    private static uint levelsSampler;
+
+    /// <summary>
+    /// A sampler that filters across a texture's mipmap levels (trilinearly), bound in place of the texture's own
+    /// bilinear filtering for what is drawn at less than half its size; 0 when the driver gives none.
+    /// </summary>
+    public static uint LevelsSampler
+    {
+        get
+        {
+            if (levelsSampler == 0)
+            {
+                var gl = GlApi.Gl;
+                levelsSampler = gl.GenSampler();
+                gl.SamplerParameter(levelsSampler, SamplerParameterI.MinFilter, (int)TextureMinFilter.LinearMipmapLinear);
+                gl.SamplerParameter(levelsSampler, SamplerParameterI.MagFilter, (int)TextureMagFilter.Linear);
+                gl.SamplerParameter(levelsSampler, SamplerParameterI.WrapS, (int)TextureWrapMode.ClampToEdge);
+                gl.SamplerParameter(levelsSampler, SamplerParameterI.WrapT, (int)TextureWrapMode.ClampToEdge);
+            }
+            return levelsSampler;
+        }
+    }
+
+    /// <summary>Deletes the shared sampler; call before the context goes.</summary>
+    public static void ReleaseShared()
+    {
+        if (levelsSampler != 0 && GlApi.Ready)
+        {
+            GlApi.Gl.DeleteSampler(levelsSampler);
+        }
+        levelsSampler = 0;
     }
 
     /// <summary>One texture from premultiplied pixels, or null (logged) when the driver refuses it.</summary>
@@ -70,20 +123,12 @@ internal static unsafe class GlTextures
         return null;
     }
 
-    /// <summary>Writes the first <paramref name="levels"/> levels of <paramref name="pixels"/> into the texture at (x, y) of its top level.</summary>
-    public static void Write(GlTexture texture, PixelBuffer pixels, int x, int y, int levels)
+    /// <summary>Writes <paramref name="pixels"/> (its picture, not its levels) into the texture at (x, y) of its top level.</summary>
+    public static void Write(GlTexture texture, PixelBuffer pixels, int x, int y)
     {
         var gl = GlApi.Gl;
         gl.BindTexture(TextureTarget.Texture2D, texture.Id);
-        var data = pixels.Data;
-        int width = pixels.Width, height = pixels.Height;
-        for (var level = 0; level < Math.Min(levels, pixels.Levels); level++)
-        {
-            gl.TexSubImage2D(TextureTarget.Texture2D, level, x >> level, y >> level, (uint)width, (uint)height, PixelFormat.Rgba, PixelType.UnsignedByte, data);
-            data += (long)width * height * 4;
-            width = Math.Max(1, width / 2);
-            height = Math.Max(1, height / 2);
-        }
+        gl.TexSubImage2D(TextureTarget.Texture2D, 0, x, y, (uint)pixels.Width, (uint)pixels.Height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels.Data);
         gl.BindTexture(TextureTarget.Texture2D, 0);
     }
 

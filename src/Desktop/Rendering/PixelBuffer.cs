@@ -3,9 +3,10 @@ using System.Runtime.InteropServices;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Premultiplied RGBA rows, top row first, in native memory, optionally followed by its mipmap levels (each half
-/// the size of the one before, down to one pixel, as the graphics card takes them): a picture on its way to the
-/// graphics card, freed once it is uploaded, so no copy of it stays in the managed heap.
+/// Premultiplied RGBA rows, top row first, in native memory, optionally followed by room for mipmap levels (each
+/// half the size of the one before, down to one pixel, as the graphics card takes them; a file an older version
+/// kept may hold them): a picture on its way to the graphics card, freed once it is uploaded, so no copy of it
+/// stays in the managed heap.
 /// </summary>
 internal sealed unsafe class PixelBuffer : IDisposable
 {
@@ -54,58 +55,6 @@ internal sealed unsafe class PixelBuffer : IDisposable
             var from = source.Data + ((long)(sourceY + row) * source.Width + sourceX) * 4;
             var to = Data + ((long)(y + row) * Width + x) * 4;
             Buffer.MemoryCopy(from, to, width * 4, width * 4);
-        }
-    }
-
-    /// <summary>
-    /// Fills the mipmap levels from the picture, each pixel the mean of the four below it; rows in parallel unless
-    /// the caller already works in parallel (<paramref name="parallel"/> false).
-    /// </summary>
-    public void MakeMipmaps(bool parallel = true)
-    {
-        var source = Data;
-        int width = Width, height = Height;
-        for (var level = 1; level < Levels; level++)
-        {
-            var target = source + (long)width * height * 4;
-            var w = Math.Max(1, width / 2);
-            var h = Math.Max(1, height / 2);
-            var sourceWidth = width;
-            var sourceHeight = height;
-            var from = (IntPtr)source;
-            var to = (IntPtr)target;
-            if (parallel)
-            {
-                Parallel.For(0, h, y => HalveRow((byte*)from, sourceWidth, sourceHeight, (byte*)to, w, y));
-            }
-            else
-            {
-                for (var y = 0; y < h; y++)
-                {
-                    HalveRow((byte*)from, sourceWidth, sourceHeight, (byte*)to, w, y);
-                }
-            }
-            source = target;
-            width = w;
-            height = h;
-        }
-    }
-
-    private static void HalveRow(byte* source, int sourceWidth, int sourceHeight, byte* target, int width, int y)
-    {
-        var y0 = Math.Min(2 * y, sourceHeight - 1);
-        var y1 = Math.Min(2 * y + 1, sourceHeight - 1);
-        var top = source + (long)y0 * sourceWidth * 4;
-        var bottom = source + (long)y1 * sourceWidth * 4;
-        var row = target + (long)y * width * 4;
-        for (var x = 0; x < width; x++)
-        {
-            var x0 = Math.Min(2 * x, sourceWidth - 1) * 4;
-            var x1 = Math.Min(2 * x + 1, sourceWidth - 1) * 4;
-            for (var c = 0; c < 4; c++)
-            {
-                row[x * 4 + c] = (byte)((top[x0 + c] + top[x1 + c] + bottom[x0 + c] + bottom[x1 + c] + 2) >> 2);
-            }
         }
     }
 

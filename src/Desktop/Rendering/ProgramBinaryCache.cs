@@ -95,24 +95,9 @@ internal sealed unsafe class ProgramBinaryCache(string directory)
         }
         var file = ProgramBinaryFile.Write(new ProgramBinary(driver, sourceDigest, (int)format, bytes[..(int)written]));
         var path = PathOf(what);
-        var temporary = $"{path}.{Environment.ProcessId}.tmp";
-        try
+        if (!WholeFile.TryReplace(path, file, out var problem))
         {
-            // Written beside it and moved over it: another launch never reads half a file.
-            File.WriteAllBytes(temporary, file);
-            File.Move(temporary, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"The {what} shader cannot be kept in '{path}' ({e.Message}); the next launch builds it again");
-            try
-            {
-                File.Delete(temporary);
-            }
-            catch (Exception left) when (left is IOException or UnauthorizedAccessException)
-            {
-                // What cannot be written usually cannot be deleted either; it is replaced next time.
-            }
+            Log.Warning($"The {what} shader cannot be kept in '{path}' ({problem}); the next launch builds it again");
         }
     }
 

@@ -20,6 +20,9 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     private const int VertexBytes = QuadVertexArray.VertexBytes;
 
+    /// <summary>Set in a run's texture key when its quads are filtered through the texture's mipmap levels.</summary>
+    private const uint ThroughLevels = 0x8000_0000u;
+
     private readonly byte* vertices;
     private readonly byte* ordered;
     private readonly QuadRuns runs = new(Capacity);
@@ -60,13 +63,18 @@ internal sealed unsafe class QuadBatch : IDisposable
 
     /// <summary>
     /// Draws what follows from the sheet that holds the atlas region <paramref name="pageUv"/> and gives its
-    /// coordinates there; false (nothing bound) when it cannot be drawn.
+    /// coordinates there; false (nothing bound) when it cannot be drawn. What is <paramref name="small"/> (shown at
+    /// less than half its size) is filtered through the sheet's mipmap levels, made then if need be.
     /// </summary>
-    public bool UseAtlas(in Atlas.UvRect pageUv, out Atlas.UvRect uv)
+    public bool UseAtlas(in Atlas.UvRect pageUv, out Atlas.UvRect uv, bool small = false)
     {
         if (Sheets is not null && Sheets.TryPlace(pageUv, out uv) && Sheets[uv.Page] is { } sheet)
         {
             SetTexture(sheet);
+            if (small && Sheets.UseLevels(uv.Page))
+            {
+                texture |= ThroughLevels;
+            }
             return true;
         }
         uv = pageUv;
@@ -160,12 +168,24 @@ internal sealed unsafe class QuadBatch : IDisposable
         gl.ActiveTexture(TextureUnit.Texture0);
         buffers.Upload(runs.Regrouped ? InRunOrder() : vertices, count);
         var first = 0;
+        var sampler = 0u;
         for (var run = 0; run < runs.Runs; run++)
         {
             var quads = runs.Count(run);
-            gl.BindTexture(TextureTarget.Texture2D, runs.Texture(run));
+            var key = runs.Texture(run);
+            gl.BindTexture(TextureTarget.Texture2D, key & ~ThroughLevels);
+            // The texture's own filtering reads its top level only; the levels sampler reads across its levels.
+            var wanted = (key & ThroughLevels) != 0 ? GlTextures.LevelsSampler : 0u;
+            if (wanted != sampler)
+            {
+                gl.BindSampler(0, sampler = wanted);
+            }
             QuadVertexArray.Draw(first, quads);
             first += quads;
+        }
+        if (sampler != 0)
+        {
+            gl.BindSampler(0, 0);
         }
         QuadVertexArray.Unbind();
         DrawCalls += runs.Runs;

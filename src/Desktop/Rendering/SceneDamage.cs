@@ -46,7 +46,7 @@ internal sealed class SceneDamage
     /// </summary>
     public int Lowest { get; private set; }
 
-    /// <summary>Pixels in <see cref="Rects"/> (overlaps counted twice).</summary>
+    /// <summary>Pixels in <see cref="Rects"/> (which never overlap).</summary>
     public long Area => rects.Area;
 
     /// <summary>This frame's items, in the list's order, with where each lands.</summary>

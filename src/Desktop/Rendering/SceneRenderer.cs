@@ -39,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stack<PixelRect> clips = new();
     private readonly SceneTexture scene = new();
     private readonly SceneDamage damage = new();
-    private readonly SceneTexture stillLayers = new();
+    private readonly SceneTexture stillLayers;
     private int stillUntil = -1;
     private int framesSinceStill = StillSettleFrames;
     private RedrawCheck? redrawCheck;
@@ -68,6 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         this.pictures = pictures;
         this.ownsTextures = ownsTextures;
         batch = new QuadBatch() { Sheets = sheets };
+        stillLayers = new SceneTexture(stencilFrom: scene);
     }
 
     internal SpriteSheets Sheets => sheets;
@@ -142,17 +143,20 @@ internal sealed class SceneRenderer : IDisposable
         var still = StillLayersUntil(list, area, cover);
         // From the still layers copied in, or from the cover, which hides whatever is under it.
         var from = damage.Compared ? Math.Max(still, cover) : 0;
-        var copyStill = still > 0 && still >= from;
         var whole = damage.Full;
+        if (still > 0 && still >= from)
+        {
+            CopyStillLayers(whole ? [area] : damage.Rects);
+        }
         if (whole)
         {
-            DrawPass(list, area, default, from, copyStill: copyStill);
+            DrawPass(list, area, default, from);
         }
         else
         {
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items, from, copyStill: copyStill);
+                DrawPass(list, rect, damage.Items, from);
             }
         }
         if (ArtVersion != art)
@@ -209,6 +213,21 @@ internal sealed class SceneRenderer : IDisposable
             scene.Bind(area.Width, area.Height, out _);
         }
         return Math.Max(0, stillUntil);
+    }
+
+    /// <summary>
+    /// Copies the still layers into every part drawn again, all before the first is drawn: a software renderer copies
+    /// between framebuffers only once it has finished all drawn before, which at the start of a frame is nothing.
+    /// The parts never overlap, so none is drawn over another's fresh pixels.
+    /// </summary>
+    private void CopyStillLayers(ReadOnlySpan<PixelRect> parts)
+    {
+        batch.Flush();
+        GlApi.Gl.Disable(EnableCap.ScissorTest);
+        foreach (var part in parts)
+        {
+            stillLayers.CopyInto(scene, part);
+        }
     }
 
     /// <summary>
@@ -310,20 +329,13 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws the list inside <paramref name="rect"/> only: the background, the masks' marks there, then every
     /// item in order. With <paramref name="drawn"/> (where each item lands) items that miss the rectangle are skipped.
     /// </summary>
-    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue, bool copyStill = false)
+    private void DrawPass(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from = 0, int until = int.MaxValue)
     {
         var gl = GlApi.Gl;
         var items = list.Items;
         until = Math.Min(until, items.Length);
         clips.Clear();
         clips.Push(rect);
-        batch.Flush();
-        if (copyStill)
-        {
-            // The still layers under the first item drawn are copied in, row by row.
-            gl.Disable(EnableCap.ScissorTest);
-            stillLayers.CopyInto(scene, rect);
-        }
         ApplyClip(rect);
         // Over the still layers, or under an opaque cover, nothing needs clearing.
         if (from == 0)
@@ -475,16 +487,16 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// The texture coordinates of a sprite drawn <paramref name="rectWidth"/> local units wide, with its texture
-    /// bound: a sheet of the atlas's sprites, or the picture's own texture made at the size it is shown. False
-    /// when neither it nor the placeholder can be drawn.
+    /// The texture coordinates of a sprite drawn over <paramref name="rect"/> (local units), with its texture bound:
+    /// a sheet of the atlas's sprites (through its mipmap levels where it is shown at less than half its size), or
+    /// the picture's own texture made at the size it is shown. False when neither it nor the placeholder can be drawn.
     /// </summary>
-    private bool Bind(Sprite? sprite, in Matrix3x2 transform, float rectWidth, out UvRect uv)
+    private bool Bind(Sprite? sprite, in Matrix3x2 transform, RectF rect, out UvRect uv)
     {
         uv = atlas.Lookup(sprite);
         if (uv.IsPicture)
         {
-            var shown = PictureSet.ShownWidth(transform, rectWidth, uv);
+            var shown = PictureSet.ShownWidth(transform, rect.Width, uv);
             if (pictures?.Use(uv.Picture, shown) is { } picture)
             {
                 batch.SetTexture(picture);
@@ -492,13 +504,27 @@ internal sealed class SceneRenderer : IDisposable
             }
             uv = atlas.Placeholder;
         }
-        return batch.UseAtlas(uv, out uv) || batch.UseAtlas(atlas.Placeholder, out uv);
+        return batch.UseAtlas(uv, out uv, ShownSmall(transform, rect, uv)) || batch.UseAtlas(atlas.Placeholder, out uv);
+    }
+
+    /// <summary>
+    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is shown at less than half
+    /// its rasterised size along either side: filtered from its full size it would skip pixels there.
+    /// </summary>
+    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv)
+    {
+        var across = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rect.Width);
+        var down = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22) * Math.Abs(rect.Height);
+        var index = atlas.Index;
+        var rasterWidth = Math.Abs(uv.U1 - uv.U0) * index.PageSize;
+        var rasterHeight = Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page];
+        return across * 2f < rasterWidth || down * 2f < rasterHeight;
     }
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
     {
         var rect = item.Rect;
-        if (!Bind(item.Sprite, transform, rect.Width, out var uv))
+        if (!Bind(item.Sprite, transform, rect, out var uv))
         {
             return;
         }
@@ -521,7 +547,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = item.Mesh!;
         var rect = item.Rect;
-        if (!Bind(mesh.Sprite, transform, rect.Width, out var uv))
+        if (!Bind(mesh.Sprite, transform, rect, out var uv))
         {
             return;
         }
@@ -624,7 +650,7 @@ internal sealed class SceneRenderer : IDisposable
             }
             var transform = mask.Transform * worldToTarget;
             var r = mask.Rect;
-            if (!Bind(mask.Sprite, transform, r.Width, out var uv))
+            if (!Bind(mask.Sprite, transform, r, out var uv))
             {
                 continue;
             }

@@ -4,7 +4,8 @@ namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
 /// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
-/// pages (which stay in the data folder) into sheets of mipmapped texture. A scene's first frame brings what it
+/// pages (which stay in the data folder) into sheets of texture. A sheet's mipmap levels are made on the card
+/// only when something is drawn from it at less than half its size, so most scenes neither make nor hold them. A scene's first frame brings what it
 /// draws in one go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is
 /// only as tall as what is left for it. When a new scene opens, the sheets are filled afresh and sheets left
 /// empty are freed, so memory follows the scene, not the whole game.
@@ -55,7 +56,34 @@ internal sealed class SpriteSheets : IDisposable
     public int Resident { get; private set; }
 
     /// <summary>Texture bytes of the sheets on the graphics card now, levels included.</summary>
-    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Skyline.Width, s.Skyline.Height, AtlasBlocks.Levels));
+    public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Skyline.Width, s.Skyline.Height, s.HasLevels ? AtlasBlocks.Levels : 1));
+
+    /// <summary>Sheets whose mipmap levels have been made since start (made again after new sprites count again).</summary>
+    public int LevelsMade { get; private set; }
+
+    /// <summary>
+    /// Makes sure sheet <paramref name="sheet"/> has its mipmap levels, made from what it holds now, for a sprite drawn
+    /// at less than half its size; false when they cannot be made (the sprite is then filtered from the full size).
+    /// </summary>
+    public bool UseLevels(int sheet)
+    {
+        if ((uint)sheet >= (uint)sheets.Count || sheets[sheet] is not { } held || held.LevelsFailed)
+        {
+            return false;
+        }
+        if (!held.LevelsFresh)
+        {
+            if (!GlTextures.MakeLevels(held.Texture, AtlasBlocks.Levels))
+            {
+                held.LevelsFailed = true;
+                return false;
+            }
+            held.HasLevels = true;
+            held.LevelsFresh = true;
+            LevelsMade++;
+        }
+        return true;
+    }
 
     /// <summary>The texture of sheet <paramref name="sheet"/>, or null when it is freed.</summary>
     public GlTexture? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
@@ -191,7 +219,9 @@ internal sealed class SpriteSheets : IDisposable
                 continue;
             }
             var skyline = sheets[sheet]!.Skyline;
-            GlTextures.Write(sheets[sheet]!.Texture, pixels, x, y, AtlasBlocks.Levels);
+            GlTextures.Write(sheets[sheet]!.Texture, pixels, x, y);
+            // Its levels, if made, do not show the new sprite yet: they are made again when next needed.
+            sheets[sheet]!.LevelsFresh = false;
             var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
             float width = skyline.Width, height = skyline.Height;
             slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height);
@@ -267,7 +297,7 @@ internal sealed class SpriteSheets : IDisposable
             return null;
         }
         var sheetHeight = HeightFor(upcoming, size);
-        if (GlTextures.CreateEmpty(size, sheetHeight, AtlasBlocks.Levels) is not { } texture)
+        if (GlTextures.CreateEmpty(size, sheetHeight) is not { } texture)
         {
             return null;
         }
@@ -324,7 +354,21 @@ internal sealed class SpriteSheets : IDisposable
         blocks.Atlas.Dispose();
     }
 
-    private sealed record Sheet(GlTexture Texture, SheetSkyline Skyline);
+    private sealed class Sheet(GlTexture texture, SheetSkyline skyline)
+    {
+        public GlTexture Texture { get; } = texture;
+
+        public SheetSkyline Skyline { get; } = skyline;
+
+        /// <summary>Its levels have storage on the card (made at least once).</summary>
+        public bool HasLevels { get; set; }
+
+        /// <summary>Its levels show everything on it.</summary>
+        public bool LevelsFresh { get; set; }
+
+        /// <summary>The driver could not make them: not tried again.</summary>
+        public bool LevelsFailed { get; set; }
+    }
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
     private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV);

@@ -46,6 +46,9 @@ internal static class TextLayout
     /// <summary>Queues the glyph quads of the text, moved by <paramref name="offset"/> local units (outlines).</summary>
     public static void Emit(string value, Fit fit, RectF rect, TextAlignment alignment, FontSheet font, Atlas atlas, QuadBatch batch, in Matrix3x2 transform, uint colour, Vector2 offset)
     {
+        // Glyphs baked larger than they are shown at half their size or less are filtered through the levels.
+        var small = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * fit.Scale * 2f < 1f
+            || MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22) * fit.Scale * 2f < 1f;
         var start = 0;
         var line = 0;
         while (start <= value.Length)
@@ -81,7 +84,7 @@ internal static class TextLayout
                     var top = baseline - glyph.OffsetY * fit.Scale;
                     var right = left + glyph.Region.Width * fit.Scale;
                     var bottom = top - glyph.Region.Height * fit.Scale;
-                    if (!batch.UseAtlas(pageUv, out var uv))
+                    if (!batch.UseAtlas(pageUv, out var uv, small))
                     {
                         pen += glyph.Advance * fit.Scale;
                         continue;

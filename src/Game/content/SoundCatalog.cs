@@ -12,6 +12,8 @@ public sealed class SoundCatalog
     private readonly Dictionary<string, SoundRecipe> recipes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, AudioClip> clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, short[]?> made = new(StringComparer.Ordinal);
+    private readonly List<SoundRecipe> wanted = [];
+    private readonly HashSet<string> wantedNames = new(StringComparer.Ordinal);
 
     public SoundCatalog()
         : this(SoundRecipes.All)
@@ -29,16 +31,45 @@ public sealed class SoundCatalog
 
     public IReadOnlyCollection<SoundRecipe> Recipes => recipes.Values;
 
-    /// <summary>The named clip; an unknown name logs a warning and gives a silent clip.</summary>
+    /// <summary>
+    /// Raised, on the thread that asked, the first time a clip with a recipe is handed out: what a scene is built
+    /// with is what it can play, so a player can make its samples while the scene opens instead of all at start-up.
+    /// </summary>
+    public event Action<SoundRecipe>? RecipeWanted;
+
+    /// <summary>The recipes of the clips handed out so far, in the order they were first asked for.</summary>
+    public SoundRecipe[] WantedSoFar()
+    {
+        lock (wanted)
+        {
+            return [.. wanted];
+        }
+    }
+
+    /// <summary>The named clip; an unknown name logs a warning and gives a silent clip. Scenes may be built on any thread.</summary>
     public AudioClip Get(string name)
     {
-        if (clips.TryGetValue(name, out var clip))
+        SoundRecipe? first = null;
+        AudioClip? clip;
+        lock (wanted)
         {
-            return clip;
+            if (!clips.TryGetValue(name, out clip))
+            {
+                Log.Warning($"Sound '{name}' is not a known recipe; it stays silent");
+                clip = new AudioClip(name, 0.1f);
+                clips[name] = clip;
+                return clip;
+            }
+            if (recipes.TryGetValue(name, out var recipe) && wantedNames.Add(name))
+            {
+                wanted.Add(recipe);
+                first = recipe;
+            }
         }
-        Log.Warning($"Sound '{name}' is not a known recipe; it stays silent");
-        clip = new AudioClip(name, 0.1f);
-        clips[name] = clip;
+        if (first is not null)
+        {
+            RecipeWanted?.Invoke(first);
+        }
         return clip;
     }
 

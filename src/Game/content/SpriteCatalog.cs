@@ -16,7 +16,11 @@ public sealed partial class SpriteCatalog
     private readonly Dictionary<string, string> paths = new(StringComparer.Ordinal);
     private readonly bool folderMissing;
 
-    public SpriteCatalog(string? directory)
+    /// <summary>
+    /// Reads the sizes of the SVGs in <paramref name="directory"/>; with <paramref name="sizeRecordPath"/> the sizes
+    /// of files unchanged since the last launch come from that record, which is brought up to date.
+    /// </summary>
+    public SpriteCatalog(string? directory, string? sizeRecordPath = null)
     {
         Directory = directory;
         if (directory is null || !System.IO.Directory.Exists(directory))
@@ -27,10 +31,10 @@ public sealed partial class SpriteCatalog
                 : $"Art folder '{directory}' not found; every sprite draws as a placeholder");
             return;
         }
-        string[] files;
+        FileInfo[] files;
         try
         {
-            files = System.IO.Directory.EnumerateFiles(directory, "*.svg").Order(StringComparer.Ordinal).ToArray();
+            files = [.. new DirectoryInfo(directory).EnumerateFiles("*.svg").OrderBy(f => f.FullName, StringComparer.Ordinal)];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -38,12 +42,10 @@ public sealed partial class SpriteCatalog
             Log.Warning($"Art folder '{directory}' cannot be read ({e.Message}); every sprite draws as a placeholder");
             return;
         }
-        // Reading the sizes is most of a launch's wait for its content; the files are read side by side.
-        var sizes = new (bool Read, float Width, float Height)[files.Length];
-        Parallel.For(0, files.Length, i => sizes[i] = TryReadSize(files[i], out var w, out var h) ? (true, w, h) : (false, 0, 0));
+        var sizes = ReadSizes(directory, files, sizeRecordPath);
         for (var i = 0; i < files.Length; i++)
         {
-            var file = files[i];
+            var file = files[i].FullName;
             var name = Path.GetFileNameWithoutExtension(file);
             if (sizes[i] is (true, var width, var height))
             {
@@ -102,6 +104,46 @@ public sealed partial class SpriteCatalog
             }
         }
         return null;
+    }
+
+    /// <summary>Each file's size: from the record where the file is as recorded, else from its viewBox (the files side by side).</summary>
+    private static (bool Read, float Width, float Height)[] ReadSizes(string directory, FileInfo[] files, string? sizeRecordPath)
+    {
+        var sizes = new (bool Read, float Width, float Height)[files.Length];
+        var readable = true;
+        var recorded = sizeRecordPath is null ? [] : SpriteSizeRecord.Read(sizeRecordPath, directory, out readable);
+        var unread = new List<int>();
+        for (var i = 0; i < files.Length; i++)
+        {
+            var file = files[i];
+            if (recorded.TryGetValue(file.Name, out var entry) && entry.Length == file.Length && entry.ChangedTicks == file.LastWriteTimeUtc.Ticks)
+            {
+                sizes[i] = (true, entry.Width, entry.Height);
+            }
+            else
+            {
+                unread.Add(i);
+            }
+        }
+        // Reading the sizes is most of a launch's wait for its content; the files are read side by side.
+        Parallel.For(0, unread.Count, u => sizes[unread[u]] = TryReadSize(files[unread[u]].FullName, out var w, out var h) ? (true, w, h) : (false, 0, 0));
+        // A record that could not be read (said once) is not written over either.
+        if (sizeRecordPath is not null && readable)
+        {
+            var record = new List<(string, SpriteSizeRecord.Entry)>(files.Length);
+            for (var i = 0; i < files.Length; i++)
+            {
+                if (sizes[i] is (true, var width, var height) && SpriteSizeRecord.MayRecord(files[i].LastWriteTimeUtc))
+                {
+                    record.Add((files[i].Name, new SpriteSizeRecord.Entry(files[i].Length, files[i].LastWriteTimeUtc.Ticks, width, height)));
+                }
+            }
+            if (record.Count != recorded.Count || unread.Count > 0)
+            {
+                SpriteSizeRecord.Write(sizeRecordPath, directory, record);
+            }
+        }
+        return sizes;
     }
 
     private static bool TryReadSize(string file, out float width, out float height)

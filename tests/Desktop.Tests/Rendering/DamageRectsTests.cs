@@ -8,7 +8,7 @@ public sealed class DamageRectsTests
     private static readonly PixelRect View = new(0, 0, 1280, 720);
 
     [Fact]
-    public void Every_added_pixel_inside_the_view_stays_covered_and_nothing_outside_it_is_drawn()
+    public void Every_added_pixel_inside_the_view_stays_covered_once_and_nothing_outside_it_is_drawn()
     {
         var random = new Random(7);
         var rects = new DamageRects(6);
@@ -23,9 +23,15 @@ public sealed class DamageRectsTests
             Assert.True(rects.Items.Length <= 6);
         }
 
-        foreach (var rect in rects.Items)
+        var items = rects.Items.ToArray();
+        for (var i = 0; i < items.Length; i++)
         {
-            Assert.Equal(rect, rect.Intersect(View));
+            Assert.Equal(items[i], items[i].Intersect(View));
+            for (var j = i + 1; j < items.Length; j++)
+            {
+                // Each part is copied in and drawn over once: two that shared pixels would blend them twice.
+                Assert.False(items[i].Overlaps(items[j]), $"{items[i]} and {items[j]} overlap");
+            }
         }
         foreach (var rect in added)
         {
@@ -50,8 +56,11 @@ public sealed class DamageRectsTests
         rects.Add(new PixelRect(1000, 600, 1100, 700), View);
         rects.Add(new PixelRect(5, 5, 5, 40), View);
         rects.Add(new PixelRect(-50, -50, -10, -10), View);
+        // A corner overlap joins too, though the joined rectangle is larger than the two.
+        rects.Add(new PixelRect(200, 200, 260, 260), View);
+        rects.Add(new PixelRect(250, 250, 400, 400), View);
 
-        Assert.Equal([new PixelRect(10, 10, 60, 60), new PixelRect(1000, 600, 1100, 700)], rects.Items.ToArray());
-        Assert.Equal(50 * 50 + 100 * 100, rects.Area);
+        Assert.Equal([new PixelRect(10, 10, 60, 60), new PixelRect(1000, 600, 1100, 700), new PixelRect(200, 200, 400, 400)], rects.Items.ToArray());
+        Assert.Equal(50 * 50 + 100 * 100 + 200 * 200, rects.Area);
     }
 }

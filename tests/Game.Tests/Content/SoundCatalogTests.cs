@@ -99,4 +99,21 @@ public sealed class SoundCatalogTests(ITestOutputHelper output)
         Assert.Null(catalog.RecipeFor("trumpet"));
         Assert.Single(world.Memory.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("'trumpet'", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void EachRecipeIsWantedOnceWhenItsClipIsFirstHandedOut()
+    {
+        using var world = new World();
+        var catalog = new SoundCatalog();
+        var heard = new List<string>();
+        catalog.RecipeWanted += recipe => heard.Add(recipe.Name);
+
+        foreach (var name in new[] { "pop", "tap", "pop", "trumpet", "tap", "music_loop" })
+        {
+            catalog.Get(name);
+        }
+
+        Assert.Equal(["pop", "tap", "music_loop"], heard);
+        Assert.Equal(heard, catalog.WantedSoFar().Select(r => r.Name));
+    }
 }
