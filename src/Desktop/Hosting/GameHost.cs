@@ -393,9 +393,22 @@ internal sealed class GameHost
                 renderer.BeginScene();
             }
             renderer.Draw(drawList, viewport, windowWidth, windowHeight);
+            maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
+            if (last && options.Screenshot is { } file)
+            {
+                ScreenCapture.Save(file, viewport, windowHeight);
+            }
+            window.Present();
+            if (frames == 1)
+            {
+                // Said as soon as it is on screen, as the bare window does after its first swap.
+                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+            }
             if (sceneOpened)
             {
-                // The first frame of a new scene has drawn every sprite and picture it shows; the others can go.
+                // The first frame of a new scene, on screen now, has drawn every sprite and picture it shows; the
+                // others can go (after it is shown: the child sees the scene without waiting for the clean-up).
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
                 renderer.Sheets.ReleaseEmpty();
@@ -403,12 +416,6 @@ internal sealed class GameHost
                 renderer.RedrawAll();
                 MemoryRelief.Relieve();
             }
-            maxDrawCalls = Math.Max(maxDrawCalls, renderer.LastDrawCalls);
-            if (last && options.Screenshot is { } file)
-            {
-                ScreenCapture.Save(file, viewport, windowHeight);
-            }
-            window.Present();
             if (autoPlayer is null)
             {
                 // Held to 60 frames a second where the display's vertical sync does not already wait.
@@ -420,8 +427,6 @@ internal sealed class GameHost
             }
             if (frames == 1)
             {
-                var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
-                Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
                 audio.Start();
                 SceneRenderer.PrepareMaskShader();
                 GlShader.KeepNewBinaries();

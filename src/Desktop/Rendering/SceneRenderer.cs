@@ -39,7 +39,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly Stack<PixelRect> clips = new();
     private readonly SceneTexture scene = new();
     private readonly SceneDamage damage = new();
-    private readonly SceneTexture stillLayers = new();
+    private readonly SceneTexture stillLayers;
     private int stillUntil = -1;
     private int framesSinceStill = StillSettleFrames;
     private RedrawCheck? redrawCheck;
@@ -68,6 +68,7 @@ internal sealed class SceneRenderer : IDisposable
         this.pictures = pictures;
         this.ownsTextures = ownsTextures;
         batch = new QuadBatch() { Sheets = sheets };
+        stillLayers = new SceneTexture(stencilFrom: scene);
     }
 
     internal SpriteSheets Sheets => sheets;

@@ -11,11 +11,17 @@ namespace TinyCare.Desktop.Rendering;
 /// drawing it as a picture (what is drawn into it is turned upside down by <see cref="FlipRows"/>). Call on the
 /// window's thread.
 /// </summary>
-internal sealed unsafe class SceneTexture : IDisposable
+/// <param name="stencilFrom">
+/// A picture of the same size whose stencil buffer this one marks in too, instead of keeping one of its own: every
+/// pass marks the masks afresh inside what it draws, so two pictures never need their marks at the same time.
+/// </param>
+internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : IDisposable
 {
     private uint framebuffer;
     private uint colour;
     private uint stencil;
+    private FramebufferAttachment stencilAttachment;
+    private bool stencilBorrowed;
     private bool refused;
 
     public int Width { get; private set; }
@@ -96,11 +102,32 @@ internal sealed unsafe class SceneTexture : IDisposable
         gl.BindTexture(TextureTarget.Texture2D, 0);
         gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, colour, 0);
         // Stencil marks alone where the driver takes them (a quarter of the memory of depth and stencil together).
-        var complete = Attach(gl, InternalFormat.StencilIndex8, FramebufferAttachment.StencilAttachment)
+        var complete = Borrow(gl)
+            || Attach(gl, InternalFormat.StencilIndex8, FramebufferAttachment.StencilAttachment)
             || Attach(gl, InternalFormat.Depth24Stencil8, FramebufferAttachment.DepthStencilAttachment);
         gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, 0);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         return complete && gl.GetError() == GLEnum.NoError;
+    }
+
+    /// <summary>Attaches the stencil buffer of <c>stencilFrom</c> when it has one of this size.</summary>
+    private bool Borrow(GL gl)
+    {
+        if (stencilFrom is not { framebuffer: not 0, stencil: not 0, stencilBorrowed: false } other || other.Width != Width || other.Height != Height)
+        {
+            return false;
+        }
+        gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, other.stencilAttachment, RenderbufferTarget.Renderbuffer, other.stencil);
+        if (gl.GetError() == GLEnum.NoError && gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) == GLEnum.FramebufferComplete)
+        {
+            (stencil, stencilAttachment, stencilBorrowed) = (other.stencil, other.stencilAttachment, true);
+            return true;
+        }
+        gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, other.stencilAttachment, RenderbufferTarget.Renderbuffer, 0);
+        while (gl.GetError() != GLEnum.NoError)
+        {
+        }
+        return false;
     }
 
     private bool Attach(GL gl, InternalFormat format, FramebufferAttachment attachment)
@@ -114,6 +141,7 @@ internal sealed unsafe class SceneTexture : IDisposable
         gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, stencil);
         gl.RenderbufferStorage(RenderbufferTarget.Renderbuffer, format, (uint)Width, (uint)Height);
         gl.FramebufferRenderbuffer(FramebufferTarget.Framebuffer, attachment, RenderbufferTarget.Renderbuffer, stencil);
+        stencilAttachment = attachment;
         var complete = gl.GetError() == GLEnum.NoError && gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) == GLEnum.FramebufferComplete;
         while (gl.GetError() != GLEnum.NoError)
         {
@@ -136,11 +164,12 @@ internal sealed unsafe class SceneTexture : IDisposable
         {
             gl.DeleteTexture(colour);
         }
-        if (stencil != 0)
+        if (stencil != 0 && !stencilBorrowed)
         {
+            // A picture still marking in it keeps it until that one is made again or goes.
             gl.DeleteRenderbuffer(stencil);
         }
-        (framebuffer, colour, stencil) = (0, 0, 0);
+        (framebuffer, colour, stencil, stencilBorrowed) = (0, 0, 0, false);
     }
 
     public void Dispose() => Release();
