@@ -26,7 +26,6 @@ public sealed class TweenEngine
     private int firstHole = int.MaxValue;
     // Entries from here on were added since the last pass and may have been created this frame.
     private int freshFrom;
-    private int runningCount;
     private int seenDestroyCount = -1;
     // Whether a freed slot may still point at a target, completion or state.
     private bool retained;
@@ -48,7 +47,7 @@ public sealed class TweenEngine
     public float SwingShare { get; set; } = 1f;
 
     /// <summary>Tweens waiting out their delay or running.</summary>
-    public int ActiveCount => runningCount;
+    public int ActiveCount => states.Length - freeCount;
 
     /// <summary>Slots in the pool, running or free.</summary>
     public int Capacity => states.Length;
@@ -118,7 +117,6 @@ public sealed class TweenEngine
         }
         r.ActiveIndex = activeCount;
         active[activeCount++] = slot;
-        runningCount++;
         return new TweenHandle(this, slot, r.Version);
     }
 
@@ -505,33 +503,32 @@ public sealed class TweenEngine
 
     private void End(int slot, bool completed)
     {
-        ref var s = ref states[slot];
         ref var r = ref records[slot];
         var owner = r.Owner;
         if (completed && r.Completes && r.OnComplete is { } callback)
         {
             var state = r.CompletionState;
-            var target = s.Target;
-            Free(slot, ref s, ref r);
+            var target = states[slot].Target;
+            Free(slot, ref r);
             Complete(callback, state, owner, target);
         }
         else
         {
-            Free(slot, ref s, ref r);
+            Free(slot, ref r);
         }
         owner?.TweenEnded(completed);
     }
 
     /// <summary>Hands the slot back to the pool: its handles go stale.</summary>
     /// <remarks>
-    /// The slot keeps its target, completion and state, so that the next tween started on it (most often the
+    /// Its hot state is left as it is (nothing reads a free slot's, and a start sets it all). The slot keeps its
+    /// target, completion and state, so that the next tween started on it (most often the
     /// same object's again) need not store them; <see cref="ReleaseFreeSlots"/> lets go of them once objects are
     /// destroyed, so a freed slot never keeps a destroyed scene alive.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private void Free(int slot, ref TweenState s, ref TweenRecord r)
+    private void Free(int slot, ref TweenRecord r)
     {
-        s.Flags = TweenFlags.None;
         var index = r.ActiveIndex;
         if ((uint)index < (uint)activeCount && active[index] == slot)
         {
@@ -558,7 +555,6 @@ public sealed class TweenEngine
         {
             r.Owner = null;
         }
-        runningCount--;
         free[freeCount++] = slot;
         retained = true;
     }
@@ -658,7 +654,6 @@ public sealed class TweenEngine
         activeCount = 0;
         freshFrom = 0;
         firstHole = int.MaxValue;
-        runningCount = 0;
     }
 
     private void Grow()
