@@ -52,7 +52,8 @@ internal sealed class GameHost
         // log exists wait for it.
         Log.HoldUntilReleased();
         MemoryRelief.SetUpNativeAllocator();
-        var begun = OnOwnThread(Begin);
+        var contentReady = ReadContent();
+        var begun = OnOwnThread(() => Begin(contentReady));
         var videoStarted = false;
         string? videoProblem = null;
         ExceptionDispatchInfo? videoFault = null;
@@ -85,17 +86,23 @@ internal sealed class GameHost
     /// <summary>What the start-up thread makes: the world with its log, and the reads it set going.</summary>
     private sealed record Startup(World World, DeferredAudioOutput Audio, Task<GameContent> ContentReady, Task SettingsReady, Task<bool> CalmReady);
 
-    /// <summary>Sets the content reading, makes the log and the world, then reads the settings and the system's preferences.</summary>
-    private Startup Begin()
+    /// <summary>
+    /// Starts reading the content, the longest wait before the first frame, first thing: its configuration and its
+    /// art side by side; what they log before the world's log exists waits for it (held since Run began).
+    /// </summary>
+    private Task<GameContent> ReadContent()
     {
-        // The content is the longest wait before the first frame, so it starts first, its configuration and its
-        // art side by side; what they log before the world's log exists waits for it (held since Run began).
         var configReady = OnOwnThread(() => GameConfig.Load(dataDirectory));
-        var contentReady = OnOwnThread(() =>
+        return OnOwnThread(() =>
         {
             var sprites = new SpriteCatalog(SpriteCatalog.FindDirectory(), Path.Combine(dataDirectory, "sprite-sizes.txt"));
             return new GameContent(sprites, new SoundCatalog(), configReady.GetAwaiter().GetResult());
         });
+    }
+
+    /// <summary>Makes the log and the world, then reads the settings and the system's preferences.</summary>
+    private Startup Begin(Task<GameContent> contentReady)
+    {
         var settings = new HostSettingsStore();
         var audio = new DeferredAudioOutput();
         World world;
