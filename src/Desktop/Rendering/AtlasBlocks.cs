@@ -38,7 +38,33 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
             pixels.Dispose();
             return null;
         }
-        return new PreparedBlock(block, pixels);
+        return new PreparedBlock(block, pixels, ContentOf(pixels, width, height));
+    }
+
+    /// <summary>The box of the pixels in the top-left <paramref name="width"/> × <paramref name="height"/> of <paramref name="pixels"/> that are not fully transparent.</summary>
+    internal static unsafe PixelRect ContentOf(PixelBuffer pixels, int width, int height)
+    {
+        int left = width, top = height, right = 0, bottom = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var row = (uint*)(pixels.Data + (long)y * pixels.Width * 4);
+            var first = 0;
+            while (first < width && (row[first] & 0xFF000000u) == 0)
+            {
+                first++;
+            }
+            if (first == width)
+            {
+                continue;
+            }
+            var last = width - 1;
+            while ((row[last] & 0xFF000000u) == 0)
+            {
+                last--;
+            }
+            (left, right, top, bottom) = (Math.Min(left, first), Math.Max(right, last + 1), Math.Min(top, y), y + 1);
+        }
+        return right > left ? new PixelRect(left, top, right, bottom) : default;
     }
 
     /// <summary>A length rounded up to the alignment.</summary>

@@ -215,6 +215,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawPass(list, area, default, cover < damage.Lowest ? cover : 0, damage.Lowest);
             stillUntil = damage.Lowest;
             framesSinceStill = 0;
+            StillLayersMade++;
             scene.Bind(area.Width, area.Height, out _);
         }
         return Math.Max(0, stillUntil);
@@ -304,6 +305,9 @@ internal sealed class SceneRenderer : IDisposable
             framesDrawn++;
         }
     }
+
+    /// <summary>Times the still layers were drawn into their picture since start.</summary>
+    public int StillLayersMade { get; private set; }
 
     /// <summary>Share of the view drawn again, on average over every frame so far.</summary>
     public double MeanRedrawnShare => framesDrawn == 0 ? 1.0 : redrawnShares / framesDrawn;
@@ -539,8 +543,12 @@ internal sealed class SceneRenderer : IDisposable
     /// a sheet of the atlas's sprites (through its mipmap levels where it is shown at less than half its size), or
     /// the picture's own texture made at the size it is shown. False when neither it nor the placeholder can be drawn.
     /// </summary>
-    private bool Bind(Sprite? sprite, in Matrix3x2 transform, RectF rect, out UvRect uv)
+    private bool Bind(Sprite? sprite, in Matrix3x2 transform, RectF rect, out UvRect uv) => Bind(sprite, transform, rect, out uv, out _);
+
+    /// <summary>The same, and whether the sprite is drawn through its sheet's smaller levels (<paramref name="small"/>).</summary>
+    private bool Bind(Sprite? sprite, in Matrix3x2 transform, RectF rect, out UvRect uv, out bool small)
     {
+        small = false;
         uv = atlas.Lookup(sprite);
         if (uv.IsPicture)
         {
@@ -552,7 +560,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             uv = atlas.Placeholder;
         }
-        return batch.UseAtlas(uv, out uv, ShownSmall(transform, rect, uv)) || batch.UseAtlas(atlas.Placeholder, out uv);
+        small = ShownSmall(transform, rect, uv);
+        return batch.UseAtlas(uv, out uv, small) || batch.UseAtlas(atlas.Placeholder, out uv);
     }
 
     /// <summary>
@@ -572,13 +581,11 @@ internal sealed class SceneRenderer : IDisposable
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
     {
         var rect = item.Rect;
-        if (!Bind(item.Sprite, transform, rect, out var uv))
+        if (!Bind(item.Sprite, transform, rect, out var uv, out var small))
         {
             return;
         }
-        var fill = item.Fill;
-        var right = rect.X + rect.Width * fill;
-        var top = rect.Y + rect.Height;
+        float left = rect.X, bottom = rect.Y, right = rect.X + rect.Width * item.Fill, top = rect.Y + rect.Height;
         float u0 = uv.U0, u1 = uv.U1, v0 = uv.V0, v1 = uv.V1;
         if (item.FlipX)
         {
@@ -588,7 +595,53 @@ internal sealed class SceneRenderer : IDisposable
         {
             (v0, v1) = (v1, v0);
         }
-        batch.AddRect(rect.X, rect.Y, right, top, transform, u0, v0, u0 + (u1 - u0) * fill, v1, QuadBatch.Premultiply(item.Color));
+        u1 = u0 + (u1 - u0) * item.Fill;
+        // A sprite's quad shrinks to the part of it that is not fully transparent (a texel more on each side, as far as
+        // filtering from the full size reaches): the pixels left out would only blend nothing into what is there.
+        if (!uv.IsPicture && !small && sheets[uv.Page] is { } sheet)
+        {
+            var content = sheets.ContentOf(uv.Block);
+            float du = 1f / sheet.Width, dv = 1f / sheet.Height;
+            if (!Trim(ref left, ref right, ref u0, ref u1, content.U0 - du, content.U1 + du)
+                || !Trim(ref top, ref bottom, ref v0, ref v1, content.V0 - dv, content.V1 + dv))
+            {
+                return;
+            }
+        }
+        batch.AddRect(left, bottom, right, top, transform, u0, v0, u1, v1, QuadBatch.Premultiply(item.Color));
+    }
+
+    /// <summary>
+    /// Cuts the edge from <paramref name="from"/> to <paramref name="to"/>, whose texture coordinate goes from
+    /// <paramref name="uFrom"/> to <paramref name="uTo"/>, to where the coordinate lies in [<paramref name="low"/>,
+    /// <paramref name="high"/>]; false when it never does. An edge wholly inside keeps its exact ends.
+    /// </summary>
+    internal static bool Trim(ref float from, ref float to, ref float uFrom, ref float uTo, float low, float high)
+    {
+        if (!(low < high))
+        {
+            return false;
+        }
+        var du = uTo - uFrom;
+        if (du == 0f)
+        {
+            return uFrom >= low && uFrom <= high;
+        }
+        float a = (low - uFrom) / du, b = (high - uFrom) / du;
+        var start = Math.Max(0f, Math.Min(a, b));
+        var end = Math.Min(1f, Math.Max(a, b));
+        if (!(start < end))
+        {
+            return false;
+        }
+        if (start > 0f || end < 1f)
+        {
+            var (position, u) = (from, uFrom);
+            var length = to - from;
+            (from, to) = (position + length * start, position + length * end);
+            (uFrom, uTo) = (u + du * start, u + du * end);
+        }
+        return true;
     }
 
     private void SubmitMesh(in DrawItem item, in Matrix3x2 transform)

@@ -224,7 +224,9 @@ internal sealed class SpriteSheets : IDisposable
             sheets[sheet]!.LevelsFresh = false;
             var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
             float width = skyline.Width, height = skyline.Height;
-            slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height);
+            var content = item.Content;
+            slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height,
+                new UvRect((x + content.Left) / width, (y + content.Top) / height, (x + content.Right) / width, (y + content.Bottom) / height, sheet, item.Block));
             Resident++;
         }
     }
@@ -255,6 +257,12 @@ internal sealed class SpriteSheets : IDisposable
             uv.U1 * slot.ScaleU + slot.OffsetU, uv.V1 * slot.ScaleV + slot.OffsetV, slot.Sheet, block);
         return true;
     }
+
+    /// <summary>
+    /// Where on its sheet the pixels of block <paramref name="block"/> that are not fully transparent lie (an empty
+    /// box when none is); call after <see cref="TryPlace"/> has placed it.
+    /// </summary>
+    public UvRect ContentOf(int block) => slots[block].Content;
 
     /// <summary>A new scene opens: its first frame fills the sheets afresh.</summary>
     public void BeginScene()
@@ -371,5 +379,5 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
-    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV);
+    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content);
 }
