@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Silk.NET.OpenGL;
 using TinyCare.Engine;
 
@@ -39,24 +40,83 @@ internal static unsafe class GlTextures
 
     /// <summary>
     /// Makes (or makes again, after new pixels were written) the first <paramref name="levels"/> levels of the
-    /// texture from its top level, each the mean of the one above; the texture keeps sampling only its top level
-    /// unless drawn through <see cref="LevelsSampler"/>. False (logged) when the driver cannot.
+    /// texture from its top level, each pixel the mean of the four above it; the texture keeps sampling only its top
+    /// level unless drawn through <see cref="LevelsSampler"/>. False (logged) when the driver cannot.
     /// </summary>
+    /// <remarks>
+    /// Each level is read back a band of rows at a time, halved here and written into the next: the driver's own
+    /// mipmap making draws with an internal shader that a software renderer compiles afresh at every launch and
+    /// whose compiler code then stays resident (3 MiB for a scene that makes levels).
+    /// </remarks>
     public static bool MakeLevels(GlTexture texture, int levels)
     {
         var gl = GlApi.Gl;
         DropOldErrors(gl);
+        gl.GetInteger(GetPName.ReadFramebufferBinding, out int readBound);
+        var framebuffer = gl.GenFramebuffer();
+        var source = (byte*)NativeMemory.Alloc((nuint)(texture.Width * 4 * 2 * LevelBandRows));
+        var halved = (byte*)NativeMemory.Alloc((nuint)(texture.Width * 4 * LevelBandRows));
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
         gl.BindTexture(TextureTarget.Texture2D, texture.Id);
+        gl.PixelStore(PixelStoreParameter.PackAlignment, 1);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
         gl.TexParameter(TextureTarget.Texture2D, TextureParameterName.TextureMaxLevel, levels - 1);
-        gl.GenerateMipmap(TextureTarget.Texture2D);
+        // Every level has its storage before any is read: a level below the top can be read only from a whole chain.
+        for (var level = 1; level < levels; level++)
+        {
+            gl.TexImage2D(TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)Math.Max(1, texture.Width >> level), (uint)Math.Max(1, texture.Height >> level), 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+        }
+        var complete = true;
+        int width = texture.Width, height = texture.Height;
+        for (var level = 1; level < levels && complete; level++)
+        {
+            int w = Math.Max(1, width / 2), h = Math.Max(1, height / 2);
+            gl.FramebufferTexture2D(FramebufferTarget.ReadFramebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, texture.Id, level - 1);
+            complete = gl.CheckFramebufferStatus(FramebufferTarget.ReadFramebuffer) == GLEnum.FramebufferComplete;
+            for (var y = 0; y < h && complete; y += LevelBandRows)
+            {
+                var rows = Math.Min(LevelBandRows, h - y);
+                var sourceRows = Math.Min(2 * rows, height - 2 * y);
+                gl.ReadPixels(0, 2 * y, (uint)width, (uint)sourceRows, PixelFormat.Rgba, PixelType.UnsignedByte, source);
+                for (var row = 0; row < rows; row++)
+                {
+                    HalveRow(source, width, sourceRows, halved + (long)row * w * 4, w, row);
+                }
+                gl.TexSubImage2D(TextureTarget.Texture2D, level, 0, y, (uint)w, (uint)rows, PixelFormat.Rgba, PixelType.UnsignedByte, halved);
+            }
+            (width, height) = (w, h);
+        }
         var error = gl.GetError();
         gl.BindTexture(TextureTarget.Texture2D, 0);
-        if (error != GLEnum.NoError)
+        gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, (uint)readBound);
+        gl.DeleteFramebuffer(framebuffer);
+        NativeMemory.Free(source);
+        NativeMemory.Free(halved);
+        if (!complete || error != GLEnum.NoError)
         {
             Log.Warning($"The graphics driver cannot make the smaller levels of a {texture.Width} x {texture.Height} px sprite sheet (OpenGL error 0x{(int)error:X4}); its sprites shown small are filtered from the full size");
             return false;
         }
         return true;
+    }
+
+    /// <summary>Rows of a level made at once: a band of its level above is held in memory, never the whole level.</summary>
+    private const int LevelBandRows = 32;
+
+    /// <summary>Row <paramref name="y"/> of the halved band: each pixel the mean of the four above it (edges repeat on odd sizes).</summary>
+    private static void HalveRow(byte* source, int sourceWidth, int sourceHeight, byte* target, int width, int y)
+    {
+        var top = source + (long)Math.Min(2 * y, sourceHeight - 1) * sourceWidth * 4;
+        var bottom = source + (long)Math.Min(2 * y + 1, sourceHeight - 1) * sourceWidth * 4;
+        for (var x = 0; x < width; x++)
+        {
+            var x0 = Math.Min(2 * x, sourceWidth - 1) * 4;
+            var x1 = Math.Min(2 * x + 1, sourceWidth - 1) * 4;
+            for (var c = 0; c < 4; c++)
+            {
+                target[x * 4 + c] = (byte)((top[x0 + c] + top[x1 + c] + bottom[x0 + c] + bottom[x1 + c] + 2) >> 2);
+            }
+        }
     }
 
     private static uint levelsSampler;
