@@ -105,6 +105,24 @@ internal sealed class PictureSet : IDisposable
         return picture.Texture;
     }
 
+    /// <summary>Notes that the current frame draws picture <paramref name="index"/>, for <see cref="ReleaseUnneeded"/>.</summary>
+    public void Need(int index) => pictures[index].NeededIn = frame;
+
+    /// <summary>
+    /// Before the first frame of a newly opened scene draws: releases the textures of the pictures it does not draw
+    /// (noted by <see cref="Need"/>), before its own are made.
+    /// </summary>
+    public void ReleaseUnneeded()
+    {
+        foreach (var picture in pictures)
+        {
+            if (picture.NeededIn != frame)
+            {
+                Unload(picture);
+            }
+        }
+    }
+
     /// <summary>
     /// After the first frame of a newly opened scene: textures that frame did not draw are released, and those it
     /// drew much smaller than they are made are made again at their size on their next use.
@@ -311,6 +329,7 @@ internal sealed class PictureSet : IDisposable
         public float Scale { get; set; }
         public float FrameScale { get; set; }
         public long LastUsed { get; set; } = -1;
+        public long NeededIn { get; set; } = -1;
         public bool Broken { get; set; }
         public PrefetchedPixels? Prefetched { get; set; }
     }

@@ -31,6 +31,9 @@ internal sealed class SceneRenderer : IDisposable
     /// <summary>Frames the still layers stay as they are made before they may be made again (so a change under them every few frames does not remake them every time).</summary>
     private const int StillSettleFrames = 15;
 
+    /// <summary>Frames Mesa's software renderer keeps ready to queue before it makes more; clearing more than these makes new ones.</summary>
+    private const int QueuedFrames = 4;
+
     private readonly Atlas atlas;
     private readonly QuadBatch batch;
     private readonly SpriteSheets sheets;
@@ -46,6 +49,7 @@ internal sealed class SceneRenderer : IDisposable
     private Matrix3x2 worldToTarget;
     private int targetHeight;
     private bool redrawAll = true;
+    private bool sceneOpening;
     private bool firstDrawn;
     private (int, int) drawnArt;
     private Matrix3x2 drawnWorldToTarget;
@@ -86,6 +90,7 @@ internal sealed class SceneRenderer : IDisposable
     public void BeginScene()
     {
         sheets.BeginScene();
+        sceneOpening = true;
         redrawAll = true;
     }
 
@@ -130,7 +135,7 @@ internal sealed class SceneRenderer : IDisposable
         BeginDrawing(gl);
         SetWorldToTarget(list, view, 0, 0);
         worldToTarget *= scene.FlipRows;
-        BringSprites(list);
+        BringSprites(list, keptPictureBound: true);
         masksReady = list.HasMaskedItems && list.Masks.Length > 0;
         var art = ArtVersion;
         var background = list.Background;
@@ -268,6 +273,24 @@ internal sealed class SceneRenderer : IDisposable
         return 0;
     }
 
+    /// <summary>
+    /// Makes the driver let go of the old scene's textures as they are deleted. A software renderer (Mesa's) holds
+    /// every texture a queued frame drew from until it reuses that frame for new drawing, and it reuses the first
+    /// one that is done: frames queued only in a busy moment keep an old scene's pictures and sheets on the card
+    /// long after they are deleted. A few clears of the kept picture, each sent at once, reuse those frames in
+    /// turn; the opening frame draws the whole picture anew after them.
+    /// </summary>
+    private void ReuseQueuedFrames(GL gl)
+    {
+        gl.Disable(EnableCap.ScissorTest);
+        gl.ClearColor(0f, 0f, 0f, 1f);
+        for (var i = 0; i < QueuedFrames; i++)
+        {
+            gl.Clear(ClearBufferMask.ColorBufferBit);
+            gl.Flush();
+        }
+    }
+
     /// <summary>The next frame draws the whole picture again (its textures were replaced, say).</summary>
     public void RedrawAll() => redrawAll = true;
 
@@ -307,7 +330,7 @@ internal sealed class SceneRenderer : IDisposable
         batch.SetTarget(windowWidth, windowHeight);
         BeginDrawing(gl);
         SetWorldToTarget(list, view, view.X, view.Y);
-        BringSprites(list);
+        BringSprites(list, keptPictureBound: false);
         gl.Disable(EnableCap.ScissorTest);
         gl.ClearColor(0f, 0f, 0f, 1f);
         gl.Clear(ClearBufferMask.ColorBufferBit);
@@ -465,10 +488,15 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Brings every sprite the frame draws onto the sheets at once, before the first quad.</summary>
-    private void BringSprites(DrawList list)
+    /// <summary>
+    /// Brings every sprite the frame draws onto the sheets at once, before the first quad. In a newly opened scene's
+    /// first frame, the pictures of the scene before that it does not draw go first, so the old scene's pictures and
+    /// the new one's are never on the card together (<paramref name="keptPictureBound"/>: the frame draws into the
+    /// kept picture, which then also makes the driver let go of them).
+    /// </summary>
+    private void BringSprites(DrawList list, bool keptPictureBound)
     {
-        var wants = new SheetWants(atlas, sheets);
+        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null);
         FrameArt.Visit(list, ref wants);
         if (wants.HasText)
         {
@@ -477,15 +505,35 @@ internal sealed class SceneRenderer : IDisposable
                 sheets.Want(atlas.GlyphBlocks.First + g);
             }
         }
+        if (sceneOpening)
+        {
+            sceneOpening = false;
+            pictures?.ReleaseUnneeded();
+            if (keptPictureBound)
+            {
+                ReuseQueuedFrames(GlApi.Gl);
+            }
+        }
         sheets.LoadWanted();
     }
 
-    /// <summary>Notes the block of every sprite a frame draws.</summary>
-    private struct SheetWants(Atlas atlas, SpriteSheets sheets) : IFrameArtVisitor
+    /// <summary>Notes the block of every sprite a frame draws, and, given <paramref name="pictures"/>, the pictures it draws.</summary>
+    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures) : IFrameArtVisitor
     {
         public bool HasText { get; private set; }
 
-        public readonly void Sprite(Sprite? sprite, in Matrix3x2 transform, float rectWidth) => sheets.Want(atlas.Lookup(sprite).Block);
+        public readonly void Sprite(Sprite? sprite, in Matrix3x2 transform, float rectWidth)
+        {
+            var uv = atlas.Lookup(sprite);
+            if (uv.IsPicture)
+            {
+                pictures?.Need(uv.Picture);
+            }
+            else
+            {
+                sheets.Want(uv.Block);
+            }
+        }
 
         public void Text() => HasText = true;
     }
