@@ -648,7 +648,7 @@ internal sealed class SceneRenderer : IDisposable
     {
         var mesh = item.Mesh!;
         var rect = item.Rect;
-        if (!Bind(mesh.Sprite, transform, rect, out var uv))
+        if (!Bind(mesh.Sprite, transform, rect, out var uv, out var small))
         {
             return;
         }
@@ -656,10 +656,25 @@ internal sealed class SceneRenderer : IDisposable
         var rows = mesh.Rows;
         var offsets = mesh.Offsets;
         var colour = QuadBatch.Premultiply(item.Color);
+        // Cells whose part of the sprite is fully transparent (a texel more each side) are left out: they blend nothing.
+        var content = new UvRect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        if (!uv.IsPicture && !small && sheets[uv.Page] is { } sheet)
+        {
+            var visible = sheets.ContentOf(uv.Block);
+            float du = 1f / sheet.Width, dv = 1f / sheet.Height;
+            content = new UvRect(visible.U0 - du, visible.V0 - dv, visible.U1 + du, visible.V1 + dv);
+        }
         for (var j = 0; j < rows; j++)
         {
             for (var i = 0; i < columns; i++)
             {
+                var near = MeshUv(uv, columns, rows, i, j + 1);
+                var far = MeshUv(uv, columns, rows, i + 1, j);
+                if (Math.Max(near.X, far.X) < content.U0 || Math.Min(near.X, far.X) > content.U1
+                    || Math.Max(near.Y, far.Y) < content.V0 || Math.Min(near.Y, far.Y) > content.V1)
+                {
+                    continue;
+                }
                 batch.Add(
                     MeshPoint(rect, offsets, columns, rows, i, j + 1, transform),
                     MeshPoint(rect, offsets, columns, rows, i + 1, j + 1, transform),
