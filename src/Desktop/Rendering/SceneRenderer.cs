@@ -151,7 +151,7 @@ internal sealed class SceneRenderer : IDisposable
         var whole = damage.Full;
         if (still > 0 && still >= from)
         {
-            CopyStillLayers(whole ? [area] : damage.Rects);
+            CopyStillLayers(whole ? new ReadOnlySpan<PixelRect>(in area) : damage.Rects);
         }
         if (whole)
         {
