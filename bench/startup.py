@@ -193,7 +193,9 @@ def memory(args, game_program, game, bare, raylib, silent, sound, scratch):
     game = game + ["--seed", "12345"]
     print(f"peak resident memory after {frames} frames of each scene, no sound device (the bare SDL3 window launched once beside them)")
     for scene in SCENES:
-        launch(game + ["--scene", scene], silent, 1)  # caches its pictures at this window size
+        # A whole run first caches its pictures at this window size, those it shows only after its first frame too
+        # (the start-up scene's first measured launch rasterised one and peaked 14 MiB higher after a 1-frame warm-up).
+        launch(game + ["--scene", scene], silent, frames)
     peaks = {scene: launch(game + ["--scene", scene], silent, frames)[1] for scene in SCENES}
     bare_peak = launch(bare, silent, frames)[1]
     for scene, peak in peaks.items():
