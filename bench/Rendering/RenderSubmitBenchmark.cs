@@ -59,7 +59,7 @@ public class RenderSubmitBenchmark
             {
                 var position = new Vector3(world.Random.Range(-8f, 8f), world.Random.Range(-4.5f, 4.5f), world.Random.Range(0f, 2f));
                 var gameObject = scene.Create($"sprite {i}", localPosition: position);
-                gameObject.Transform.LocalScale = new Vector3(0.3f, 0.3f, 1f);
+                gameObject.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
                 var spriteRenderer = gameObject.AddComponent<SpriteRenderer>();
                 spriteRenderer.Sprite = catalog.Get(names[i % names.Length]);
                 spriteRenderer.SortingOrder = i % 4;
@@ -95,13 +95,23 @@ public class RenderSubmitBenchmark
         var result = new List<PlainSpriteLoop.Quad>();
         foreach (ref readonly var item in list.Items)
         {
-            if (item.Kind != DrawItemKind.Quad || item.Fill != 1f || item.FlipX || item.FlipY || !sheets.TryPlace(atlas.Lookup(item.Sprite), out var uv))
+            var region = atlas.Lookup(item.Sprite);
+            if (item.Kind != DrawItemKind.Quad || item.Fill != 1f || item.FlipX || item.FlipY || !sheets.TryPlace(region, out var uv))
             {
                 throw new InvalidOperationException("The benchmark's scene holds only whole, unflipped sprites on the sheets");
             }
+            // The same quad the renderer sends: cut to the sprite's visible pixels and a texel more each side.
+            var sheet = sheets[uv.Page]!.Value;
+            var content = sheets.ContentOf(region.Block);
             var r = item.Rect;
-            result.Add(new(item.Transform * worldToWindow, r.X, r.Y, r.X + r.Width, r.Y + r.Height, sheets[uv.Page]!.Value.Id,
-                uv.U0, uv.V0, uv.U1, uv.V1, QuadBatch.Premultiply(item.Color)));
+            float left = r.X, bottom = r.Y, right = r.X + r.Width, top = r.Y + r.Height;
+            float u0 = uv.U0, u1 = uv.U1, v0 = uv.V0, v1 = uv.V1;
+            if (!SceneRenderer.Trim(ref left, ref right, ref u0, ref u1, content.U0 - 1f / sheet.Width, content.U1 + 1f / sheet.Width)
+                || !SceneRenderer.Trim(ref top, ref bottom, ref v0, ref v1, content.V0 - 1f / sheet.Height, content.V1 + 1f / sheet.Height))
+            {
+                throw new InvalidOperationException("The benchmark's scene holds only sprites with something to show");
+            }
+            result.Add(new(item.Transform * worldToWindow, left, bottom, right, top, sheet.Id, u0, v0, u1, v1, QuadBatch.Premultiply(item.Color)));
         }
         return [.. result];
     }
