@@ -101,17 +101,16 @@ public class RenderSubmitBenchmark
                 throw new InvalidOperationException("The benchmark's scene holds only whole, unflipped sprites on the sheets");
             }
             // The same quad the renderer sends: cut to the sprite's visible pixels and a texel more each side.
-            var sheet = sheets[uv.Page]!.Value;
-            var content = sheets.ContentOf(region.Block);
+            var reach = sheets.ReachOf(region.Block);
             var r = item.Rect;
             float left = r.X, bottom = r.Y, right = r.X + r.Width, top = r.Y + r.Height;
             float u0 = uv.U0, u1 = uv.U1, v0 = uv.V0, v1 = uv.V1;
-            if (!SceneRenderer.Trim(ref left, ref right, ref u0, ref u1, content.U0 - 1f / sheet.Width, content.U1 + 1f / sheet.Width)
-                || !SceneRenderer.Trim(ref top, ref bottom, ref v0, ref v1, content.V0 - 1f / sheet.Height, content.V1 + 1f / sheet.Height))
+            if (!SceneRenderer.Trim(ref left, ref right, ref u0, ref u1, reach.U0, reach.U1)
+                || !SceneRenderer.Trim(ref top, ref bottom, ref v0, ref v1, reach.V0, reach.V1))
             {
                 throw new InvalidOperationException("The benchmark's scene holds only sprites with something to show");
             }
-            result.Add(new(item.Transform * worldToWindow, left, bottom, right, top, sheet.Id, u0, v0, u1, v1, QuadBatch.Premultiply(item.Color)));
+            result.Add(new(item.Transform * worldToWindow, left, bottom, right, top, sheets[uv.Page]!.Value.Id, u0, v0, u1, v1, QuadBatch.Premultiply(item.Color)));
         }
         return [.. result];
     }

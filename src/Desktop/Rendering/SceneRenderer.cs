@@ -598,12 +598,10 @@ internal sealed class SceneRenderer : IDisposable
         u1 = u0 + (u1 - u0) * item.Fill;
         // A sprite's quad shrinks to the part of it that is not fully transparent (a texel more on each side, as far as
         // filtering from the full size reaches): the pixels left out would only blend nothing into what is there.
-        if (!uv.IsPicture && !small && sheets[uv.Page] is { } sheet)
+        if (!uv.IsPicture && !small)
         {
-            var content = sheets.ContentOf(uv.Block);
-            float du = 1f / sheet.Width, dv = 1f / sheet.Height;
-            if (!Trim(ref left, ref right, ref u0, ref u1, content.U0 - du, content.U1 + du)
-                || !Trim(ref top, ref bottom, ref v0, ref v1, content.V0 - dv, content.V1 + dv))
+            var reach = sheets.ReachOf(uv.Block);
+            if (!Trim(ref left, ref right, ref u0, ref u1, reach.U0, reach.U1) || !Trim(ref top, ref bottom, ref v0, ref v1, reach.V0, reach.V1))
             {
                 return;
             }
@@ -657,13 +655,9 @@ internal sealed class SceneRenderer : IDisposable
         var offsets = mesh.Offsets;
         var colour = QuadBatch.Premultiply(item.Color);
         // Cells whose part of the sprite is fully transparent (a texel more each side) are left out: they blend nothing.
-        var content = new UvRect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
-        if (!uv.IsPicture && !small && sheets[uv.Page] is { } sheet)
-        {
-            var visible = sheets.ContentOf(uv.Block);
-            float du = 1f / sheet.Width, dv = 1f / sheet.Height;
-            content = new UvRect(visible.U0 - du, visible.V0 - dv, visible.U1 + du, visible.V1 + dv);
-        }
+        var content = uv.IsPicture || small
+            ? new UvRect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity)
+            : sheets.ReachOf(uv.Block);
         for (var j = 0; j < rows; j++)
         {
             for (var i = 0; i < columns; i++)

@@ -259,10 +259,21 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>
-    /// Where on its sheet the pixels of block <paramref name="block"/> that are not fully transparent lie (an empty
-    /// box when none is); call after <see cref="TryPlace"/> has placed it.
+    /// What filtering block <paramref name="block"/> from its full size reads on its sheet: its pixels that are not
+    /// fully transparent and a texel more each side (an empty box when none is; everything when it has no sheet).
+    /// Call after <see cref="TryPlace"/> has placed it.
     /// </summary>
-    public UvRect ContentOf(int block) => slots[block].Content;
+    public UvRect ReachOf(int block)
+    {
+        var slot = slots[block];
+        if (this[slot.Sheet] is not { } sheet)
+        {
+            return new UvRect(float.NegativeInfinity, float.NegativeInfinity, float.PositiveInfinity, float.PositiveInfinity);
+        }
+        float du = 1f / sheet.Width, dv = 1f / sheet.Height;
+        var content = slot.Content;
+        return new UvRect(content.U0 - du, content.V0 - dv, content.U1 + du, content.V1 + dv);
+    }
 
     /// <summary>A new scene opens: its first frame fills the sheets afresh.</summary>
     public void BeginScene()
