@@ -8,7 +8,8 @@ internal struct TweenState
 {
     public Vector3 From;
     public Vector3 To;
-    public Transform Target;
+    /// <summary>The target's entry in the engine's table of targets.</summary>
+    public int Target;
     /// <summary>Seconds into the current pass; negative while the delay runs.</summary>
     public float Elapsed;
     public float Duration;
