@@ -331,6 +331,8 @@ public sealed partial class TweenEngine
         }
         // Tweens started before this pass name entries within this table (a start during it may grow the table).
         var transforms = targetTransforms;
+        // Where the rarer checks begin: at the entries added since the last pass, or at once after destroys.
+        var lookFrom = checkTargets ? 0 : fresh;
         advancing = true;
         try
         {
@@ -343,7 +345,7 @@ public sealed partial class TweenEngine
                 }
                 ref var s = ref states[slot];
                 var flags = s.Flags;
-                if ((checkTargets || i >= fresh || (flags & TweenFlags.Owned) != 0) && !MayRun(slot, ref s, i >= fresh, frame))
+                if ((i >= lookFrom || (flags & TweenFlags.Owned) != 0) && !MayRun(slot, ref s, i >= fresh, frame))
                 {
                     continue;
                 }
@@ -359,7 +361,8 @@ public sealed partial class TweenEngine
                     }
                     // Strictly inside the pass, so the default curve needs none of the range checks.
                     var eased = s.Ease == (byte)Ease.OutQuad && t < 1f ? t * (2f - t) : Easing.Evaluate((Ease)s.Ease, t);
-                    var value = s.From + (s.To - s.From) * eased;
+                    var from = s.From;
+                    var value = from + (s.To - from) * eased;
                     if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
                     {
                         transforms[s.Target]!.LocalPosition = value;
