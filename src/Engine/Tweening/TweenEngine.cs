@@ -27,7 +27,7 @@ public sealed partial class TweenEngine
     // Entries from here on were added since the last pass and may have been created this frame.
     private int freshFrom;
     private int seenDestroyCount = -1;
-    // Whether a slot kept a completion or state of its own since the last release (a freed one keeps it).
+    // Whether a slot took a target, completion or state of its own since the last release (a freed one keeps them).
     private bool retained;
     private bool advancing;
     // The version new slots start at: past any a slot of an earlier pool had.
@@ -91,7 +91,6 @@ public sealed partial class TweenEngine
         ref var s = ref states[slot];
         // The start value is read when the tween begins (or set by the caller for a from-tween).
         s.To = to;
-        s.Target = id;
         s.Elapsed = 0;
         s.Duration = seconds;
         s.PassesLeft = 1;
@@ -185,7 +184,7 @@ public sealed partial class TweenEngine
     internal ref TweenRecord RecordAt(int slot) => ref records[slot];
 
     internal bool IsActive(int slot, int version) =>
-        Holds(slot, version) && !TargetOf(states[slot].Target).GameObject.IsDestroyed && records[slot].Owner?.IsDestroyed != true;
+        Holds(slot, version) && !TargetOf(records[slot].Target).GameObject.IsDestroyed && records[slot].Owner?.IsDestroyed != true;
 
     internal void SetEase(int slot, int version, Ease ease)
     {
@@ -199,7 +198,7 @@ public sealed partial class TweenEngine
     {
         if (Holds(slot, version) && (states[slot].Flags & TweenFlags.Begun) == 0)
         {
-            states[slot].Elapsed = -CheckDuration(seconds, TargetOf(states[slot].Target), "delay");
+            states[slot].Elapsed = -CheckDuration(seconds, TargetOf(records[slot].Target), "delay");
         }
     }
 
@@ -329,8 +328,6 @@ public sealed partial class TweenEngine
         {
             ReleaseFreeSlots();
         }
-        // Tweens started before this pass name entries within this table (a start during it may grow the table).
-        var transforms = targetTransforms;
         // Where the rarer checks begin: at the entries added since the last pass, or at once after destroys.
         var lookFrom = checkTargets ? 0 : fresh;
         advancing = true;
@@ -365,7 +362,7 @@ public sealed partial class TweenEngine
                     var value = from + (s.To - from) * eased;
                     if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
                     {
-                        transforms[s.Target]!.LocalPosition = value;
+                        s.Target.LocalPosition = value;
                     }
                     else
                     {
@@ -395,7 +392,7 @@ public sealed partial class TweenEngine
         {
             return false;
         }
-        if (TargetOf(s.Target).GameObject.IsDestroyed)
+        if (TargetOf(records[slot].Target).GameObject.IsDestroyed)
         {
             End(slot, completed: false);
             return false;
@@ -472,11 +469,18 @@ public sealed partial class TweenEngine
     private void Begin(ref TweenState s, ref TweenRecord r)
     {
         s.Flags |= TweenFlags.Begun;
+        // The frames write through the slot's own reference to the object, stored here rather than at the start,
+        // which stores numbers only; the slot usually held the same object last time.
+        var target = TargetOf(r.Target);
+        if (!ReferenceEquals(s.Target, target))
+        {
+            s.Target = target;
+            retained = true;
+        }
         if (r.FromFixed)
         {
             return;
         }
-        var target = TargetOf(s.Target);
         var from = Read(target, s.Kind);
         if (s.Kind == TweenKind.LocalAngleZ)
         {
@@ -522,7 +526,7 @@ public sealed partial class TweenEngine
         var value = eased == 1f ? s.To : eased == 0f ? s.From : s.From + (s.To - s.From) * eased;
         if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
         {
-            TargetOf(s.Target).LocalPosition = value;
+            s.Target.LocalPosition = value;
             return;
         }
         ApplyOther(slot, ref s, eased, value);
@@ -531,7 +535,7 @@ public sealed partial class TweenEngine
     private void ApplyOther(int slot, ref TweenState s, float eased, Vector3 value)
     {
         var extra = records[slot].Extra;
-        var target = TargetOf(s.Target);
+        var target = s.Target;
         switch (s.Kind)
         {
             case TweenKind.LocalAngleZ:
@@ -609,12 +613,14 @@ public sealed partial class TweenEngine
         free[freeCount++] = slot;
     }
 
-    /// <summary>Lets go of the completions and states freed slots still point at.</summary>
+    /// <summary>Lets go of the targets, completions and states freed slots still point at.</summary>
     private void ReleaseFreeSlots()
     {
         for (var i = 0; i < freeCount; i++)
         {
-            ref var r = ref records[free[i]];
+            var slot = free[i];
+            states[slot].Target = null!;
+            ref var r = ref records[slot];
             r.OnComplete = null;
             r.CompletionState = null;
         }

@@ -6,7 +6,7 @@ namespace TinyCare.Engine;
 internal struct TweenRecord
 {
     public int Version;
-    /// <summary>The target's entry, as in the hot state: what an end or a completion reads, without it.</summary>
+    /// <summary>The target's entry in the engine's table of targets.</summary>
     public int Target;
     public int CreatedFrame;
     /// <summary>Where the slot sits in the engine's running list.</summary>

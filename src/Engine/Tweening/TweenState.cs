@@ -8,8 +8,9 @@ internal struct TweenState
 {
     public Vector3 From;
     public Vector3 To;
-    /// <summary>The target's entry in the engine's table of targets.</summary>
-    public int Target;
+    /// <summary>Set when the tween begins (the start names its target by entry, <see cref="TweenRecord.Target"/>);
+    /// until then what the slot's last tween had.</summary>
+    public Transform Target;
     /// <summary>Seconds into the current pass; negative while the delay runs.</summary>
     public float Elapsed;
     public float Duration;
