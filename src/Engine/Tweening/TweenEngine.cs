@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TinyCare.Engine;
 
@@ -88,7 +89,7 @@ public sealed partial class TweenEngine
             Grow();
         }
         var slot = free[--freeCount];
-        ref var s = ref states[slot];
+        ref var s = ref At(states, slot);
         // The start value is read when the tween begins (or set by the caller for a from-tween).
         s.To = to;
         s.Elapsed = 0;
@@ -98,7 +99,7 @@ public sealed partial class TweenEngine
         s.Axes = (byte)axes;
         s.Ease = (byte)Ease.OutQuad;
         s.Flags = TweenFlags.Running;
-        ref var r = ref records[slot];
+        ref var r = ref At(records, slot);
         r.Target = id;
         r.CreatedFrame = world.FrameCount;
         r.Mode = LoopMode.None;
@@ -123,6 +124,13 @@ public sealed partial class TweenEngine
         active[activeCount++] = slot;
         return new TweenHandle(this, slot, r.Version);
     }
+
+    /// <summary>The element at an index the pool's own bookkeeping vouches for, read without a range check: a
+    /// slot from the free list (the hot states and the records are always as long as each other), or the entry a
+    /// running tween names (entries are freed only when no tween names them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref T At<T>(T[] array, int index) =>
+        ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), (nint)(uint)index);
 
     /// <summary>Reads the current value of the tween's property, as the tween stores it.</summary>
     internal static Vector3 Read(Transform target, TweenKind kind) => kind switch
@@ -239,7 +247,7 @@ public sealed partial class TweenEngine
         }
         // An object's tweens are nearly always given the same completion and state: then nothing is stored (a
         // stored reference costs a write barrier).
-        ref var e = ref targets[r.Target];
+        ref var e = ref At(targets, r.Target);
         if (ReferenceEquals(e.OnComplete, callback) && ReferenceEquals(e.CompletionState, state))
         {
             r.Completion = CompletionPlace.Target;
