@@ -225,8 +225,13 @@ internal sealed class SpriteSheets : IDisposable
             var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
             float width = skyline.Width, height = skyline.Height;
             var content = item.Content;
+            // Filtering anywhere inside the opaque box less a texel each side reads opaque texels only.
+            var opaque = item.Opaque.Width > 2 && item.Opaque.Height > 2
+                ? new UvRect((x + item.Opaque.Left + 1) / width, (y + item.Opaque.Top + 1) / height, (x + item.Opaque.Right - 1) / width, (y + item.Opaque.Bottom - 1) / height, sheet, item.Block)
+                : default;
             slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height,
-                new UvRect((x + content.Left) / width, (y + content.Top) / height, (x + content.Right) / width, (y + content.Bottom) / height, sheet, item.Block));
+                new UvRect((x + content.Left) / width, (y + content.Top) / height, (x + content.Right) / width, (y + content.Bottom) / height, sheet, item.Block),
+                opaque);
             Resident++;
         }
     }
@@ -274,6 +279,12 @@ internal sealed class SpriteSheets : IDisposable
         var content = slot.Content;
         return new UvRect(content.U0 - du, content.V0 - dv, content.U1 + du, content.V1 + dv);
     }
+
+    /// <summary>
+    /// Where filtering block <paramref name="block"/> from its full size on its sheet gives fully opaque texels only
+    /// (an empty box when nowhere is known to). Call after <see cref="TryPlace"/> has placed it.
+    /// </summary>
+    public UvRect OpaqueOf(int block) => this[slots[block].Sheet] is null ? default : slots[block].Opaque;
 
     /// <summary>A new scene opens: its first frame fills the sheets afresh.</summary>
     public void BeginScene()
@@ -390,5 +401,5 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
-    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content);
+    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content, UvRect Opaque);
 }
