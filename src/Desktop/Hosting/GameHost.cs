@@ -421,7 +421,6 @@ internal sealed class GameHost
                 // others can go (after it is shown: the child sees the scene without waiting for the clean-up).
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
-                renderer.Sheets.ReleaseEmpty();
                 // Pictures drawn much smaller than made are made again at their size: the next frame draws with those.
                 renderer.RedrawAll();
                 MemoryRelief.Relieve();
