@@ -421,7 +421,6 @@ internal sealed class GameHost
                 // others can go (after it is shown: the child sees the scene without waiting for the clean-up).
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
-                renderer.Sheets.ReleaseEmpty();
                 // Pictures drawn much smaller than made are made again at their size: the next frame draws with those.
                 renderer.RedrawAll();
                 MemoryRelief.Relieve();
@@ -438,7 +437,7 @@ internal sealed class GameHost
             if (frames == 1)
             {
                 audio.Start();
-                SceneRenderer.PrepareMaskShader();
+                SceneRenderer.PrepareLaterShaders();
                 GlShader.KeepNewBinaries();
             }
             if (last)

@@ -83,10 +83,15 @@ internal sealed class SceneRenderer : IDisposable
     public static void PrepareShaders() => GlShader.Shared(GlShader.TexturedFragment, "sprite");
 
     /// <summary>
-    /// Builds the mask shader, which the start-up scene does not draw with: called once the first frame is on
-    /// screen, it never delays that frame, and a later scene's masks find it made.
+    /// Builds the shaders the first frame does without: the mask shader, which the start-up scene does not draw
+    /// with, and the plain one for untinted quads (until it is made they take the sprite shader, to the same pixels).
+    /// Called once the first frame is on screen, it never delays that frame.
     /// </summary>
-    public static void PrepareMaskShader() => GlShader.Shared(CoverageShaderSource, "mask");
+    public static void PrepareLaterShaders()
+    {
+        GlShader.Shared(CoverageShaderSource, "mask");
+        GlShader.Shared(GlShader.PlainFragment, "plain sprite");
+    }
 
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
     public void BeginScene()
@@ -124,7 +129,8 @@ internal sealed class SceneRenderer : IDisposable
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
         }
-        if (!scene.Bind(view.Width, view.Height, out var remade))
+        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
+        if (!scene.Bind(view.Width, view.Height, out var remade, masksReady))
         {
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
@@ -138,7 +144,6 @@ internal sealed class SceneRenderer : IDisposable
         SetWorldToTarget(list, view, 0, 0);
         worldToTarget *= scene.FlipRows;
         BringSprites(list, keptPictureBound: true);
-        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
@@ -209,7 +214,7 @@ internal sealed class SceneRenderer : IDisposable
         var damaged = damage.Full || !damage.Rects.IsEmpty;
         if (stillUntil < 0 && damage.Compared && damaged && damage.Lowest > 0 && framesSinceStill >= StillSettleFrames)
         {
-            if (!stillLayers.Bind(area.Width, area.Height, out _))
+            if (!stillLayers.Bind(area.Width, area.Height, out _, masksReady))
             {
                 return 0;
             }
@@ -218,7 +223,7 @@ internal sealed class SceneRenderer : IDisposable
             stillUntil = damage.Lowest;
             framesSinceStill = 0;
             StillLayersMade++;
-            scene.Bind(area.Width, area.Height, out _);
+            scene.Bind(area.Width, area.Height, out _, masksReady);
         }
         return Math.Max(0, stillUntil);
     }
@@ -553,9 +558,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Brings every sprite the frame draws onto the sheets at once, before the first quad. In a newly opened scene's
-    /// first frame, the pictures of the scene before that it does not draw go first, so the old scene's pictures and
-    /// the new one's are never on the card together (<paramref name="keptPictureBound"/>: the frame draws into the
-    /// kept picture, which then also makes the driver let go of them).
+    /// first frame, the pictures of the scene before that it does not draw go first, and its sheets left empty go
+    /// right after the new sprites are on, so the old scene's art and the new one's pictures are never on the card
+    /// together (<paramref name="keptPictureBound"/>: the frame draws into the kept picture, which then also makes the
+    /// driver let go of them).
     /// </summary>
     private void BringSprites(DrawList list, bool keptPictureBound)
     {
@@ -568,16 +574,20 @@ internal sealed class SceneRenderer : IDisposable
                 sheets.Want(atlas.GlyphBlocks.First + g);
             }
         }
-        if (sceneOpening)
+        if (!sceneOpening)
         {
-            sceneOpening = false;
-            pictures?.ReleaseUnneeded();
-            if (keptPictureBound)
-            {
-                ReuseQueuedFrames(GlApi.Gl);
-            }
+            sheets.LoadWanted();
+            return;
         }
+        sceneOpening = false;
+        pictures?.ReleaseUnneeded();
         sheets.LoadWanted();
+        // The old scene's sheets the new one has not filled go before its pictures are made, not after its first frame.
+        sheets.ReleaseEmpty();
+        if (keptPictureBound)
+        {
+            ReuseQueuedFrames(GlApi.Gl);
+        }
     }
 
     /// <summary>Notes the block of every sprite a frame draws, and, given <paramref name="pictures"/>, the pictures it draws.</summary>
