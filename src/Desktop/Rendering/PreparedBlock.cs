@@ -1,7 +1,7 @@
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// A block cut out of the atlas pages, waiting to be uploaded to a sheet (which frees it), with the box of its pixels
-/// that are not fully transparent (in its own pixels; empty when none is).
+/// A block cut out of the atlas pages at <paramref name="Scale"/> of their raster, waiting to be uploaded to a sheet
+/// (which frees it), with the box of its pixels that are not fully transparent (in its own pixels; empty when none is).
 /// </summary>
-internal sealed record PreparedBlock(int Block, PixelBuffer Pixels, PixelRect Content);
+internal sealed record PreparedBlock(int Block, PixelBuffer Pixels, PixelRect Content, float Scale);
