@@ -1,50 +1,42 @@
 namespace TinyCare.Services;
 
-/// <summary>How the simulated networks behave: fill, latency, the rewarded length, failures. Read from configuration.</summary>
+/// <summary>
+/// How the simulated networks behave: fill, latency, the rewarded length, failures. Read from configuration, where
+/// each number has the range the game's configuration keys give it; <see cref="Clamped"/> brings knobs made in code into theirs.
+/// </summary>
 public sealed record AdSimulationKnobs
 {
     /// <summary>Seconds until a network reports that it is initialised.</summary>
-    [ConfigRange(0, 3600)]
     public float InitDelaySeconds { get; set; } = 1f;
 
     /// <summary>When true the mediation network never reports that it is initialised.</summary>
     public bool InitFails { get; set; }
 
     /// <summary>Share of mediation loads that return an ad (0..1).</summary>
-    [ConfigRange(0, 1)]
     public double MediationFillRate { get; set; } = 0.85;
 
     /// <summary>Share of second-network loads that return an ad (0..1).</summary>
-    [ConfigRange(0, 1)]
     public double SecondNetworkFillRate { get; set; } = 0.9;
 
-    [ConfigRange(0, 600)]
     public float LatencyMinSeconds { get; set; } = 0.3f;
 
-    [ConfigRange(0, 600)]
     public float LatencyMaxSeconds { get; set; } = 1.5f;
 
     /// <summary>Share of shows that fail to display (0..1).</summary>
-    [ConfigRange(0, 1)]
     public double ShowFailRate { get; set; }
 
     /// <summary>How long a rewarded video must run before its reward is earned.</summary>
-    [ConfigRange(0.5, 60)]
     public float RewardSeconds { get; set; } = 5f;
 
     /// <summary>When a card's close button appears; never later than 5 s.</summary>
-    [ConfigRange(0, 5)]
     public float CloseButtonSeconds { get; set; } = 1.5f;
 
     /// <summary>Seconds until the remote configuration values are ready.</summary>
-    [ConfigRange(0, 3600)]
     public float RemoteConfigDelaySeconds { get; set; } = 1f;
 
     /// <summary>Bounds of an impression's simulated revenue, in US dollars.</summary>
-    [ConfigRange(0, 1000)]
     public double RevenueMin { get; set; } = 0.0004;
 
-    [ConfigRange(0, 1000)]
     public double RevenueMax { get; set; } = 0.02;
 
     /// <summary>A lower bound above its upper bound: the upper one is raised to it. Returns what was changed.</summary>

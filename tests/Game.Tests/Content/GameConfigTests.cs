@@ -1,7 +1,7 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using System.Text.Json.Serialization.Metadata;
 using TinyCare.Engine;
 using TinyCare.Game.Content;
 using TinyCare.Game.SceneBuilders;
@@ -24,15 +24,15 @@ public sealed class GameConfigTests : IDisposable
     }
 
     /// <summary>Every value of the configuration, by its path ("Ads.Simulation.MediationFillRate").</summary>
-    private static IEnumerable<(string Path, JsonPropertyInfo Property)> Keys(Type section, string prefix = "")
+    private static IEnumerable<(string Path, ConfigKey Property)> Keys(ConfigSection section, string prefix = "")
     {
-        foreach (var property in ConfigBinder.Properties(section))
+        foreach (var property in section.Keys)
         {
-            if (ConfigBinder.IsSection(property.PropertyType))
+            if (property.Section is { } inner)
             {
-                foreach (var inner in Keys(property.PropertyType, $"{prefix}{property.Name}."))
+                foreach (var value in Keys(inner, $"{prefix}{property.Name}."))
                 {
-                    yield return inner;
+                    yield return value;
                 }
             }
             else
@@ -42,71 +42,63 @@ public sealed class GameConfigTests : IDisposable
         }
     }
 
-    private static IEnumerable<string> Sections(Type section, string prefix = "") =>
-        ConfigBinder.Properties(section).Where(p => ConfigBinder.IsSection(p.PropertyType))
-            .SelectMany(p => Sections(p.PropertyType, $"{prefix}{p.Name}.").Prepend(prefix + p.Name));
+    private static IEnumerable<string> Sections(ConfigSection section, string prefix = "") =>
+        section.Keys.Where(p => p.Section is not null)
+            .SelectMany(p => Sections(p.Section!, $"{prefix}{p.Name}.").Prepend(prefix + p.Name));
 
     /// <summary>Values a key of this type must refuse: null, other kinds, out of range, control characters.</summary>
-    private static IEnumerable<string> BadValues(string path, JsonPropertyInfo property)
+    private static IEnumerable<string> BadValues(string path, ConfigKey property)
     {
         string[] always = ["null", "{}", "[]"];
-        var type = property.PropertyType;
-        if (type == typeof(bool))
+        var type = property.Kind;
+        if (type == ConfigKind.Flag)
         {
             return [.. always, "1", "\"true\""];
         }
-        if (type == typeof(string))
+        if (type == ConfigKind.Text)
         {
             var bad = new List<string>([.. always, "5", "false", "\"a\\u0000b\"", "\"two\\nlines\""]);
             var (_, owner) = Locate(new GameConfig(), path);
-            if (property.Get!(owner) is not "")
+            if (property.Get(owner) is not "")
             {
                 bad.Add("\"\"");
             }
             return bad;
         }
-        if (type == typeof(List<string>))
+        if (type == ConfigKind.TextList)
         {
             return ["null", "{}", "\"one\"", "[\"ok\", null]", "[\"ok\", 5]", "[\"\"]"];
         }
-        var range = ConfigBinder.RangeOf(property);
-        Assert.True(range is not null, $"the number '{property.Name}' has no range: say which values it may take");
-        var below = range.Min - Math.Max(1, Math.Abs(range.Min));
-        var above = range.Max + Math.Max(1, Math.Abs(range.Max)) * 10;
-        var values = new List<string>([.. always, "true", "\"NaN\"", "\"0.5\"", "1e400", "-1e400", "1e40", Num(below), Num(above)]);
-        if (type == typeof(int))
-        {
-            values.Add("1.5");
-        }
-        return values;
+        var below = property.Min - Math.Max(1, Math.Abs(property.Min));
+        var above = property.Max + Math.Max(1, Math.Abs(property.Max)) * 10;
+        return [.. always, "true", "\"NaN\"", "\"0.5\"", "1e400", "-1e400", "1e40", Num(below), Num(above)];
     }
 
     /// <summary>A value the key must take, unlike its default.</summary>
-    private static (string Json, object Expected) GoodValue(JsonPropertyInfo property, object? builtIn)
+    private static (string Json, object Expected) GoodValue(ConfigKey property, object? builtIn)
     {
-        var type = property.PropertyType;
-        if (type == typeof(bool))
+        var type = property.Kind;
+        if (type == ConfigKind.Flag)
         {
             var flip = !(bool)builtIn!;
             return (flip ? "true" : "false", flip);
         }
-        if (type == typeof(string))
+        if (type == ConfigKind.Text)
         {
             return ("\"Ünïcode & spaces ✓\"", "Ünïcode & spaces ✓");
         }
-        if (type == typeof(List<string>))
+        if (type == ConfigKind.TextList)
         {
             return ("[\"org.example.one\"]", new List<string> { "org.example.one" });
         }
         // Half the default, so related bounds (a minimum and its maximum) stay in order.
-        var range = ConfigBinder.RangeOf(property)!;
         var current = Convert.ToDouble(builtIn, CultureInfo.InvariantCulture);
-        var good = current != 0 ? current / 2 : range.Min + Math.Min(1, (range.Max - range.Min) * 0.37);
-        if (good < range.Min || good == current)
+        var good = current != 0 ? current / 2 : property.Min + Math.Min(1, (property.Max - property.Min) * 0.37);
+        if (good < property.Min || good == current)
         {
-            good = range.Max;
+            good = property.Max;
         }
-        return type == typeof(float) ? (Num((float)good), (object)(float)good) : type == typeof(int) ? (Num(Math.Floor(good)), (object)(int)Math.Floor(good)) : (Num(good), (object)good);
+        return type == ConfigKind.SingleNumber ? (Num((float)good), (object)(float)good) : (Num(good), (object)good);
     }
 
     private static string Num(double value) => value.ToString("R", CultureInfo.InvariantCulture);
@@ -114,14 +106,14 @@ public sealed class GameConfigTests : IDisposable
     public static TheoryData<string, string> BadCases()
     {
         var data = new TheoryData<string, string>();
-        foreach (var (path, property) in Keys(typeof(GameConfig)))
+        foreach (var (path, property) in Keys(ConfigKeys.Root))
         {
             foreach (var bad in BadValues(path, property))
             {
                 data.Add(path, bad);
             }
         }
-        foreach (var section in Sections(typeof(GameConfig)))
+        foreach (var section in Sections(ConfigKeys.Root))
         {
             foreach (var bad in new[] { "null", "5", "\"text\"", "[]" })
             {
@@ -131,7 +123,7 @@ public sealed class GameConfigTests : IDisposable
         return data;
     }
 
-    public static TheoryData<string> EveryKey() => [.. Keys(typeof(GameConfig)).Select(k => k.Path)];
+    public static TheoryData<string> EveryKey() => [.. Keys(ConfigKeys.Root).Select(k => k.Path)];
 
     /// <summary>A file that names only <paramref name="path"/>, with <paramref name="json"/> as its value.</summary>
     private void WriteWith(string path, string json)
@@ -149,7 +141,7 @@ public sealed class GameConfigTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "appsettings.json"), root.ToJsonString());
     }
 
-    private static string Snapshot(GameConfig config) => JsonSerializer.Serialize(config, ConfigJson.Default.GameConfig);
+    private static string Snapshot(GameConfig config) => JsonSerializer.Serialize(config);
 
     private List<LogLine> Problems() => [.. kit.World.LogLines.Where(l => l.Level >= LogLevel.Warning)];
 
@@ -172,37 +164,77 @@ public sealed class GameConfigTests : IDisposable
     public void A_good_value_is_taken_and_the_rest_keep_their_defaults(string path)
     {
         var (property, owner) = Locate(new GameConfig(), path);
-        var (json, expected) = GoodValue(property, property.Get!(owner));
+        var (json, expected) = GoodValue(property, property.Get(owner));
         WriteWith(path, json);
 
         var config = GameConfig.Load(folder);
 
         var (_, loadedOwner) = Locate(config, path);
-        Assert.Equal(expected, property.Get!(loadedOwner));
+        Assert.Equal(expected, property.Get(loadedOwner));
         Assert.Empty(Problems());
         var reset = new GameConfig();
         var (_, resetOwner) = Locate(reset, path);
-        property.Set!(resetOwner, property.Get!(loadedOwner));
+        property.Set(resetOwner, property.Get(loadedOwner)!);
         Assert.Equal(Snapshot(reset), Snapshot(config));
     }
 
     /// <summary>The property at a path and the section object that holds it.</summary>
-    private static (JsonPropertyInfo Property, object Owner) Locate(object config, string path)
+    private static (ConfigKey Property, object Owner) Locate(object config, string path)
     {
         var parts = path.Split('.');
-        var owner = config;
+        var (owner, section) = (config, ConfigKeys.Root);
         foreach (var part in parts[..^1])
         {
-            owner = ConfigBinder.Properties(owner.GetType()).Single(p => p.Name == part).Get!(owner)!;
+            var inner = section.Keys.Single(p => p.Name == part);
+            (owner, section) = (inner.Get(owner)!, inner.Section!);
         }
-        return (ConfigBinder.Properties(owner.GetType()).Single(p => p.Name == parts[^1]), owner);
+        return (section.Keys.Single(p => p.Name == parts[^1]), owner);
+    }
+
+    /// <summary>
+    /// The keys are written out by hand: they must be the section types' own settable properties, none missing and
+    /// none extra, in their order, of the kind their type holds, each reading and writing its own property.
+    /// </summary>
+    [Fact]
+    public void The_keys_are_the_settable_properties_of_the_configuration_types() => CheckKeys(ConfigKeys.Root, typeof(GameConfig));
+
+    private static void CheckKeys(ConfigSection section, Type type)
+    {
+        var sample = section.MakeDefault();
+        Assert.IsType(type, sample);
+        var properties = type.GetProperties(BindingFlags.Public | BindingFlags.Instance).Where(p => p.GetSetMethod() is not null).ToList();
+        Assert.Equal(properties.Select(p => p.Name), section.Keys.Select(k => k.Name));
+        foreach (var (property, key) in properties.Zip(section.Keys))
+        {
+            var current = property.GetValue(sample);
+            if (key.Section is { } inner)
+            {
+                Assert.Same(current, key.Get(sample));
+                CheckKeys(inner, property.PropertyType);
+                continue;
+            }
+            // A value unlike the current one, of the property's own type, set through the key and read back through the property.
+            var (kind, marker) = current switch
+            {
+                bool flag => (ConfigKind.Flag, !flag),
+                string text => (ConfigKind.Text, text + " (changed)"),
+                List<string> => (ConfigKind.TextList, new List<string> { "org.example.changed" }),
+                double number => (ConfigKind.Number, number + 0.125),
+                float number => (ConfigKind.SingleNumber, (object)(number + 0.125f)),
+                _ => throw new InvalidOperationException($"'{property.Name}' is a {property.PropertyType.Name}, which no key kind holds"),
+            };
+            Assert.Equal(kind, key.Kind);
+            Assert.Equal(current, key.Get(sample));
+            key.Set(sample, marker);
+            Assert.Equal(marker, property.GetValue(sample));
+        }
     }
 
     [Fact]
     public void A_file_where_every_value_is_bad_gives_one_line_each_and_the_game_still_reaches_its_menu()
     {
         var root = new JsonObject();
-        foreach (var (path, property) in Keys(typeof(GameConfig)))
+        foreach (var (path, property) in Keys(ConfigKeys.Root))
         {
             var node = root;
             var parts = path.Split('.');
@@ -217,7 +249,7 @@ public sealed class GameConfigTests : IDisposable
         var config = GameConfig.Load(folder);
 
         Assert.Equal(Snapshot(new GameConfig()), Snapshot(config));
-        Assert.Equal(Keys(typeof(GameConfig)).Count(), Problems().Count);
+        Assert.Equal(Keys(ConfigKeys.Root).Count(), Problems().Count);
         AssertTheGameStarts(config);
     }
 
