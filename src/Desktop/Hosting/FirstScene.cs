@@ -56,7 +56,7 @@ internal static class FirstScene
             var uv = atlas.Lookup(sprite);
             if (!uv.IsPicture)
             {
-                var cut = SpriteSheets.CutScale(SceneRenderer.ShownScale(atlas, transform, rectWidth, uv, scale), scale / TinyCare.Engine.Sprite.PixelsPerUnit);
+                var cut = SpriteSheets.CutScale(SceneRenderer.ShownScale(atlas, transform, rectWidth, uv, scale).Most, scale / TinyCare.Engine.Sprite.PixelsPerUnit);
                 Blocks[uv.Block] = Math.Max(Blocks.GetValueOrDefault(uv.Block), cut);
                 return;
             }

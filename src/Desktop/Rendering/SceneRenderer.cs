@@ -545,7 +545,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                sheets.Want(uv.Block, ShownScale(atlas, transform, rectWidth, uv, pixelsPerUnit));
+                var (least, most) = ShownScale(atlas, transform, rectWidth, uv, pixelsPerUnit);
+                sheets.Want(uv.Block, most, least);
             }
         }
 
@@ -576,19 +577,23 @@ internal sealed class SceneRenderer : IDisposable
         }
         var (least, most) = ShownScale(transform, rect, uv);
         // On its sheet at the size shown (cut again now if shown larger than it was cut); shown at less than half
-        // its size on the sheet along either side, filtering from its full size would skip pixels there.
-        small = least * 2f < sheets.Bring(uv.Block, most);
+        // its size on the sheet along either side, filtering from its full size would skip pixels there. A sprite
+        // scaled to nothing (one about to grow in) covers no pixel and needs no smaller levels.
+        var held = sheets.Bring(uv.Block, most, least);
+        small = least > 0f && least * 2f < held;
         return batch.UseAtlas(uv, out uv, small) || batch.UseAtlas(atlas.Placeholder, out uv);
     }
 
     /// <summary>
     /// How much a sprite drawn <paramref name="rectWidth"/> units wide under <paramref name="transform"/> (world units),
-    /// in a view of <paramref name="pixelsPerUnit"/>, is scaled from its raster, along its more enlarged side.
+    /// in a view of <paramref name="pixelsPerUnit"/>, is scaled from its raster, along its less and its more enlarged side.
     /// </summary>
-    internal static float ShownScale(Atlas atlas, in Matrix3x2 transform, float rectWidth, in UvRect uv, float pixelsPerUnit)
+    internal static (float Least, float Most) ShownScale(Atlas atlas, in Matrix3x2 transform, float rectWidth, in UvRect uv, float pixelsPerUnit)
     {
-        var most = MathF.Sqrt(Math.Max(transform.M11 * transform.M11 + transform.M12 * transform.M12, transform.M21 * transform.M21 + transform.M22 * transform.M22));
-        return most * Math.Abs(rectWidth) * pixelsPerUnit / Math.Max(1e-6f, Math.Abs(uv.U1 - uv.U0) * atlas.Index.PageSize);
+        var across = transform.M11 * transform.M11 + transform.M12 * transform.M12;
+        var down = transform.M21 * transform.M21 + transform.M22 * transform.M22;
+        var perScale = Math.Abs(rectWidth) * pixelsPerUnit / Math.Max(1e-6f, Math.Abs(uv.U1 - uv.U0) * atlas.Index.PageSize);
+        return (MathF.Sqrt(Math.Min(across, down)) * perScale, MathF.Sqrt(Math.Max(across, down)) * perScale);
     }
 
     /// <summary>The least and the most that the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is scaled from its raster along its two sides.</summary>

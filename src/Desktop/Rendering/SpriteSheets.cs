@@ -4,18 +4,25 @@ namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
 /// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
-/// pages (which stay in the data folder) into sheets of texture. A sheet's mipmap levels are made on the card
-/// only when something is drawn from it at less than half its size, so most scenes neither make nor hold them. A scene's first frame brings what it
-/// draws in one go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is
-/// only as tall as what is left for it. A block is cut at the size it is shown (never below the view's own
-/// scale, the atlas being rasterised for a larger view than most windows), and cut again larger in the frame that
-/// first shows it larger, so a sprite is never drawn blown up. When a new scene opens, the sheets are filled afresh and sheets left
-/// empty are freed, so memory follows the scene, not the whole game.
+/// pages (which stay in the data folder) into sheets of texture. A block is cut at the size it is shown (never
+/// below the view's own scale: the atlas is rasterised for a larger view than most windows) and cut again larger in
+/// the frame that first shows it larger, so a sprite is never drawn blown up. Sprites shown at less than half their
+/// cut (effects that grow and shrink) go on small sheets that have mipmap levels; the large sheets make levels
+/// only when one of theirs cannot move, so most scenes hold none. A scene's first frame brings what it draws in one
+/// go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is only as tall as
+/// what is left for it. When a new scene opens, the sheets are filled afresh and sheets left empty are freed, so
+/// memory follows the scene, not the whole game.
 /// </summary>
 internal sealed class SpriteSheets : IDisposable
 {
     /// <summary>The width of a sheet, and its height unless less will do: small enough that a scene takes only a few, large enough for any sprite.</summary>
     public const int SheetSize = 1024;
+
+    /// <summary>
+    /// The width of a sheet for sprites shown at less than half their cut (effects that grow and shrink), unless a
+    /// sprite needs more: it has its smaller levels from the start, so the large sheets need none.
+    /// </summary>
+    public const int SmallSheetSize = 256;
 
     /// <summary>Height a sheet made for the rest of a load keeps spare, for the sprites a scene shows later.</summary>
     public const int SpareHeight = 256;
@@ -40,6 +47,7 @@ internal sealed class SpriteSheets : IDisposable
     private readonly Slot[] slots;
     private readonly bool[] isWanted;
     private readonly float[] wantedScale;
+    private readonly bool[] wantedSmall;
     private readonly bool[] failed;
     private readonly PreparedBlock?[] offered;
     private readonly List<int> wanted = new(256);
@@ -56,6 +64,7 @@ internal sealed class SpriteSheets : IDisposable
         slots = new Slot[blocks.Count];
         isWanted = new bool[blocks.Count];
         wantedScale = new float[blocks.Count];
+        wantedSmall = new bool[blocks.Count];
         failed = new bool[blocks.Count];
         offered = new PreparedBlock?[blocks.Count];
         pageSize = blocks.Atlas.Index.PageSize;
@@ -71,7 +80,7 @@ internal sealed class SpriteSheets : IDisposable
     /// <summary>Blocks put on a sheet since start (one cut again larger counts again): what was drawn before may be stale.</summary>
     public int Placed { get; private set; }
 
-    /// <summary>Blocks cut again larger since start, for being shown larger than they were cut.</summary>
+    /// <summary>Blocks cut again since start: shown larger than they were cut, or shown small on a sheet without levels.</summary>
     public int CutAgain { get; private set; }
 
     /// <summary>
@@ -137,11 +146,12 @@ internal sealed class SpriteSheets : IDisposable
     public GlTexture? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
 
     /// <summary>
-    /// Notes a block the coming frame draws, shown at <paramref name="shown"/> of the atlas's raster (1 when not
-    /// known: it is cut whole); <see cref="LoadWanted"/> then brings all such blocks at once. A block on a sheet
-    /// that is shown clearly larger than it was cut is wanted again, larger.
+    /// Notes a block the coming frame draws, shown at <paramref name="shown"/> of the atlas's raster along its more
+    /// enlarged side and <paramref name="least"/> along the other (1 when not known: it is cut whole);
+    /// <see cref="LoadWanted"/> then brings all such blocks at once. A block on a sheet that is shown clearly larger
+    /// than it was cut is wanted again, larger. One first shown at less than half its cut goes on a sheet for such.
     /// </summary>
-    public void Want(int block, float shown = 1f)
+    public void Want(int block, float shown = 1f, float least = float.PositiveInfinity)
     {
         if ((uint)block >= (uint)slots.Length || failed[block])
         {
@@ -150,24 +160,28 @@ internal sealed class SpriteSheets : IDisposable
         float scale;
         if (slots[block].Generation == generation)
         {
-            var held = slots[block].Scale;
-            if (held >= 1f || shown <= held * Tolerance)
+            if (Fits(slots[block], shown, least))
             {
                 return;
             }
-            scale = Quantize(shown * Headroom);
+            var held = slots[block].Scale;
+            // Shown larger than it was cut: cut again larger; or shown small on a sheet without levels: moved.
+            scale = held >= 1f || shown <= held * Tolerance ? held : Quantize(shown * Headroom);
         }
         else
         {
             scale = CutScale(shown, ViewScale);
         }
+        var small = IsSmall(least, scale);
         if (isWanted[block])
         {
             wantedScale[block] = Math.Max(wantedScale[block], scale);
+            wantedSmall[block] |= small;
             return;
         }
         isWanted[block] = true;
         wantedScale[block] = scale;
+        wantedSmall[block] = small;
         wanted.Add(block);
     }
 
@@ -175,20 +189,27 @@ internal sealed class SpriteSheets : IDisposable
     /// Brings block <paramref name="block"/>, shown at <paramref name="shown"/> of the atlas's raster, onto a sheet now if
     /// it is not on one or was cut clearly smaller; gives the scale it is on its sheet at.
     /// </summary>
-    public float Bring(int block, float shown)
+    public float Bring(int block, float shown, float least = float.PositiveInfinity)
     {
         if ((uint)block < (uint)slots.Length)
         {
             ref readonly var slot = ref slots[block];
-            if (slot.Generation == generation && (slot.Scale >= 1f || shown <= slot.Scale * Tolerance))
+            if (slot.Generation == generation && Fits(slot, shown, least))
             {
                 return slot.Scale;
             }
         }
-        Want(block, shown);
+        Want(block, shown, least);
         LoadWanted();
         return ScaleOf(block);
     }
+
+    /// <summary>Whether a block on its sheet may be drawn as shown: not clearly larger than cut, and shown small only on a sheet with levels.</summary>
+    private bool Fits(in Slot slot, float shown, float least) =>
+        (slot.Scale >= 1f || shown <= slot.Scale * Tolerance) && (!IsSmall(least, slot.Scale) || sheets[slot.Sheet] is not { ForSmall: false });
+
+    /// <summary>Shown at less than half its cut along a side (and not scaled to nothing): filtering from the cut would skip pixels.</summary>
+    private static bool IsSmall(float least, float scale) => least > 0f && least * 2f < scale;
 
     /// <summary>Blocks cut ahead, off the window's thread: the frame that wants them uploads them instead of cutting them again.</summary>
     public void Offer(IEnumerable<PreparedBlock?> prepared)
@@ -322,11 +343,11 @@ internal sealed class SpriteSheets : IDisposable
             }
             using var pixels = item.Pixels;
             var again = slots[item.Block].Generation == generation;
-            if (again && slots[item.Block].Scale >= item.Scale)
+            if (again && slots[item.Block].Scale >= item.Scale && (!wantedSmall[item.Block] || sheets[slots[item.Block].Sheet] is not { ForSmall: false }))
             {
                 continue;
             }
-            if (Place(pixels.Width, pixels.Height, rest[i..]) is not var (sheet, x, y))
+            if (Place(pixels.Width, pixels.Height, rest[i..], wantedSmall[item.Block]) is not var (sheet, x, y))
             {
                 continue;
             }
@@ -422,27 +443,34 @@ internal sealed class SpriteSheets : IDisposable
         }
     }
 
-    private (int Sheet, int X, int Y)? Place(int width, int height, ReadOnlySpan<int> upcoming)
+    private (int Sheet, int X, int Y)? Place(int width, int height, ReadOnlySpan<int> upcoming, bool small)
     {
         for (var i = 0; i < sheets.Count; i++)
         {
-            if (sheets[i] is { } sheet && sheet.Skyline.TryPlace(width, height, out var x, out var y))
+            if (sheets[i] is { } sheet && sheet.ForSmall == small && sheet.Skyline.TryPlace(width, height, out var x, out var y))
             {
                 return (i, x, y);
             }
         }
-        var size = Math.Max(Math.Min(SheetSize, maxTextureSize), AtlasBlocks.Round(Math.Max(width, height)));
+        var size = Math.Max(Math.Min(small ? SmallSheetSize : SheetSize, maxTextureSize), AtlasBlocks.Round(Math.Max(width, height)));
         if (size > maxTextureSize)
         {
             TinyCare.Engine.Log.Error($"A {width} x {height} px sprite is larger than the graphics card's largest texture ({maxTextureSize} px); it is not drawn");
             return null;
         }
-        var sheetHeight = HeightFor(upcoming, size);
+        var sheetHeight = HeightFor(upcoming, size, small);
         if (GlTextures.CreateEmpty(size, sheetHeight) is not { } texture)
         {
             return null;
         }
-        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment));
+        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment)) { ForSmall = small };
+        if (small)
+        {
+            // Its levels' storage now, while it is empty: made later, a software renderer would hold the sheet twice
+            // while it moves it into storage with room for them.
+            fresh.HasLevels = GlTextures.MakeLevels(texture, AtlasBlocks.Levels);
+            fresh.LevelsFailed = !fresh.HasLevels;
+        }
         var index = sheets.IndexOf(null);
         if (index < 0)
         {
@@ -458,17 +486,18 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>How tall a new sheet <paramref name="width"/> wide must be for the blocks of the load still to come.</summary>
-    private int HeightFor(ReadOnlySpan<int> upcoming, int width)
+    private int HeightFor(ReadOnlySpan<int> upcoming, int width, bool small)
     {
         var sizes = new List<(int Width, int Height)>(upcoming.Length);
         foreach (var block in upcoming)
         {
-            if ((slots[block].Generation != generation || slots[block].Scale < wantedScale[block]) && !failed[block])
+            if ((slots[block].Generation != generation || slots[block].Scale < wantedScale[block]) && !failed[block] && wantedSmall[block] == small)
             {
                 sizes.Add(SizeOf(blocks, block, wantedScale[block]));
             }
         }
-        return SheetSkyline.HeightFor(sizes, [.. sheets.Where(s => s is not null).Select(s => s!.Skyline)], width, SpareHeight, AtlasBlocks.Alignment);
+        return SheetSkyline.HeightFor(sizes, [.. sheets.Where(s => s is not null && s.ForSmall == small).Select(s => s!.Skyline)], width,
+            small ? SmallSheetSize / 4 : SpareHeight, AtlasBlocks.Alignment);
     }
 
     private void DropOffered()
@@ -499,6 +528,9 @@ internal sealed class SpriteSheets : IDisposable
         public GlTexture Texture { get; } = texture;
 
         public SheetSkyline Skyline { get; } = skyline;
+
+        /// <summary>It holds sprites shown at less than half their cut, and has its levels from the start.</summary>
+        public bool ForSmall { get; init; }
 
         /// <summary>Its levels have storage on the card (made at least once).</summary>
         public bool HasLevels { get; set; }
