@@ -49,8 +49,9 @@ internal sealed class GameHost
 
         // The window library starts, and the window opens, at once on the main thread, as a bare window would; the log,
         // the world, the start-up reads and then the first scene get ready beside it. Lines logged before the world's
-        // log exists wait for it.
+        // log exists wait for it, and the analytics writer keeps off the cores until the first frame is shown.
         Log.HoldUntilReleased();
+        StartupQuiet.Hold();
         MemoryRelief.SetUpNativeAllocator();
         var contentReady = ReadContent();
         var begun = OnOwnThread(() => Begin(contentReady));
@@ -79,6 +80,7 @@ internal sealed class GameHost
         finally
         {
             Log.Info("Closing");
+            StartupQuiet.End();
             begun.GetAwaiter().GetResult().World.Dispose();
         }
     }
@@ -411,6 +413,7 @@ internal sealed class GameHost
                 // Said as soon as it is on screen, as the bare window does after its first swap.
                 var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
                 Log.Info($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after the process started");
+                StartupQuiet.End();
             }
             if (sceneOpened)
             {
@@ -418,7 +421,6 @@ internal sealed class GameHost
                 // others can go (after it is shown: the child sees the scene without waiting for the clean-up).
                 shownScene = world.Scenes.Active;
                 pictures.ReleaseUnused();
-                renderer.Sheets.ReleaseEmpty();
                 // Pictures drawn much smaller than made are made again at their size: the next frame draws with those.
                 renderer.RedrawAll();
                 MemoryRelief.Relieve();

@@ -43,7 +43,7 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
                 pixels.Dispose();
                 return null;
             }
-            return new PreparedBlock(block, pixels, ContentOf(pixels, width, height), 1f);
+            return new PreparedBlock(block, pixels, ContentOf(pixels, width, height), OpaqueOf(pixels, width, height), 1f);
         }
         using var full = new PixelBuffer(width, height);
         if (!atlas.TryCopyBlock(page, x, y, width, height, full))
@@ -53,7 +53,7 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
         var (scaledWidth, scaledHeight) = ScaledSize(width, height, scale);
         var scaled = new PixelBuffer(Round(scaledWidth), Round(scaledHeight));
         PixelShrink.Into(full, width, height, scaled, scaledWidth, scaledHeight, scale);
-        return new PreparedBlock(block, scaled, ContentOf(scaled, scaledWidth, scaledHeight), scale);
+        return new PreparedBlock(block, scaled, ContentOf(scaled, scaledWidth, scaledHeight), OpaqueOf(scaled, scaledWidth, scaledHeight), scale);
     }
 
     /// <summary>The pixels a <paramref name="width"/> × <paramref name="height"/> block covers at <paramref name="scale"/>.</summary>
@@ -84,6 +84,90 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
             (left, right, top, bottom) = (Math.Min(left, first), Math.Max(right, last + 1), Math.Min(top, y), y + 1);
         }
         return right > left ? new PixelRect(left, top, right, bottom) : default;
+    }
+
+    /// <summary>
+    /// A large box of fully opaque pixels in the top-left <paramref name="width"/> × <paramref name="height"/> of
+    /// <paramref name="pixels"/> (empty when there is none): from a few rows across the middle, the longest opaque run
+    /// of each, and that run narrowed a little at both ends (round corners cut a full-width box short), grown up and
+    /// down while the rows stay opaque under it; the largest of them.
+    /// </summary>
+    internal static unsafe PixelRect OpaqueOf(PixelBuffer pixels, int width, int height)
+    {
+        var best = default(PixelRect);
+        for (var seed = 1; seed <= Seeds; seed++)
+        {
+            var y = height * seed / (Seeds + 1);
+            var (runLeft, runRight) = LongestOpaqueRun(Row(pixels, y), width);
+            foreach (var narrowing in Narrowings)
+            {
+                var inset = narrowing == 0 ? 0 : (runRight - runLeft) / narrowing;
+                var (left, right) = (runLeft + inset, runRight - inset);
+                if ((long)(right - left) * height <= best.Area)
+                {
+                    continue;
+                }
+                var top = y;
+                while (top > 0 && Opaque(Row(pixels, top - 1), left, right))
+                {
+                    top--;
+                }
+                var bottom = y + 1;
+                while (bottom < height && Opaque(Row(pixels, bottom), left, right))
+                {
+                    bottom++;
+                }
+                var found = new PixelRect(left, top, right, bottom);
+                if (found.Area > best.Area)
+                {
+                    best = found;
+                }
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Rows across the middle that <see cref="OpaqueOf"/> starts from.</summary>
+    private const int Seeds = 5;
+
+    /// <summary>How much <see cref="OpaqueOf"/> narrows a run at each end: none, then a 64th of it, a 32nd, ...</summary>
+    private static readonly int[] Narrowings = [0, 64, 32, 16, 8];
+
+    private static unsafe uint* Row(PixelBuffer pixels, int y) => (uint*)(pixels.Data + (long)y * pixels.Width * 4);
+
+    private static unsafe (int Left, int Right) LongestOpaqueRun(uint* row, int width)
+    {
+        var (bestLeft, bestRight) = (0, 0);
+        var x = 0;
+        while (x < width)
+        {
+            while (x < width && row[x] < 0xFF000000u)
+            {
+                x++;
+            }
+            var start = x;
+            while (x < width && row[x] >= 0xFF000000u)
+            {
+                x++;
+            }
+            if (x - start > bestRight - bestLeft)
+            {
+                (bestLeft, bestRight) = (start, x);
+            }
+        }
+        return (bestLeft, bestRight);
+    }
+
+    private static unsafe bool Opaque(uint* row, int left, int right)
+    {
+        for (var x = left; x < right; x++)
+        {
+            if (row[x] < 0xFF000000u)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>A length rounded up to the alignment.</summary>

@@ -32,6 +32,9 @@ internal struct DrawnItem
     /// <summary>The pixels it can touch: its box inside its clip (empty for clip items).</summary>
     public PixelRect Bounds;
 
+    /// <summary>Pixels it surely covers with opaque ones, whatever is under them, inside its clip (empty when none are known).</summary>
+    public PixelRect Opaque;
+
     public readonly bool SameArt(in DrawnItem other) => Kind == other.Kind && ReferenceEquals(Art, other.Art);
 
     /// <summary>Whether it draws exactly the same pixels as <paramref name="other"/>.</summary>

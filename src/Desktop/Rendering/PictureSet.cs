@@ -172,18 +172,23 @@ internal sealed class PictureSet : IDisposable
     /// <summary>Whether picture <paramref name="index"/> is on the card and covers whatever is under it everywhere.</summary>
     public bool IsOpaque(int index) => (uint)index < (uint)pictures.Length && pictures[index] is { Texture: not null, Opaque: true };
 
-    private static unsafe bool IsOpaque(PixelBuffer pixels)
+    /// <summary>
+    /// Where filtering picture <paramref name="index"/> gives fully opaque texels only, in its texture's coordinates
+    /// (an empty box when it is not on the card or nowhere is known to be).
+    /// </summary>
+    public Atlas.UvRect OpaqueOf(int index) => (uint)index < (uint)pictures.Length && pictures[index] is { Texture: not null } picture ? picture.OpaqueBox : default;
+
+    /// <summary>A box of fully opaque texels less a texel each side, as texture coordinates, and whether all are opaque.</summary>
+    private static (Atlas.UvRect Box, bool All) OpaqueIn(PixelBuffer pixels)
     {
-        var alpha = pixels.Data + 3;
-        var count = (long)pixels.Width * pixels.Height;
-        for (long i = 0; i < count; i++)
+        var box = AtlasBlocks.OpaqueOf(pixels, pixels.Width, pixels.Height);
+        var all = box.Width == pixels.Width && box.Height == pixels.Height;
+        if (box.Width <= 2 || box.Height <= 2)
         {
-            if (alpha[i * 4] != 255)
-            {
-                return false;
-            }
+            return (default, all);
         }
-        return true;
+        float width = pixels.Width, height = pixels.Height;
+        return (new Atlas.UvRect((box.Left + 1) / width, (box.Top + 1) / height, (box.Right - 1) / width, (box.Bottom - 1) / height), all);
     }
 
     private void Make(Picture picture, float scale)
@@ -216,7 +221,8 @@ internal sealed class PictureSet : IDisposable
         try
         {
             var texture = GlTextures.Upload(pixels, picture.Name);
-            picture.Opaque = texture is not null && IsOpaque(pixels);
+            var (box, all) = texture is null ? (default, false) : OpaqueIn(pixels);
+            (picture.Opaque, picture.OpaqueBox) = (all, box);
             Made++;
             Replace(picture);
             if (texture is null)
@@ -322,6 +328,8 @@ internal sealed class PictureSet : IDisposable
 
         /// <summary>Its texture has no see-through pixel.</summary>
         public bool Opaque { get; set; }
+
+        public Atlas.UvRect OpaqueBox { get; set; }
         public int Width { get; } = width;
         public int Height { get; } = height;
         public string? Digest { get; set; }

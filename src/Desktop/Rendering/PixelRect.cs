@@ -22,6 +22,45 @@ internal readonly record struct PixelRect(int Left, int Top, int Right, int Bott
 
     public bool Overlaps(PixelRect other) => !Intersect(other).IsEmpty;
 
+    /// <summary>Whether every pixel of <paramref name="other"/> is in this one (an empty one always is).</summary>
+    public bool Contains(PixelRect other) =>
+        other.IsEmpty || (other.Left >= Left && other.Top >= Top && other.Right <= Right && other.Bottom <= Bottom);
+
+    /// <summary>
+    /// This rectangle less <paramref name="other"/> where what is left is a rectangle: empty when it holds this whole,
+    /// cut at a side it spans, this as it is otherwise.
+    /// </summary>
+    public PixelRect Less(PixelRect other)
+    {
+        if (other.Contains(this))
+        {
+            return default;
+        }
+        if (other.Left <= Left && other.Right >= Right)
+        {
+            if (other.Top <= Top && other.Bottom > Top)
+            {
+                return this with { Top = other.Bottom };
+            }
+            if (other.Bottom >= Bottom && other.Top < Bottom)
+            {
+                return this with { Bottom = other.Top };
+            }
+        }
+        if (other.Top <= Top && other.Bottom >= Bottom)
+        {
+            if (other.Left <= Left && other.Right > Left)
+            {
+                return this with { Left = other.Right };
+            }
+            if (other.Right >= Right && other.Left < Right)
+            {
+                return this with { Right = other.Left };
+            }
+        }
+        return this;
+    }
+
     /// <summary>The whole pixels touched by the box from (<paramref name="minX"/>, <paramref name="minY"/>) to (<paramref name="maxX"/>, <paramref name="maxY"/>), a pixel more on each side.</summary>
     public static PixelRect Around(float minX, float minY, float maxX, float maxY)
     {

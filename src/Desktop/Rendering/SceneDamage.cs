@@ -8,7 +8,8 @@ namespace TinyCare.Desktop.Rendering;
 /// changed: where an item moved, changed, came or went, its old and its new place; where a mask changed, its old
 /// and new shape. Items are matched in order from both ends of the lists, so something coming or going in the
 /// middle (a burst of sparkles) leaves the items before and after it matched. What matches and looks the same
-/// covers the same pixels as before, and everything outside the damage is left as it is.
+/// covers the same pixels as before, and everything outside the damage is left as it is; so a change under an
+/// opaque part of such an item (a button behind a dialog's panel) changes none of the pixels there.
 /// </summary>
 internal sealed class SceneDamage
 {
@@ -28,6 +29,8 @@ internal sealed class SceneDamage
     private int masksNowCount;
     private int masksBeforeCount;
     private PixelRect[] clipStack = new PixelRect[8];
+    private (int Index, PixelRect Box)[] screens = new (int, PixelRect)[16];
+    private int screenCount;
     private int cover;
     private int lastCover;
 
@@ -57,7 +60,7 @@ internal sealed class SceneDamage
     /// <paramref name="area"/>; <see cref="Compare"/> then finds what changed (<paramref name="redrawAll"/> there
     /// when nothing drawn before can be kept).
     /// </summary>
-    public void Take(DrawList list, in Matrix3x2 worldToTarget, PixelRect area)
+    public void Take(DrawList list, in Matrix3x2 worldToTarget, PixelRect area, SceneRenderer renderer)
     {
         (now, before) = (before, now);
         beforeCount = nowCount;
@@ -65,7 +68,7 @@ internal sealed class SceneDamage
         masksBeforeCount = masksNowCount;
         lastCover = cover;
         cover = 0;
-        Capture(list, worldToTarget, area);
+        Capture(list, worldToTarget, area, renderer);
     }
 
     /// <summary>
@@ -115,13 +118,14 @@ internal sealed class SceneDamage
         }
         // Under a cover that stood in the same place last frame nothing shows: what changes there changes no pixel.
         var hidden = cover > 0 && cover == lastCover && cover < head && now[cover].Looks(before[cover]) ? cover : 0;
+        FindScreens(hidden, head, tail);
         for (var i = hidden; i < head; i++)
         {
-            CompareMatched(i, before[i], area);
+            CompareMatched(i, i, before[i], area);
         }
         for (var k = 0; k < tail; k++)
         {
-            CompareMatched(nowCount - 1 - k, before[beforeCount - 1 - k], area);
+            CompareMatched(nowCount - 1 - k, nowCount - 1 - k, before[beforeCount - 1 - k], area);
         }
         if (head < nowCount - tail || head < beforeCount - tail)
         {
@@ -129,23 +133,68 @@ internal sealed class SceneDamage
         }
         for (var i = head; i < nowCount - tail; i++)
         {
-            rects.Add(now[i].Bounds, area);
+            AddShown(now[i].Bounds, i, area);
         }
+        // What went from between the matched ends lay under the matched tail.
         for (var i = head; i < beforeCount - tail; i++)
         {
-            rects.Add(before[i].Bounds, area);
+            AddShown(before[i].Bounds, head - 1, area);
         }
     }
 
-    private void CompareMatched(int index, in DrawnItem last, PixelRect area)
+    private void CompareMatched(int index, int position, in DrawnItem last, PixelRect area)
     {
         ref readonly var current = ref now[index];
         if (!current.Looks(last))
         {
             Lowest = Math.Min(Lowest, index);
-            rects.Add(current.Bounds, area);
-            rects.Add(last.Bounds, area);
+            AddShown(current.Bounds, position, area);
+            AddShown(last.Bounds, position, area);
         }
+    }
+
+    /// <summary>
+    /// Notes the matched items that look as they did and cover pixels with opaque ones (screens): a change under one
+    /// of them, in both frames, changes none of the pixels it covers.
+    /// </summary>
+    private void FindScreens(int from, int head, int tail)
+    {
+        screenCount = 0;
+        for (var i = from; i < head; i++)
+        {
+            NoteScreen(i, before[i]);
+        }
+        for (var k = tail - 1; k >= 0; k--)
+        {
+            NoteScreen(nowCount - 1 - k, before[beforeCount - 1 - k]);
+        }
+    }
+
+    private void NoteScreen(int index, in DrawnItem last)
+    {
+        ref readonly var current = ref now[index];
+        if (current.Opaque.IsEmpty || !current.Looks(last))
+        {
+            return;
+        }
+        if (screenCount == screens.Length)
+        {
+            Array.Resize(ref screens, screenCount * 2);
+        }
+        screens[screenCount++] = (index, current.Opaque);
+    }
+
+    /// <summary>
+    /// Adds the damage of a change at <paramref name="position"/> in the list, less what screens above it hide:
+    /// nothing when one holds it whole, cut when one spans it across.
+    /// </summary>
+    private void AddShown(PixelRect rect, int position, PixelRect area)
+    {
+        for (var s = screenCount - 1; s >= 0 && screens[s].Index > position && !rect.IsEmpty; s--)
+        {
+            rect = rect.Less(screens[s].Box);
+        }
+        rects.Add(rect, area);
     }
 
     private void CompareMasks(PixelRect area)
@@ -171,7 +220,7 @@ internal sealed class SceneDamage
         }
     }
 
-    private void Capture(DrawList list, in Matrix3x2 worldToTarget, PixelRect area)
+    private void Capture(DrawList list, in Matrix3x2 worldToTarget, PixelRect area, SceneRenderer renderer)
     {
         var items = list.Items;
         if (now.Length < items.Length)
@@ -215,8 +264,9 @@ internal sealed class SceneDamage
                     break;
                 case DrawItemKind.Quad:
                     drawn.Art = item.Sprite;
-                    var r = item.Rect;
-                    drawn.Bounds = Box(r.X, r.Y, r.X + r.Width * item.Fill, r.Y + r.Height, transform).Intersect(clip);
+                    renderer.Cover(item, transform, out var bounds, out var opaque);
+                    drawn.Bounds = bounds.Intersect(clip);
+                    drawn.Opaque = opaque.Intersect(clip);
                     break;
                 case DrawItemKind.Mesh:
                     drawn.Art = item.Mesh;
@@ -255,7 +305,7 @@ internal sealed class SceneDamage
     }
 
     /// <summary>The pixels a local box (y up) covers once placed.</summary>
-    private static PixelRect Box(float left, float bottom, float right, float top, in Matrix3x2 transform)
+    internal static PixelRect Box(float left, float bottom, float right, float top, in Matrix3x2 transform)
     {
         var (min, max) = Extent(left, bottom, right, top, transform);
         return PixelRect.Around(min.X, min.Y, max.X, max.Y);

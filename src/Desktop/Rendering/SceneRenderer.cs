@@ -45,6 +45,8 @@ internal sealed class SceneRenderer : IDisposable
     private readonly SceneTexture stillLayers;
     private int stillUntil = -1;
     private int framesSinceStill = StillSettleFrames;
+    private (int Index, PixelRect Box)[] passScreens = new (int, PixelRect)[16];
+    private int passScreenCount;
     private RedrawCheck? redrawCheck;
     private Matrix3x2 worldToTarget;
     private int targetHeight;
@@ -140,7 +142,7 @@ internal sealed class SceneRenderer : IDisposable
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
-        damage.Take(list, worldToTarget, area);
+        damage.Take(list, worldToTarget, area, this);
         var cover = CoverAt(list, area);
         damage.Compare(area, redrawAll, cover);
         redrawAll = false;
@@ -151,7 +153,7 @@ internal sealed class SceneRenderer : IDisposable
         var whole = damage.Full;
         if (still > 0 && still >= from)
         {
-            CopyStillLayers(whole ? new ReadOnlySpan<PixelRect>(in area) : damage.Rects);
+            CopyStillLayers(whole ? new ReadOnlySpan<PixelRect>(in area) : damage.Rects, whole ? 0 : still);
         }
         if (whole)
         {
@@ -161,7 +163,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items, from);
+                DrawPass(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
             }
         }
         if (ArtVersion != art)
@@ -226,14 +228,71 @@ internal sealed class SceneRenderer : IDisposable
     /// between framebuffers only once it has finished all drawn before, which at the start of a frame is nothing.
     /// The parts never overlap, so none is drawn over another's fresh pixels.
     /// </summary>
-    private void CopyStillLayers(ReadOnlySpan<PixelRect> parts)
+    private void CopyStillLayers(ReadOnlySpan<PixelRect> parts, int still)
     {
         batch.Flush();
         GlApi.Gl.Disable(EnableCap.ScissorTest);
         foreach (var part in parts)
         {
-            stillLayers.CopyInto(scene, part);
+            // A part an opaque item above them fills whole is drawn from that item.
+            if (still == 0 || TopScreen(part, still) <= still)
+            {
+                stillLayers.CopyInto(scene, part);
+            }
         }
+    }
+
+    /// <summary>
+    /// The last item after <paramref name="from"/> that covers all of <paramref name="part"/> with opaque pixels
+    /// (under it nothing there shows), or <paramref name="from"/> when none does.
+    /// </summary>
+    private int TopScreen(PixelRect part, int from)
+    {
+        var drawn = damage.Items;
+        for (var i = drawn.Length - 1; i > from; i--)
+        {
+            if (drawn[i].Opaque.Contains(part))
+            {
+                return i;
+            }
+        }
+        return from;
+    }
+
+    /// <summary>
+    /// Notes the items from <paramref name="from"/> on that cover some of <paramref name="part"/> with opaque pixels,
+    /// for <see cref="Screened"/>.
+    /// </summary>
+    private void FindScreens(ReadOnlySpan<DrawnItem> drawn, PixelRect part, int from)
+    {
+        passScreenCount = 0;
+        for (var i = from; i < drawn.Length; i++)
+        {
+            var box = drawn[i].Opaque.Intersect(part);
+            if (box.IsEmpty)
+            {
+                continue;
+            }
+            if (passScreenCount == passScreens.Length)
+            {
+                Array.Resize(ref passScreens, passScreenCount * 2);
+            }
+            passScreens[passScreenCount++] = (i, box);
+        }
+    }
+
+    /// <summary>Whether an opaque item after item <paramref name="index"/> covers all it draws in <paramref name="part"/>.</summary>
+    private bool Screened(int index, PixelRect bounds, PixelRect part)
+    {
+        var shown = bounds.Intersect(part);
+        for (var s = passScreenCount - 1; s >= 0 && passScreens[s].Index > index; s--)
+        {
+            if (passScreens[s].Box.Contains(shown))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>
@@ -376,6 +435,10 @@ internal sealed class SceneRenderer : IDisposable
             MarkMasks(list.Masks);
         }
         var skipping = drawn.Length == items.Length;
+        if (skipping)
+        {
+            FindScreens(drawn, rect, from);
+        }
         for (var i = 0; i < until; i++)
         {
             ref readonly var item = ref items[i];
@@ -393,7 +456,7 @@ internal sealed class SceneRenderer : IDisposable
                         // Under the copied still layers; or nothing masks: outside-mask items show whole, inside-mask items show nothing.
                         break;
                     }
-                    if (skipping && !drawn[i].Bounds.Overlaps(rect))
+                    if (skipping && (!drawn[i].Bounds.Overlaps(rect) || Screened(i, drawn[i].Bounds, rect)))
                     {
                         break;
                     }
@@ -490,9 +553,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Brings every sprite the frame draws onto the sheets at once, before the first quad. In a newly opened scene's
-    /// first frame, the pictures of the scene before that it does not draw go first, so the old scene's pictures and
-    /// the new one's are never on the card together (<paramref name="keptPictureBound"/>: the frame draws into the
-    /// kept picture, which then also makes the driver let go of them).
+    /// first frame, the pictures of the scene before that it does not draw go first, and its sheets left empty go
+    /// right after the new sprites are on, so the old scene's art and the new one's pictures are never on the card
+    /// together (<paramref name="keptPictureBound"/>: the frame draws into the kept picture, which then also makes the
+    /// driver let go of them).
     /// </summary>
     private void BringSprites(DrawList list, bool keptPictureBound)
     {
@@ -512,19 +576,23 @@ internal sealed class SceneRenderer : IDisposable
                 sheets.Want(atlas.GlyphBlocks.First + g);
             }
         }
-        if (sceneOpening)
+        if (!sceneOpening)
         {
-            sceneOpening = false;
-            pictures?.ReleaseUnneeded();
-            if (keptPictureBound)
+            sheets.LoadWanted();
+            if (refill)
             {
-                ReuseQueuedFrames(GlApi.Gl);
+                sheets.ReleaseEmpty();
             }
+            return;
         }
+        sceneOpening = false;
+        pictures?.ReleaseUnneeded();
         sheets.LoadWanted();
-        if (refill)
+        // The old scene's sheets the new one has not filled go before its pictures are made, not after its first frame.
+        sheets.ReleaseEmpty();
+        if (keptPictureBound)
         {
-            sheets.ReleaseEmpty();
+            ReuseQueuedFrames(GlApi.Gl);
         }
     }
 
@@ -579,8 +647,7 @@ internal sealed class SceneRenderer : IDisposable
         // On its sheet at the size shown (cut again now if shown larger than it was cut); shown at less than half
         // its size on the sheet along either side, filtering from its full size would skip pixels there. A sprite
         // scaled to nothing (one about to grow in) covers no pixel and needs no smaller levels.
-        var held = sheets.Bring(uv.Block, most, least);
-        small = least > 0f && least * 2f < held;
+        small = SpriteSheets.IsSmall(least, sheets.Bring(uv.Block, most, least));
         return batch.UseAtlas(uv, out uv, small) || batch.UseAtlas(atlas.Placeholder, out uv);
     }
 
@@ -596,6 +663,12 @@ internal sealed class SceneRenderer : IDisposable
         return (MathF.Sqrt(Math.Min(across, down)) * perScale, MathF.Sqrt(Math.Max(across, down)) * perScale);
     }
 
+    /// <summary>
+    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is drawn through its sheet's
+    /// smaller levels (shown at less than half its size on the sheet along either side). Call once it is on a sheet.
+    /// </summary>
+    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv) =>
+        SpriteSheets.IsSmall(ShownScale(transform, rect, uv).Least, sheets.ScaleOf(uv.Block));
     /// <summary>The least and the most that the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is scaled from its raster along its two sides.</summary>
     private (float Least, float Most) ShownScale(in Matrix3x2 transform, RectF rect, in UvRect uv)
     {
@@ -609,33 +682,114 @@ internal sealed class SceneRenderer : IDisposable
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
     {
-        var rect = item.Rect;
-        if (!Bind(item.Sprite, transform, rect, out var uv, out var small))
+        if (Bind(item.Sprite, transform, item.Rect, out var uv, out var small) && ShapeOf(item, uv, small, out var q))
         {
-            return;
+            batch.AddRect(q.Left, q.Bottom, q.Right, q.Top, transform, q.U0, q.V0, q.U1, q.V1, QuadBatch.Premultiply(item.Color));
         }
-        float left = rect.X, bottom = rect.Y, right = rect.X + rect.Width * item.Fill, top = rect.Y + rect.Height;
-        float u0 = uv.U0, u1 = uv.U1, v0 = uv.V0, v1 = uv.V1;
+    }
+
+    /// <summary>
+    /// The quad a quad item is drawn as from <paramref name="uv"/> (its coordinates on the texture drawn from): its
+    /// rectangle, filled part, flips, and for a sprite drawn from its full size, cut to its pixels that are not fully
+    /// transparent (a texel more on each side, as far as filtering reaches: the pixels left out would only blend
+    /// nothing into what is there). False when nothing of it shows.
+    /// </summary>
+    private bool ShapeOf(in DrawItem item, in UvRect uv, bool small, out QuadShape q)
+    {
+        var rect = item.Rect;
+        q = new QuadShape(rect.X, rect.Y, rect.X + rect.Width * item.Fill, rect.Y + rect.Height, uv.U0, uv.V0, uv.U1, uv.V1);
         if (item.FlipX)
         {
-            (u0, u1) = (u1, u0);
+            (q.U0, q.U1) = (q.U1, q.U0);
         }
         if (item.FlipY)
         {
-            (v0, v1) = (v1, v0);
+            (q.V0, q.V1) = (q.V1, q.V0);
         }
-        u1 = u0 + (u1 - u0) * item.Fill;
-        // A sprite's quad shrinks to the part of it that is not fully transparent (a texel more on each side, as far as
-        // filtering from the full size reaches): the pixels left out would only blend nothing into what is there.
-        if (!uv.IsPicture && !small)
+        q.U1 = q.U0 + (q.U1 - q.U0) * item.Fill;
+        if (uv.IsPicture || small)
         {
-            var reach = sheets.ReachOf(uv.Block);
-            if (!Trim(ref left, ref right, ref u0, ref u1, reach.U0, reach.U1) || !Trim(ref top, ref bottom, ref v0, ref v1, reach.V0, reach.V1))
+            return true;
+        }
+        var reach = sheets.ReachOf(uv.Block);
+        return Trim(ref q.Left, ref q.Right, ref q.U0, ref q.U1, reach.U0, reach.U1) && Trim(ref q.Top, ref q.Bottom, ref q.V0, ref q.V1, reach.V0, reach.V1);
+    }
+
+    /// <summary>
+    /// Where a quad item lands on the target once placed by <paramref name="transform"/>: the pixels it can touch
+    /// (<paramref name="bounds"/>, empty when it draws nothing) and pixels it surely covers with opaque ones, whatever
+    /// is under them (<paramref name="opaque"/>, empty when none are known). Binds nothing; call once its sprites are
+    /// on the sheets.
+    /// </summary>
+    internal void Cover(in DrawItem item, in Matrix3x2 transform, out PixelRect bounds, out PixelRect opaque)
+    {
+        opaque = default;
+        var rect = item.Rect;
+        var uv = atlas.Lookup(item.Sprite);
+        var small = false;
+        var placed = uv;
+        var solid = default(UvRect);
+        if (uv.IsPicture)
+        {
+            // Drawn over its whole rectangle, from a texture of its own; the placeholder when it is not on the card.
+            solid = pictures?.OpaqueOf(uv.Picture) ?? default;
+        }
+        else
+        {
+            small = ShownSmall(transform, rect, uv);
+            if (!sheets.TryPlace(uv, out placed))
             {
+                // The placeholder is drawn over the whole rectangle.
+                bounds = Box(rect.X, rect.Y, rect.X + rect.Width * item.Fill, rect.Y + rect.Height, transform);
                 return;
             }
         }
-        batch.AddRect(left, bottom, right, top, transform, u0, v0, u1, v1, QuadBatch.Premultiply(item.Color));
+        if (!ShapeOf(item, placed, small, out var q))
+        {
+            bounds = default;
+            return;
+        }
+        bounds = Box(q.Left, q.Bottom, q.Right, q.Top, transform);
+        // Opaque art drawn at full strength, upright and unmasked replaces what is under it.
+        if (small || item.Color.A < 1f || item.Mask != MaskInteraction.None || transform.M12 != 0f || transform.M21 != 0f)
+        {
+            return;
+        }
+        if (!uv.IsPicture)
+        {
+            solid = sheets.OpaqueOf(placed.Block);
+        }
+        if (!(solid.U1 > solid.U0 && solid.V1 > solid.V0)
+            || !Within(q.Left, q.Right, q.U0, q.U1, solid.U0, solid.U1, out var x0, out var x1)
+            || !Within(q.Top, q.Bottom, q.V0, q.V1, solid.V0, solid.V1, out var y0, out var y1))
+        {
+            return;
+        }
+        var (a, b) = (Vector2.Transform(new Vector2(x0, y0), transform), Vector2.Transform(new Vector2(x1, y1), transform));
+        // Pixels whose centres lie inside, with room for rounding in where the edges fall.
+        const float Slack = 1f / 64f;
+        opaque = new PixelRect(
+            (int)MathF.Ceiling(MathF.Min(a.X, b.X) - 0.5f + Slack), (int)MathF.Ceiling(MathF.Min(a.Y, b.Y) - 0.5f + Slack),
+            (int)MathF.Floor(MathF.Max(a.X, b.X) - 0.5f - Slack) + 1, (int)MathF.Floor(MathF.Max(a.Y, b.Y) - 0.5f - Slack) + 1);
+    }
+
+    /// <summary>
+    /// The part of the edge from <paramref name="from"/> to <paramref name="to"/>, whose texture coordinate goes from
+    /// <paramref name="uFrom"/> to <paramref name="uTo"/>, where the coordinate lies in [<paramref name="low"/>, <paramref name="high"/>].
+    /// </summary>
+    private static bool Within(float from, float to, float uFrom, float uTo, float low, float high, out float start, out float end)
+    {
+        (start, end, var u0, var u1) = (from, to, uFrom, uTo);
+        return Trim(ref start, ref end, ref u0, ref u1, low, high);
+    }
+
+    /// <summary>The pixels a local box (y up) covers once placed.</summary>
+    private static PixelRect Box(float left, float bottom, float right, float top, in Matrix3x2 transform) => SceneDamage.Box(left, bottom, right, top, transform);
+
+    /// <summary>A quad's local rectangle (y up) and the texture coordinates of its top-left and bottom-right corners.</summary>
+    private struct QuadShape(float left, float bottom, float right, float top, float u0, float v0, float u1, float v1)
+    {
+        public float Left = left, Bottom = bottom, Right = right, Top = top, U0 = u0, V0 = v0, U1 = u1, V1 = v1;
     }
 
     /// <summary>

@@ -209,7 +209,7 @@ internal sealed class SpriteSheets : IDisposable
         (slot.Scale >= 1f || shown <= slot.Scale * Tolerance) && (!IsSmall(least, slot.Scale) || sheets[slot.Sheet] is not { ForSmall: false });
 
     /// <summary>Shown at less than half its cut along a side (and not scaled to nothing): filtering from the cut would skip pixels.</summary>
-    private static bool IsSmall(float least, float scale) => least > 0f && least * 2f < scale;
+    internal static bool IsSmall(float least, float scale) => least > 0f && least * 2f < scale;
 
     /// <summary>Blocks cut ahead, off the window's thread: the frame that wants them uploads them instead of cutting them again.</summary>
     public void Offer(IEnumerable<PreparedBlock?> prepared)
@@ -359,9 +359,14 @@ internal sealed class SpriteSheets : IDisposable
             float width = skyline.Width, height = skyline.Height;
             var content = item.Content;
             var scale = item.Scale;
+            // Filtering anywhere inside the opaque box less a texel each side reads opaque texels only.
+            var opaque = item.Opaque.Width > 2 && item.Opaque.Height > 2
+                ? new UvRect((x + item.Opaque.Left + 1) / width, (y + item.Opaque.Top + 1) / height, (x + item.Opaque.Right - 1) / width, (y + item.Opaque.Bottom - 1) / height, sheet, item.Block)
+                : default;
             // Page pixel p of the block lands on sheet pixel x + (p - pageX) * scale.
             slots[item.Block] = new Slot(generation, sheet, pageSize * scale / width, pageHeights[page] * scale / height, (x - pageX * scale) / width, (y - pageY * scale) / height,
-                new UvRect((x + content.Left) / width, (y + content.Top) / height, (x + content.Right) / width, (y + content.Bottom) / height, sheet, item.Block), scale);
+                new UvRect((x + content.Left) / width, (y + content.Top) / height, (x + content.Right) / width, (y + content.Bottom) / height, sheet, item.Block),
+                opaque, scale);
             Placed++;
             if (again)
             {
@@ -417,6 +422,12 @@ internal sealed class SpriteSheets : IDisposable
         var content = slot.Content;
         return new UvRect(content.U0 - du, content.V0 - dv, content.U1 + du, content.V1 + dv);
     }
+
+    /// <summary>
+    /// Where filtering block <paramref name="block"/> from its full size on its sheet gives fully opaque texels only
+    /// (an empty box when nowhere is known to). Call after <see cref="TryPlace"/> has placed it.
+    /// </summary>
+    public UvRect OpaqueOf(int block) => this[slots[block].Sheet] is null ? default : slots[block].Opaque;
 
     /// <summary>A new scene opens: its first frame fills the sheets afresh.</summary>
     public void BeginScene()
@@ -543,5 +554,5 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
-    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content, float Scale);
+    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content, UvRect Opaque, float Scale);
 }

@@ -81,6 +81,12 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         lock (valuesGate)
         {
+            // A value the store already holds is on disk or on its way there: nothing to write (the start-up scene
+            // sets its unlocks on every launch).
+            if (cache.TryGetValue(key, out var held) && held == value)
+            {
+                return;
+            }
             cache[key] = value;
             if (memoryOnly || disposed)
             {

@@ -186,6 +186,8 @@ public sealed class SqliteEventAnalytics : IEventAnalytics, IDisposable
     {
         try
         {
+            // Events queued before the first frame is shown wait for it; nothing reads the log sooner.
+            StartupQuiet.Wait(stopping.Token);
             while (!stopping.IsCancellationRequested)
             {
                 bool done;

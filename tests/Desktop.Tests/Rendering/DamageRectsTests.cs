@@ -63,4 +63,33 @@ public sealed class DamageRectsTests
         Assert.Equal([new PixelRect(10, 10, 60, 60), new PixelRect(1000, 600, 1100, 700), new PixelRect(200, 200, 400, 400)], rects.Items.ToArray());
         Assert.Equal(50 * 50 + 100 * 100 + 200 * 200, rects.Area);
     }
+
+    [Theory]
+    // a rectangle less another -> what is left (left, top, right, bottom; all 0: nothing)
+    [InlineData(10, 10, 50, 50, 0, 0, 100, 100, 0, 0, 0, 0)]
+    [InlineData(10, 10, 50, 50, 0, 0, 100, 30, 10, 30, 50, 50)]
+    [InlineData(10, 10, 50, 50, 0, 40, 100, 100, 10, 10, 50, 40)]
+    [InlineData(10, 10, 50, 50, 0, 0, 20, 60, 20, 10, 50, 50)]
+    [InlineData(10, 10, 50, 50, 45, 0, 60, 60, 10, 10, 45, 50)]
+    // Covering neither a whole side nor all of it, or not touching it: left as it is.
+    [InlineData(10, 10, 50, 50, 20, 20, 30, 30, 10, 10, 50, 50)]
+    [InlineData(10, 10, 50, 50, 0, 0, 20, 20, 10, 10, 50, 50)]
+    [InlineData(10, 10, 50, 50, 0, 50, 100, 60, 10, 10, 50, 50)]
+    public void A_rectangle_less_an_opaque_one_keeps_every_pixel_outside_it(int l, int t, int r, int b, int cl, int ct, int cr, int cb,
+        int el, int et, int er, int eb)
+    {
+        var rect = new PixelRect(l, t, r, b);
+        var other = new PixelRect(cl, ct, cr, cb);
+        var left = rect.Less(other);
+
+        Assert.Equal(new PixelRect(el, et, er, eb), left);
+        for (var y = t; y < b; y++)
+        {
+            for (var x = l; x < r; x++)
+            {
+                var pixel = new PixelRect(x, y, x + 1, y + 1);
+                Assert.True(other.Contains(pixel) || left.Contains(pixel), $"{x},{y}");
+            }
+        }
+    }
 }

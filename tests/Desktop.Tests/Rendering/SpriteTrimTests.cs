@@ -42,5 +42,39 @@ public sealed class SpriteTrimTests
         }
     }
 
+    [Fact]
+    public unsafe void The_opaque_box_holds_only_fully_opaque_pixels_and_most_of_a_rounded_card()
+    {
+        using var pixels = new PixelBuffer(64, 48);
+        Assert.True(AtlasBlocks.OpaqueOf(pixels, 64, 48).IsEmpty);
+
+        // A card with round corners, a soft edge and a see-through stripe across its left part, in a wider gap.
+        for (var y = 0; y < 48; y++)
+        {
+            for (var x = 0; x < 64; x++)
+            {
+                var dx = Math.Max(0, Math.Max(10 - x, x - 49));
+                var dy = Math.Max(0, Math.Max(10 - y, y - 37));
+                var outside = MathF.Sqrt(dx * dx + dy * dy) - 8f;
+                var alpha = outside <= 0f ? 255 : outside < 1f ? 128 : 0;
+                if (y == 30 && x < 20 && alpha > 0)
+                {
+                    alpha = 200;
+                }
+                pixels.Data[((long)y * 64 + x) * 4 + 3] = (byte)alpha;
+            }
+        }
+
+        var box = AtlasBlocks.OpaqueOf(pixels, 60, 48);
+        for (var y = box.Top; y < box.Bottom; y++)
+        {
+            for (var x = box.Left; x < box.Right; x++)
+            {
+                Assert.Equal(255, pixels.Data[((long)y * 64 + x) * 4 + 3]);
+            }
+        }
+        Assert.True(box.Area >= 40 * 30, box.ToString());
+    }
+
     private static unsafe void Show(PixelBuffer pixels, int x, int y) => pixels.Data[((long)y * pixels.Width + x) * 4 + 3] = 1;
 }

@@ -62,6 +62,34 @@ public sealed class SqliteEventAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void Events_logged_before_the_first_frame_wait_for_it_and_a_run_closing_sooner_still_writes_them()
+    {
+        StartupQuiet.Hold();
+        try
+        {
+            using (var analytics = new SqliteEventAnalytics(DatabasePath))
+            {
+                analytics.LogEvent("app_open");
+                Assert.False(SpinWait.SpinUntil(() => analytics.Waiting == 0, TimeSpan.FromMilliseconds(300)), "written before the first frame");
+                StartupQuiet.End();
+                Assert.True(SpinWait.SpinUntil(() => analytics.Waiting == 0, TimeSpan.FromSeconds(10)), "not written after the first frame");
+            }
+
+            StartupQuiet.Hold();
+            var closing = new SqliteEventAnalytics(DatabasePath);
+            closing.LogEvent("closed_early");
+            closing.Dispose();
+            Assert.True(StartupQuiet.IsHeld);
+        }
+        finally
+        {
+            StartupQuiet.End();
+        }
+        using var reader = new SqliteEventAnalytics(DatabasePath);
+        Assert.Equal(["app_open", "closed_early"], reader.ReadEvents().Select(e => e.Name));
+    }
+
+    [Fact]
     public void A_corrupt_file_is_moved_aside_and_the_event_goes_into_a_fresh_one()
     {
         File.WriteAllText(DatabasePath, "this is not a database, it is a shopping list: apples, milk, bread and more bread");

@@ -50,6 +50,33 @@ public sealed class SqliteSettingsStoreTests : IDisposable
         Assert.Equal(0, reopened.GetInt("SOUND"));
     }
 
+    /// <summary>A launch that sets what the file already holds (the start-up unlocks) writes nothing; a changed value is saved.</summary>
+    [Fact]
+    public void Setting_a_value_the_store_already_holds_writes_nothing()
+    {
+        using (var first = new World())
+        using (var store = new SqliteSettingsStore(DatabasePath))
+        {
+            store.SetInt("UnlockScene1", 1);
+            store.SetInt("UnlockScene1", 1);
+            Assert.True(SavedWithin(store));
+            Assert.Single(first.LogLines, l => l.Message.StartsWith("Saved '", StringComparison.Ordinal));
+        }
+
+        using var again = new World();
+        using (var reopened = new SqliteSettingsStore(DatabasePath))
+        {
+            reopened.SetInt("UnlockScene1", 1);
+            Assert.Equal(0, reopened.UnsavedCount);
+            reopened.SetInt("UnlockScene1", 2);
+            reopened.SetInt("UnlockScene2", 0);
+            Assert.True(SavedWithin(reopened));
+        }
+        Assert.Equal(["Saved 'UnlockScene1' = 2", "Saved 'UnlockScene2' = 0"], again.LogLines.Where(l => l.Message.StartsWith("Saved '", StringComparison.Ordinal)).Select(l => l.Message).Order(StringComparer.Ordinal));
+        using var last = new SqliteSettingsStore(DatabasePath);
+        Assert.Equal(2, last.GetInt("UnlockScene1"));
+    }
+
     /// <summary>
     /// Stands in for a killed process: the store is never closed, and the database files are copied as they lie
     /// on disk while it is still open. The copy alone must hold every value written.

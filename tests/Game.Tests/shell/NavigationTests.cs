@@ -197,8 +197,10 @@ public sealed class NavigationTests : IDisposable
             Prefabs.Camera(b);
             rig = Prefabs.CharacterRig(b, Vector3.Zero);
         });
-        kit.World.Step();
+        // The scene's first frame is drawn before its components start: it already shows the child.
         Assert.Equal(mesh, rig!.kidsRenderer!.Mesh!.Name);
+        kit.World.Step();
+        Assert.Equal(mesh, rig.kidsRenderer!.Mesh!.Name);
         Assert.Equal(warnings, kit.LogLinesWith("outside the 4 meshes").Count);
     }
 }

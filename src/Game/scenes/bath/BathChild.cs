@@ -49,8 +49,8 @@ public sealed class BathChild
     {
         var rig = Prefabs.CharacterRig(b, Position, Scale, rocks: false);
         rig.kidsMesh = [.. Enumerable.Range(0, KidFace.Children).Select(i => new SpriteMesh($"kid_{i}_bath", Prefabs.Sprite($"kid_{i}_bath")))];
-        rig.kidsRenderer!.Mesh = rig.kidsMesh[0];
-        rig.kidsRenderer.SortingOrder = BodyOrder;
+        Prefabs.DressInChosenChild(rig);
+        rig.kidsRenderer!.SortingOrder = BodyOrder;
         var body = rig.GameObject;
         body.Tag = "Player";
         var head = body.AddComponent<BoxCollider2D>();

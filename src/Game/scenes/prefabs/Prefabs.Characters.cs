@@ -25,11 +25,10 @@ public static partial class Prefabs
         var body = b.Create(name, parent, position);
         body.Transform.LocalScale = new Vector3(scale, scale, 1f);
         var renderer = body.AddComponent<SpriteMeshRenderer>();
-        var meshes = KidMeshes();
-        renderer.Mesh = meshes[0];
         var controller = body.AddComponent<KidsCategory_Controller>();
         controller.kidsRenderer = renderer;
-        controller.kidsMesh = meshes;
+        controller.kidsMesh = KidMeshes();
+        DressInChosenChild(controller);
         var face = Face(b, body, kid: -1, bodyPixel: 1f / Engine.Sprite.PixelsPerUnit, spritePixel: 1f);
         face.SortingOrder = renderer.SortingOrder;
         var cheer = body.AddComponent<CharacterCheer>();
@@ -41,6 +40,17 @@ public static partial class Prefabs
             body.AddComponent<headEffect>();
         }
         return controller;
+    }
+
+    /// <summary>
+    /// Builds the rig already wearing the chosen child (the first child for an index outside its list), so the scene's
+    /// first frame, drawn before any component starts, shows that child and its art comes with the rest of the scene;
+    /// <see cref="KidsCategory_Controller"/> dresses it again when it starts.
+    /// </summary>
+    public static void DressInChosenChild(KidsCategory_Controller rig)
+    {
+        var index = GameManager.Instance.kidsCount;
+        rig.kidsRenderer!.Mesh = rig.kidsMesh[index >= 0 && index < rig.kidsMesh.Count ? index : 0];
     }
 
     /// <summary>The face renderer of a character rig: its sprite is <see cref="NormalFace"/> or <see cref="HappyFace"/>.</summary>
