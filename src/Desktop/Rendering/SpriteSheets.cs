@@ -6,9 +6,9 @@ namespace TinyCare.Desktop.Rendering;
 /// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
 /// pages (which stay in the data folder) into sheets of texture. A block is cut at the size it is shown (never
 /// below the view's own scale: the atlas is rasterised for a larger view than most windows) and cut again larger in
-/// the frame that first shows it larger, so a sprite is never drawn blown up. Sprites shown at less than half their
-/// cut (effects that grow and shrink) go on small sheets that have mipmap levels; the large sheets make levels
-/// only when one of theirs cannot move, so most scenes hold none. A scene's first frame brings what it draws in one
+/// the frame that first shows it larger, so a sprite is never drawn blown up. Sprites first shown at less than half
+/// their cut (effects that grow in) go on small sheets that have their mipmap levels from the start; a large sheet
+/// makes its levels only when a sprite on it is later shown that small. A scene's first frame brings what it draws in one
 /// go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is only as tall as
 /// what is left for it. When a new scene opens, the sheets are filled afresh and sheets left empty are freed, so
 /// memory follows the scene, not the whole game.
@@ -80,7 +80,7 @@ internal sealed class SpriteSheets : IDisposable
     /// <summary>Blocks put on a sheet since start (one cut again larger counts again): what was drawn before may be stale.</summary>
     public int Placed { get; private set; }
 
-    /// <summary>Blocks cut again since start: shown larger than they were cut, or shown small on a sheet without levels.</summary>
+    /// <summary>Blocks cut again larger since start, for being shown larger than they were cut.</summary>
     public int CutAgain { get; private set; }
 
     /// <summary>
@@ -160,13 +160,11 @@ internal sealed class SpriteSheets : IDisposable
         float scale;
         if (slots[block].Generation == generation)
         {
-            if (Fits(slots[block], shown, least))
+            if (Fits(slots[block], shown))
             {
                 return;
             }
-            var held = slots[block].Scale;
-            // Shown larger than it was cut: cut again larger; or shown small on a sheet without levels: moved.
-            scale = held >= 1f || shown <= held * Tolerance ? held : Quantize(shown * Headroom);
+            scale = Quantize(shown * Headroom);
         }
         else
         {
@@ -194,7 +192,7 @@ internal sealed class SpriteSheets : IDisposable
         if ((uint)block < (uint)slots.Length)
         {
             ref readonly var slot = ref slots[block];
-            if (slot.Generation == generation && Fits(slot, shown, least))
+            if (slot.Generation == generation && Fits(slot, shown))
             {
                 return slot.Scale;
             }
@@ -204,9 +202,8 @@ internal sealed class SpriteSheets : IDisposable
         return ScaleOf(block);
     }
 
-    /// <summary>Whether a block on its sheet may be drawn as shown: not clearly larger than cut, and shown small only on a sheet with levels.</summary>
-    private bool Fits(in Slot slot, float shown, float least) =>
-        (slot.Scale >= 1f || shown <= slot.Scale * Tolerance) && (!IsSmall(least, slot.Scale) || sheets[slot.Sheet] is not { ForSmall: false });
+    /// <summary>Whether a block on its sheet may be drawn as shown: not clearly larger than it was cut.</summary>
+    private static bool Fits(in Slot slot, float shown) => slot.Scale >= 1f || shown <= slot.Scale * Tolerance;
 
     /// <summary>Shown at less than half its cut along a side (and not scaled to nothing): filtering from the cut would skip pixels.</summary>
     internal static bool IsSmall(float least, float scale) => least > 0f && least * 2f < scale;
@@ -343,7 +340,7 @@ internal sealed class SpriteSheets : IDisposable
             }
             using var pixels = item.Pixels;
             var again = slots[item.Block].Generation == generation;
-            if (again && slots[item.Block].Scale >= item.Scale && (!wantedSmall[item.Block] || sheets[slots[item.Block].Sheet] is not { ForSmall: false }))
+            if (again && slots[item.Block].Scale >= item.Scale)
             {
                 continue;
             }
