@@ -61,6 +61,8 @@ internal sealed class SceneRenderer : IDisposable
     private double redrawnShares;
     private long framesDrawn;
     private bool masksReady;
+    private bool frameMasks;
+    private PixelRect maskBounds;
     private MaskInteraction limit;
     private GlShader? coverageShader;
     private int cutoffLocation;
@@ -129,8 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
         }
-        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
-        if (!scene.Bind(view.Width, view.Height, out var remade, masksReady))
+        if (!scene.Bind(view.Width, view.Height, out var remade, masking: false))
         {
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
@@ -144,6 +145,8 @@ internal sealed class SceneRenderer : IDisposable
         SetWorldToTarget(list, view, 0, 0);
         worldToTarget *= scene.FlipRows;
         BringSprites(list, keptPictureBound: true);
+        maskBounds = MaskBounds(list.Masks, area);
+        masksReady = frameMasks = list.HasMaskedItems && !maskBounds.IsEmpty;
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
@@ -162,13 +165,25 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (whole)
         {
-            DrawPass(list, area, default, from);
+            DrawPart(list, area, default, from);
         }
         else
         {
+            // The parts the masks reach last: going from one of the picture's framebuffers to the other makes the
+            // driver draw all that is queued.
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
+                if (!rect.Overlaps(maskBounds))
+                {
+                    DrawPart(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
+                }
+            }
+            foreach (var rect in damage.Rects)
+            {
+                if (rect.Overlaps(maskBounds))
+                {
+                    DrawPart(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
+                }
             }
         }
         if (ArtVersion != art)
@@ -177,14 +192,14 @@ internal sealed class SceneRenderer : IDisposable
             stillUntil = -1;
             if (!whole)
             {
-                DrawPass(list, area, default, 0);
+                DrawPart(list, area, default, 0);
                 whole = true;
             }
         }
         if (!whole && redrawCheck is { } check)
         {
             check.ReadKept(area);
-            DrawPass(list, area, default, 0);
+            DrawPart(list, area, default, 0);
             check.CompareWithWhole(area, damage.Rects);
         }
         drawnArt = ArtVersion;
@@ -214,6 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         var damaged = damage.Full || !damage.Rects.IsEmpty;
         if (stillUntil < 0 && damage.Compared && damaged && damage.Lowest > 0 && framesSinceStill >= StillSettleFrames)
         {
+            masksReady = frameMasks;
             if (!stillLayers.Bind(area.Width, area.Height, out _, masksReady))
             {
                 return 0;
@@ -226,6 +242,37 @@ internal sealed class SceneRenderer : IDisposable
             scene.Bind(area.Width, area.Height, out _, masksReady);
         }
         return Math.Max(0, stillUntil);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="rect"/> of the kept picture (see <see cref="DrawPass"/>), with the masks marked only
+    /// where one reaches: elsewhere the picture is drawn into through its framebuffer of colour alone (which a software
+    /// renderer draws sprites into much more cheaply), and drawn the same, as the marks would be empty there.
+    /// </summary>
+    private void DrawPart(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from)
+    {
+        masksReady = frameMasks && rect.Overlaps(maskBounds);
+        scene.Bind(scene.Width, scene.Height, out _, masksReady);
+        DrawPass(list, rect, drawn, from);
+    }
+
+    /// <summary>The pixels of <paramref name="area"/> that some mask's rectangle reaches (a pixel more each side); empty when none does.</summary>
+    private PixelRect MaskBounds(ReadOnlySpan<DrawMask> masks, PixelRect area)
+    {
+        var bounds = default(PixelRect);
+        foreach (ref readonly var mask in masks)
+        {
+            var transform = mask.Transform * worldToTarget;
+            var r = mask.Rect;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+            var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
+            var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
+            var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            bounds = bounds.Union(PixelRect.Around(min.X, min.Y, max.X, max.Y).Intersect(area));
+        }
+        return bounds.IsEmpty ? default : bounds;
     }
 
     /// <summary>
@@ -383,7 +430,7 @@ internal sealed class SceneRenderer : IDisposable
     public string? RedrawCheckSummary => redrawCheck?.Summary;
 
     /// <summary>Changes when a sprite or a picture is (re)made on the card: what was drawn with the old texture is stale.</summary>
-    private (int, int) ArtVersion => (sheets.Resident, pictures?.Made ?? 0);
+    private (int, int) ArtVersion => (sheets.Placed, pictures?.Made ?? 0);
 
     /// <summary>Draws the whole frame straight into the window (the driver keeps no picture between frames).</summary>
     private void DrawWhole(DrawList list, Viewport view, int windowWidth, int windowHeight, bool stencil)
@@ -565,7 +612,14 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void BringSprites(DrawList list, bool keptPictureBound)
     {
-        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null);
+        var pixelsPerUnit = MathF.Abs(worldToTarget.M11);
+        // A window resized by more than a step fills the sheets afresh at the size it shows sprites at.
+        var refill = sheets.SetViewScale(pixelsPerUnit / Sprite.PixelsPerUnit);
+        if (refill)
+        {
+            sheets.BeginScene();
+        }
+        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null, pixelsPerUnit);
         FrameArt.Visit(list, ref wants);
         if (wants.HasText)
         {
@@ -577,6 +631,10 @@ internal sealed class SceneRenderer : IDisposable
         if (!sceneOpening)
         {
             sheets.LoadWanted();
+            if (refill)
+            {
+                sheets.ReleaseEmpty();
+            }
             return;
         }
         sceneOpening = false;
@@ -590,8 +648,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Notes the block of every sprite a frame draws, and, given <paramref name="pictures"/>, the pictures it draws.</summary>
-    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures) : IFrameArtVisitor
+    /// <summary>
+    /// Notes the block of every sprite a frame draws, at the size it is shown (the view drawing
+    /// <paramref name="pixelsPerUnit"/> pixels a world unit), and, given <paramref name="pictures"/>, the pictures it draws.
+    /// </summary>
+    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures, float pixelsPerUnit) : IFrameArtVisitor
     {
         public bool HasText { get; private set; }
 
@@ -604,7 +665,8 @@ internal sealed class SceneRenderer : IDisposable
             }
             else
             {
-                sheets.Want(uv.Block);
+                var (least, most) = ShownScale(atlas, transform, rectWidth, uv, pixelsPerUnit);
+                sheets.Want(uv.Block, most, least);
             }
         }
 
@@ -633,22 +695,41 @@ internal sealed class SceneRenderer : IDisposable
             }
             uv = atlas.Placeholder;
         }
-        small = ShownSmall(transform, rect, uv);
+        var (least, most) = ShownScale(transform, rect, uv);
+        // On its sheet at the size shown (cut again now if shown larger than it was cut); shown at less than half
+        // its size on the sheet along either side, filtering from its full size would skip pixels there. A sprite
+        // scaled to nothing (one about to grow in) covers no pixel and needs no smaller levels.
+        small = SpriteSheets.IsSmall(least, sheets.Bring(uv.Block, most, least));
         return batch.UseAtlas(uv, out uv, small) || batch.UseAtlas(atlas.Placeholder, out uv);
     }
 
     /// <summary>
-    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is shown at less than half
-    /// its rasterised size along either side: filtered from its full size it would skip pixels there.
+    /// How much a sprite drawn <paramref name="rectWidth"/> units wide under <paramref name="transform"/> (world units),
+    /// in a view of <paramref name="pixelsPerUnit"/>, is scaled from its raster, along its less and its more enlarged side.
     /// </summary>
-    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv)
+    internal static (float Least, float Most) ShownScale(Atlas atlas, in Matrix3x2 transform, float rectWidth, in UvRect uv, float pixelsPerUnit)
+    {
+        var across = transform.M11 * transform.M11 + transform.M12 * transform.M12;
+        var down = transform.M21 * transform.M21 + transform.M22 * transform.M22;
+        var perScale = Math.Abs(rectWidth) * pixelsPerUnit / Math.Max(1e-6f, Math.Abs(uv.U1 - uv.U0) * atlas.Index.PageSize);
+        return (MathF.Sqrt(Math.Min(across, down)) * perScale, MathF.Sqrt(Math.Max(across, down)) * perScale);
+    }
+
+    /// <summary>
+    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is drawn through its sheet's
+    /// smaller levels (shown at less than half its size on the sheet along either side). Call once it is on a sheet.
+    /// </summary>
+    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv) =>
+        SpriteSheets.IsSmall(ShownScale(transform, rect, uv).Least, sheets.ScaleOf(uv.Block));
+    /// <summary>The least and the most that the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is scaled from its raster along its two sides.</summary>
+    private (float Least, float Most) ShownScale(in Matrix3x2 transform, RectF rect, in UvRect uv)
     {
         var across = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rect.Width);
         var down = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22) * Math.Abs(rect.Height);
         var index = atlas.Index;
-        var rasterWidth = Math.Abs(uv.U1 - uv.U0) * index.PageSize;
-        var rasterHeight = Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page];
-        return across * 2f < rasterWidth || down * 2f < rasterHeight;
+        var alongWidth = across / Math.Max(1e-6f, Math.Abs(uv.U1 - uv.U0) * index.PageSize);
+        var alongHeight = down / Math.Max(1e-6f, Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page]);
+        return (Math.Min(alongWidth, alongHeight), Math.Max(alongWidth, alongHeight));
     }
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)
