@@ -48,7 +48,7 @@ public sealed class GameObject : Object
     {
         destroyed = true;
         // A tween start on the object then looks at it (and sees it destroyed) instead of taking its entry.
-        Transform.TweenOwner = null;
+        Transform.TweenEntry = -1;
     }
 
     internal List<Component> ComponentList => components;

@@ -72,9 +72,11 @@ public sealed partial class TweenEngine
         {
             return default;
         }
-        // The target's entry, when it has one here (a destroyed object has none).
+        // The target's entry, checked: a transform may carry the number of another engine's entry or a freed one,
+        // and a destroyed one carries none.
         var id = target.TweenEntry;
-        if (!ReferenceEquals(target.TweenOwner, this) && (id = Enter(target)) < 0)
+        var entries = targets;
+        if (((uint)id >= (uint)entries.Length || !ReferenceEquals(entries[id].Transform, target)) && (id = Enter(target)) < 0)
         {
             return default;
         }
