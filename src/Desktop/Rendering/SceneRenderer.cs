@@ -560,7 +560,7 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void BringSprites(DrawList list, bool keptPictureBound)
     {
-        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null);
+        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null, worldToTarget);
         FrameArt.Visit(list, ref wants);
         if (wants.HasText)
         {
@@ -585,8 +585,11 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
-    /// <summary>Notes the block of every sprite a frame draws, and, given <paramref name="pictures"/>, the pictures it draws.</summary>
-    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures) : IFrameArtVisitor
+    /// <summary>
+    /// Notes the block of every sprite a frame draws (and whether it is drawn small, so a sheet made for it has room
+    /// for its levels), and, given <paramref name="pictures"/>, the pictures it draws.
+    /// </summary>
+    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures, Matrix3x2 worldToTarget) : IFrameArtVisitor
     {
         public bool HasText { get; private set; }
 
@@ -597,9 +600,13 @@ internal sealed class SceneRenderer : IDisposable
             {
                 pictures?.Need(uv.Picture);
             }
-            else
+            else if (!sheets.Holds(uv.Block))
             {
                 sheets.Want(uv.Block);
+                if (ShownSmall(atlas.Index, transform * worldToTarget, rectWidth, uv))
+                {
+                    sheets.WantLevels(uv.Block);
+                }
             }
         }
 
@@ -644,6 +651,17 @@ internal sealed class SceneRenderer : IDisposable
         var rasterWidth = Math.Abs(uv.U1 - uv.U0) * index.PageSize;
         var rasterHeight = Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page];
         return across * 2f < rasterWidth || down * 2f < rasterHeight;
+    }
+
+    /// <summary>
+    /// The same from the drawn width alone, the height taken in the region's own proportions: what the walk over a
+    /// frame's art knows before anything is drawn.
+    /// </summary>
+    private static bool ShownSmall(AtlasIndex index, in Matrix3x2 transform, float rectWidth, in UvRect uv)
+    {
+        var across = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
+        var down = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
+        return MathF.Min(across, down) * Math.Abs(rectWidth) * 2f < Math.Abs(uv.U1 - uv.U0) * index.PageSize;
     }
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)

@@ -5,7 +5,8 @@ namespace TinyCare.Desktop.Rendering;
 /// <summary>
 /// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
 /// pages (which stay in the data folder) into sheets of texture. A sheet's mipmap levels are made on the card
-/// only when something is drawn from it at less than half its size, so most scenes neither make nor hold them. A scene's first frame brings what it
+/// only when something is drawn from it at less than half its size, so most scenes neither make nor hold them (a
+/// sheet made for sprites a frame draws that small has room for them from the start). A scene's first frame brings what it
 /// draws in one go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is
 /// only as tall as what is left for it. When a new scene opens, the sheets are filled afresh and sheets left
 /// empty are freed, so memory follows the scene, not the whole game.
@@ -28,6 +29,7 @@ internal sealed class SpriteSheets : IDisposable
     private readonly List<Sheet?> sheets = [];
     private readonly Slot[] slots;
     private readonly bool[] isWanted;
+    private readonly bool[] wantsLevels;
     private readonly bool[] failed;
     private readonly PreparedBlock?[] offered;
     private readonly List<int> wanted = new(256);
@@ -43,6 +45,7 @@ internal sealed class SpriteSheets : IDisposable
         this.maxTextureSize = maxTextureSize;
         slots = new Slot[blocks.Count];
         isWanted = new bool[blocks.Count];
+        wantsLevels = new bool[blocks.Count];
         failed = new bool[blocks.Count];
         offered = new PreparedBlock?[blocks.Count];
         pageSize = blocks.Atlas.Index.PageSize;
@@ -98,6 +101,21 @@ internal sealed class SpriteSheets : IDisposable
         }
     }
 
+    /// <summary>Whether block <paramref name="block"/> is on a sheet for the current scene.</summary>
+    public bool Holds(int block) => (uint)block < (uint)slots.Length && slots[block].Generation == generation;
+
+    /// <summary>
+    /// Notes that a block wanted for the coming frame is drawn at less than half its size: a sheet made for it is made
+    /// with room for its smaller levels, which the driver would otherwise move the whole sheet to new storage to add.
+    /// </summary>
+    public void WantLevels(int block)
+    {
+        if ((uint)block < (uint)slots.Length)
+        {
+            wantsLevels[block] = true;
+        }
+    }
+
     /// <summary>Blocks cut ahead, off the window's thread: the frame that wants them uploads them instead of cutting them again.</summary>
     public void Offer(IEnumerable<PreparedBlock?> prepared)
     {
@@ -143,6 +161,10 @@ internal sealed class SpriteSheets : IDisposable
                 failed[block] |= slots[block].Generation != generation;
             }
             start = end;
+        }
+        foreach (var block in order)
+        {
+            wantsLevels[block] = false;
         }
     }
 
@@ -327,11 +349,16 @@ internal sealed class SpriteSheets : IDisposable
             return null;
         }
         var sheetHeight = HeightFor(upcoming, size);
-        if (GlTextures.CreateEmpty(size, sheetHeight) is not { } texture)
+        var levels = false;
+        foreach (var block in upcoming)
+        {
+            levels |= wantsLevels[block];
+        }
+        if (GlTextures.CreateEmpty(size, sheetHeight, levels ? AtlasBlocks.Levels : 1) is not { } texture)
         {
             return null;
         }
-        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment));
+        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment)) { HasLevels = levels };
         var index = sheets.IndexOf(null);
         if (index < 0)
         {
@@ -390,7 +417,7 @@ internal sealed class SpriteSheets : IDisposable
 
         public SheetSkyline Skyline { get; } = skyline;
 
-        /// <summary>Its levels have storage on the card (made at least once).</summary>
+        /// <summary>Its levels have storage on the card (room made with it, or made at least once).</summary>
         public bool HasLevels { get; set; }
 
         /// <summary>Its levels show everything on it.</summary>
