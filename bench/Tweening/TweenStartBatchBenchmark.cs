@@ -9,9 +9,10 @@ namespace TinyCare.Benchmarks.Tweening;
 /// they are ended after the iteration, outside the measured part. Reported per start.
 /// </summary>
 /// <remarks>
-/// A start is (all but about one in 256) on another object than the last start in its slot, with that object's
-/// own component as the state, so what a slot held before is not reused: the cold case. <see cref="TweenStartBenchmark"/> measures the
-/// warm round trip of start and end on one slot.
+/// A start is (all but about one in 256) on another object than the last start in its slot, so nothing a slot
+/// held before is of use: the cold case. Each object's tweens are given that object's own component as the
+/// state, as game code does; <see cref="StartBatchWithOtherState"/> gives each a state its object's tweens had not
+/// been given before. <see cref="TweenStartBenchmark"/> measures the warm round trip of start and end on one slot.
 /// </remarks>
 [MemoryDiagnoser]
 public class TweenStartBatchBenchmark
@@ -23,6 +24,7 @@ public class TweenStartBatchBenchmark
     private readonly Transform[] targets = new Transform[Targets];
     private readonly Receiver[] receivers = new Receiver[Targets];
     private int offset;
+    private int round;
 
     private sealed class Receiver : Component
     {
@@ -47,6 +49,8 @@ public class TweenStartBatchBenchmark
         {
             StartBatch();
             EndBatch();
+            StartBatchWithOtherState();
+            EndBatch();
         }
     }
 
@@ -60,11 +64,27 @@ public class TweenStartBatchBenchmark
     public void StartBatch()
     {
         // One more object than the batch holds, so each round shifts which object a slot gets.
-        var first = offset = (offset + 1) % Targets;
+        var k = offset = offset == Targets - 1 ? 0 : offset + 1;
         for (var i = 0; i < Batch; i++)
         {
-            var k = (first + i) % Targets;
             targets[k].TweenLocalMoveX(5, 1).OnComplete(static r => r.Landings++, receivers[k]);
+            k = k == Targets - 1 ? 0 : k + 1;
+        }
+    }
+
+    /// <summary>The same starts, each given another object's component than the object's tweens were given before
+    /// (a state that, at the start, may belong to any object).</summary>
+    [Benchmark(OperationsPerInvoke = Batch)]
+    public void StartBatchWithOtherState()
+    {
+        var k = offset = offset == Targets - 1 ? 0 : offset + 1;
+        // Each round pairs the objects with the components a further step along, so no pairing repeats for 256 rounds.
+        var shift = round = round == Targets - 1 ? 1 : round + 1;
+        for (var i = 0; i < Batch; i++)
+        {
+            var other = k + shift;
+            targets[k].TweenLocalMoveX(5, 1).OnComplete(static r => r.Landings++, receivers[other >= Targets ? other - Targets : other]);
+            k = k == Targets - 1 ? 0 : k + 1;
         }
     }
 }

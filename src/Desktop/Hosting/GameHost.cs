@@ -437,7 +437,7 @@ internal sealed class GameHost
             if (frames == 1)
             {
                 audio.Start();
-                SceneRenderer.PrepareMaskShader();
+                SceneRenderer.PrepareLaterShaders();
                 GlShader.KeepNewBinaries();
             }
             if (last)

@@ -7,12 +7,18 @@ namespace TinyCare.Desktop.Rendering;
 /// A shader program for the quad batch: every program shares one vertex stage that places window pixels (y down)
 /// and passes on the texture coordinates and the premultiplied colour; the fragment stage is the program's own.
 /// </summary>
+/// <remarks>
+/// The texture coordinates of <see cref="TexturedFragment"/> are interpolated without perspective (the same values:
+/// every quad is flat, w is 1), which keeps a software renderer (Mesa's llvmpipe) from drawing tinted quads through
+/// its fast rectangle path: there, beside untinted ones in a 64-pixel tile, that path leaves some out. Only the
+/// texture-alone <see cref="PlainFragment"/> takes it.
+/// </remarks>
 internal sealed class GlShader : IDisposable
 {
     /// <summary>Texture times colour: what every sprite, glyph and mesh cell is drawn with.</summary>
     public const string TexturedFragment = """
         #version 330
-        in vec2 fragTexCoord;
+        noperspective in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
         out vec4 finalColor;
@@ -22,13 +28,31 @@ internal sealed class GlShader : IDisposable
         }
         """;
 
+    /// <summary>
+    /// The texture alone, for quads drawn untinted: the same pixels as <see cref="TexturedFragment"/> times white, but
+    /// a software renderer (Mesa's) draws axis-aligned rectangles of it through a much cheaper path.
+    /// </summary>
+    public const string PlainFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = texture(texture0, fragTexCoord);
+        }
+        """;
+
+    /// <summary>How a fragment stage that wants its texture coordinates without perspective declares them.</summary>
+    private const string Straight = "noperspective in vec2 fragTexCoord;";
+
     private const string VertexSource = """
         #version 330
         layout(location = 0) in vec2 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
         layout(location = 2) in vec4 vertexColor;
         uniform vec2 target;
-        out vec2 fragTexCoord;
+        QUALIFIER out vec2 fragTexCoord;
         out vec4 fragColor;
         void main()
         {
@@ -77,6 +101,9 @@ internal sealed class GlShader : IDisposable
         return shader;
     }
 
+    /// <summary>The program with <paramref name="fragmentSource"/> as its fragment stage if it is built already, else null (nothing is built).</summary>
+    public static GlShader? IfBuilt(string fragmentSource) => Built.GetValueOrDefault(fragmentSource);
+
     /// <summary>Deletes the shared programs; call before the context goes.</summary>
     public static void ReleaseShared()
     {
@@ -106,12 +133,14 @@ internal sealed class GlShader : IDisposable
     private static GlShader? Build(string fragmentSource, string what)
     {
         var gl = GlApi.Gl;
-        var digest = binaries is null ? [] : ProgramBinary.Digest(VertexSource, fragmentSource);
+        // The vertex stage hands the texture coordinates on with the interpolation the fragment stage declares.
+        var vertexSource = VertexSource.Replace("QUALIFIER ", fragmentSource.Contains(Straight, StringComparison.Ordinal) ? "noperspective " : "", StringComparison.Ordinal);
+        var digest = binaries is null ? [] : ProgramBinary.Digest(vertexSource, fragmentSource);
         if (binaries?.Load(what, digest) is > 0 and var kept)
         {
             return new GlShader(kept);
         }
-        var vertex = Compile(gl, ShaderType.VertexShader, VertexSource, what);
+        var vertex = Compile(gl, ShaderType.VertexShader, vertexSource, what);
         var fragment = Compile(gl, ShaderType.FragmentShader, fragmentSource, what);
         if (vertex == 0 || fragment == 0)
         {

@@ -5,7 +5,7 @@ using TinyCare.Engine;
 namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
-/// Textures of premultiplied RGBA pixels: made empty and written block by block, their mipmap levels made on the
+/// Textures of premultiplied pixels, kept blue first: made empty and written block by block, their mipmap levels made on the
 /// card only once needed (the sprite sheets), or made whole from pixels (the large pictures). Call on the window's thread.
 /// </summary>
 internal static unsafe class GlTextures
@@ -31,7 +31,7 @@ internal static unsafe class GlTextures
         SetSampling(gl, levels);
         for (var level = 0; level < levels; level++)
         {
-            gl.TexImage2D(TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)Math.Max(1, width >> level), (uint)Math.Max(1, height >> level), 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            gl.TexImage2D(TextureTarget.Texture2D, level, Kept, (uint)Math.Max(1, width >> level), (uint)Math.Max(1, height >> level), 0, PixelFormat.Bgra, PixelType.UnsignedByte, null);
         }
         if (levels > 1)
         {
@@ -74,7 +74,7 @@ internal static unsafe class GlTextures
         // Every level has its storage before any is read: a level below the top can be read only from a whole chain.
         for (var level = 1; level < levels; level++)
         {
-            gl.TexImage2D(TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)Math.Max(1, texture.Width >> level), (uint)Math.Max(1, texture.Height >> level), 0, PixelFormat.Rgba, PixelType.UnsignedByte, null);
+            gl.TexImage2D(TextureTarget.Texture2D, level, Kept, (uint)Math.Max(1, texture.Width >> level), (uint)Math.Max(1, texture.Height >> level), 0, PixelFormat.Bgra, PixelType.UnsignedByte, null);
         }
         var complete = true;
         int width = texture.Width, height = texture.Height;
@@ -87,12 +87,12 @@ internal static unsafe class GlTextures
             {
                 var rows = Math.Min(LevelBandRows, h - y);
                 var sourceRows = Math.Min(2 * rows, height - 2 * y);
-                gl.ReadPixels(0, 2 * y, (uint)width, (uint)sourceRows, PixelFormat.Rgba, PixelType.UnsignedByte, source);
+                gl.ReadPixels(0, 2 * y, (uint)width, (uint)sourceRows, PixelFormat.Bgra, PixelType.UnsignedByte, source);
                 for (var row = 0; row < rows; row++)
                 {
                     HalveRow(source, width, sourceRows, halved + (long)row * w * 4, w, row);
                 }
-                gl.TexSubImage2D(TextureTarget.Texture2D, level, 0, y, (uint)w, (uint)rows, PixelFormat.Rgba, PixelType.UnsignedByte, halved);
+                gl.TexSubImage2D(TextureTarget.Texture2D, level, 0, y, (uint)w, (uint)rows, PixelFormat.Bgra, PixelType.UnsignedByte, halved);
             }
             (width, height) = (w, h);
         }
@@ -109,6 +109,12 @@ internal static unsafe class GlTextures
         }
         return true;
     }
+
+    /// <summary>
+    /// How textures are kept: unsized, so that the driver keeps them in the order they are given, blue first
+    /// (<see cref="BlueFirst"/>); a sized RGBA8 would be kept red first whatever the data.
+    /// </summary>
+    private const InternalFormat Kept = InternalFormat.Rgba;
 
     /// <summary>Rows of a level made at once: a band of its level above is held in memory, never the whole level.</summary>
     private const int LevelBandRows = 32;
@@ -177,7 +183,10 @@ internal static unsafe class GlTextures
             int width = pixels.Width, height = pixels.Height;
             for (var level = 0; level < pixels.Levels; level++)
             {
-                gl.TexImage2D(TextureTarget.Texture2D, level, InternalFormat.Rgba8, (uint)width, (uint)height, 0, PixelFormat.Rgba, PixelType.UnsignedByte, data);
+                gl.TexImage2D(TextureTarget.Texture2D, level, Kept, (uint)width, (uint)height, 0, PixelFormat.Bgra, PixelType.UnsignedByte, null);
+                var (row, at) = (width, level);
+                BlueFirst.InBands(data, width, height, (y, rows, band) =>
+                    gl.TexSubImage2D(TextureTarget.Texture2D, at, 0, y, (uint)row, (uint)rows, PixelFormat.Bgra, PixelType.UnsignedByte, band));
                 data += (long)width * height * 4;
                 width = Math.Max(1, width / 2);
                 height = Math.Max(1, height / 2);
@@ -198,7 +207,10 @@ internal static unsafe class GlTextures
     {
         var gl = GlApi.Gl;
         gl.BindTexture(TextureTarget.Texture2D, texture.Id);
-        gl.TexSubImage2D(TextureTarget.Texture2D, 0, x, y, (uint)pixels.Width, (uint)pixels.Height, PixelFormat.Rgba, PixelType.UnsignedByte, pixels.Data);
+        gl.PixelStore(PixelStoreParameter.UnpackAlignment, 1);
+        var width = pixels.Width;
+        BlueFirst.InBands(pixels.Data, width, pixels.Height, (row, rows, band) =>
+            gl.TexSubImage2D(TextureTarget.Texture2D, 0, x, y + row, (uint)width, (uint)rows, PixelFormat.Bgra, PixelType.UnsignedByte, band));
         gl.BindTexture(TextureTarget.Texture2D, 0);
     }
 

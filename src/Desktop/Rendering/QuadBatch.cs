@@ -11,7 +11,8 @@ namespace TinyCare.Desktop.Rendering;
 /// of a frame) and drawn with one call per run of a texture (<see cref="QuadRuns"/>): quads of a sheet that come
 /// between quads of other sheets they do not touch share their sheet's draw call. Filling a plain array and
 /// uploading it once keeps thousands of sprites cheap; few texture switches keep a software renderer's work per
-/// draw small.
+/// draw small. Untinted quads make runs of their own, drawn with the plain shader (the texture alone): a software
+/// renderer draws those as rectangles through a much cheaper path.
 /// </summary>
 internal sealed unsafe class QuadBatch : IDisposable
 {
@@ -23,11 +24,18 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>Set in a run's texture key when its quads are filtered through the texture's mipmap levels.</summary>
     private const uint ThroughLevels = 0x8000_0000u;
 
+    /// <summary>Set in a run's texture key when its quads are untinted and drawn with the plain shader.</summary>
+    private const uint Untinted = 0x4000_0000u;
+
+    /// <summary>A premultiplied colour that leaves the texture as it is.</summary>
+    private const uint White = 0xFFFF_FFFFu;
+
     private readonly byte* vertices;
     private readonly byte* ordered;
     private readonly QuadRuns runs = new(Capacity);
     private readonly GlShader? texturedShader;
     private readonly QuadVertexArray buffers;
+    private GlShader? plainShader;
     private GlShader? shader;
     private uint texture;
     private Vector2 target = Vector2.One;
@@ -53,6 +61,8 @@ internal sealed unsafe class QuadBatch : IDisposable
     /// <summary>The size in pixels of what is drawn into (the window); pending quads go first.</summary>
     public void SetTarget(int width, int height)
     {
+        // Built once the first frame is shown (SceneRenderer.PrepareLaterShaders); until then untinted quads take the textured one.
+        plainShader ??= GlShader.IfBuilt(GlShader.PlainFragment);
         var next = new Vector2(Math.Max(1, width), Math.Max(1, height));
         if (next != target)
         {
@@ -120,7 +130,8 @@ internal sealed unsafe class QuadBatch : IDisposable
         Put(v + 3 * VertexBytes, p3, t3, rgba);
         var min = Vector2.Min(Vector2.Min(p0, p1), Vector2.Min(p2, p3));
         var max = Vector2.Max(Vector2.Max(p0, p1), Vector2.Max(p2, p3));
-        runs.Add(texture, new Vector4(min, max.X, max.Y));
+        var key = rgba == White && plainShader is not null && ReferenceEquals(shader, texturedShader) ? texture | Untinted : texture;
+        runs.Add(key, new Vector4(min, max.X, max.Y));
         count++;
     }
 
@@ -163,17 +174,23 @@ internal sealed unsafe class QuadBatch : IDisposable
             return;
         }
         var gl = GlApi.Gl;
-        gl.UseProgram(shader.Program);
-        gl.Uniform2(shader.TargetLocation, target.X, target.Y);
         gl.ActiveTexture(TextureUnit.Texture0);
         buffers.Upload(runs.Regrouped ? InRunOrder() : vertices, count);
         var first = 0;
         var sampler = 0u;
+        GlShader? used = null;
         for (var run = 0; run < runs.Runs; run++)
         {
             var quads = runs.Count(run);
             var key = runs.Texture(run);
-            gl.BindTexture(TextureTarget.Texture2D, key & ~ThroughLevels);
+            var program = (key & Untinted) != 0 ? plainShader! : shader;
+            if (!ReferenceEquals(program, used))
+            {
+                used = program;
+                gl.UseProgram(program.Program);
+                gl.Uniform2(program.TargetLocation, target.X, target.Y);
+            }
+            gl.BindTexture(TextureTarget.Texture2D, key & ~(ThroughLevels | Untinted));
             // The texture's own filtering reads its top level only; the levels sampler reads across its levels.
             var wanted = (key & ThroughLevels) != 0 ? GlTextures.LevelsSampler : 0u;
             if (wanted != sampler)

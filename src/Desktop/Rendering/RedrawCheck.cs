@@ -5,20 +5,29 @@ namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
 /// Proves the drawing in part: the picture a frame leaves after drawing only what changed is read back, the same
-/// frame is drawn whole over it and read again, and the two must be the same pixel for pixel. Slow; for tests.
+/// frame is drawn whole over it and read again, and the two must be the same pixel for pixel, within
+/// <see cref="Tolerance"/> a channel. Slow; for tests.
 /// </summary>
 internal sealed unsafe class RedrawCheck
 {
+    /// <summary>
+    /// Most a channel may differ (of 255): a software renderer's fast path for untinted rectangles filters in fewer
+    /// bits than its general one (up to 4 apart, seen over a whole playthrough), and which path a 64-pixel tile takes
+    /// depends on everything else drawn in it, so a part drawn alone may round differently from it drawn whole.
+    /// </summary>
+    public const int Tolerance = 4;
+
     private const int MostReported = 5;
 
     private byte[] kept = [];
     private byte[] whole = [];
     private int compared;
     private int differing;
+    private int largest;
 
     public string Summary => differing == 0
-        ? $"Redraw check: {compared} frames drawn in part, each the same as drawn whole"
-        : $"Redraw check: {differing} of {compared} frames drawn in part differ from the same frame drawn whole";
+        ? $"Redraw check: {compared} frames drawn in part, each the same as drawn whole (largest difference {largest} of 255 a channel, {Tolerance} allowed)"
+        : $"Redraw check: {differing} of {compared} frames drawn in part differ from the same frame drawn whole (largest difference {largest} of 255 a channel, {Tolerance} allowed)";
 
     /// <summary>Reads what the frame drew in part, before it is drawn whole.</summary>
     public void ReadKept(PixelRect area) => Read(area, ref kept);
@@ -29,23 +38,11 @@ internal sealed unsafe class RedrawCheck
         Read(area, ref whole);
         compared++;
         var length = area.Width * area.Height * 4;
-        var first = kept.AsSpan(0, length).CommonPrefixLength(whole.AsSpan(0, length));
-        if (first == length)
+        var found = Compare(kept.AsSpan(0, length), whole.AsSpan(0, length), area.Width, Tolerance);
+        largest = Math.Max(largest, found.Largest);
+        if (found.Pixels == 0)
         {
             return;
-        }
-        int pixels = 0, left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
-        for (var i = first / 4 * 4; i < length; i += 4)
-        {
-            if (kept.AsSpan(i, 4).SequenceEqual(whole.AsSpan(i, 4)))
-            {
-                continue;
-            }
-            pixels++;
-            var x = i / 4 % area.Width;
-            // The scene's picture is kept top row first.
-            var y = i / 4 / area.Width;
-            (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x + 1), Math.Max(bottom, y + 1));
         }
         if (++differing <= MostReported)
         {
@@ -54,9 +51,41 @@ internal sealed unsafe class RedrawCheck
             {
                 parts.Append($" ({rect.Left}, {rect.Top})-({rect.Right}, {rect.Bottom})");
             }
-            Log.Error($"Redraw check: frame {compared} drawn in part differs from it drawn whole in {pixels} pixels within ({left}, {top})-({right}, {bottom}); drawn again:{(redrawn.IsEmpty ? " nothing" : parts.ToString())}");
+            var box = found.Within;
+            Log.Error($"Redraw check: frame {compared} drawn in part differs from it drawn whole in {found.Pixels} pixels within ({box.Left}, {box.Top})-({box.Right}, {box.Bottom}), by up to {found.Largest} of 255; drawn again:{(redrawn.IsEmpty ? " nothing" : parts.ToString())}");
         }
     }
+
+    /// <summary>
+    /// Compares two pictures <paramref name="width"/> pixels wide (4 bytes a pixel, top row first): the pixels where
+    /// some channel differs by more than <paramref name="tolerance"/>, the box around them, and the largest
+    /// difference of any channel.
+    /// </summary>
+    internal static Difference Compare(ReadOnlySpan<byte> a, ReadOnlySpan<byte> b, int width, int tolerance)
+    {
+        var first = a.CommonPrefixLength(b);
+        int pixels = 0, most = 0, left = int.MaxValue, top = int.MaxValue, right = -1, bottom = -1;
+        for (var i = first / 4 * 4; i < a.Length; i += 4)
+        {
+            var worst = 0;
+            for (var c = 0; c < 4; c++)
+            {
+                worst = Math.Max(worst, Math.Abs(a[i + c] - b[i + c]));
+            }
+            most = Math.Max(most, worst);
+            if (worst <= tolerance)
+            {
+                continue;
+            }
+            pixels++;
+            int x = i / 4 % width, y = i / 4 / width;
+            (left, top, right, bottom) = (Math.Min(left, x), Math.Min(top, y), Math.Max(right, x + 1), Math.Max(bottom, y + 1));
+        }
+        return new Difference(pixels, most, pixels == 0 ? default : new PixelRect(left, top, right, bottom));
+    }
+
+    /// <summary>What <see cref="Compare"/> found: pixels beyond the tolerance, the largest channel difference, and where.</summary>
+    internal readonly record struct Difference(int Pixels, int Largest, PixelRect Within);
 
     private static void Read(PixelRect area, ref byte[] into)
     {

@@ -83,10 +83,15 @@ internal sealed class SceneRenderer : IDisposable
     public static void PrepareShaders() => GlShader.Shared(GlShader.TexturedFragment, "sprite");
 
     /// <summary>
-    /// Builds the mask shader, which the start-up scene does not draw with: called once the first frame is on
-    /// screen, it never delays that frame, and a later scene's masks find it made.
+    /// Builds the shaders the first frame does without: the mask shader, which the start-up scene does not draw
+    /// with, and the plain one for untinted quads (until it is made they take the sprite shader, to the same pixels).
+    /// Called once the first frame is on screen, it never delays that frame.
     /// </summary>
-    public static void PrepareMaskShader() => GlShader.Shared(CoverageShaderSource, "mask");
+    public static void PrepareLaterShaders()
+    {
+        GlShader.Shared(CoverageShaderSource, "mask");
+        GlShader.Shared(GlShader.PlainFragment, "plain sprite");
+    }
 
     /// <summary>A new scene is about to be drawn: the sheets are filled afresh with what it draws.</summary>
     public void BeginScene()
@@ -124,7 +129,8 @@ internal sealed class SceneRenderer : IDisposable
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
         }
-        if (!scene.Bind(view.Width, view.Height, out var remade))
+        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
+        if (!scene.Bind(view.Width, view.Height, out var remade, masksReady))
         {
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
@@ -138,7 +144,6 @@ internal sealed class SceneRenderer : IDisposable
         SetWorldToTarget(list, view, 0, 0);
         worldToTarget *= scene.FlipRows;
         BringSprites(list, keptPictureBound: true);
-        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
@@ -209,7 +214,7 @@ internal sealed class SceneRenderer : IDisposable
         var damaged = damage.Full || !damage.Rects.IsEmpty;
         if (stillUntil < 0 && damage.Compared && damaged && damage.Lowest > 0 && framesSinceStill >= StillSettleFrames)
         {
-            if (!stillLayers.Bind(area.Width, area.Height, out _))
+            if (!stillLayers.Bind(area.Width, area.Height, out _, masksReady))
             {
                 return 0;
             }
@@ -218,7 +223,7 @@ internal sealed class SceneRenderer : IDisposable
             stillUntil = damage.Lowest;
             framesSinceStill = 0;
             StillLayersMade++;
-            scene.Bind(area.Width, area.Height, out _);
+            scene.Bind(area.Width, area.Height, out _, masksReady);
         }
         return Math.Max(0, stillUntil);
     }

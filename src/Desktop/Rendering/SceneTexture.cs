@@ -18,6 +18,8 @@ namespace TinyCare.Desktop.Rendering;
 internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : IDisposable
 {
     private uint framebuffer;
+    private uint colourOnly;
+    private uint bound;
     private uint colour;
     private uint stencil;
     private FramebufferAttachment stencilAttachment;
@@ -33,10 +35,14 @@ internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : ID
 
     /// <summary>
     /// Makes it <paramref name="width"/> × <paramref name="height"/> pixels (its old picture is lost then: true in
-    /// <paramref name="remade"/>) and draws into it; false when the driver cannot give one, and the frame goes
-    /// straight into the window as before.
+    /// <paramref name="remade"/>) and draws into it, with its stencil buffer when <paramref name="masking"/>;
+    /// false when the driver cannot give one, and the frame goes straight into the window as before.
     /// </summary>
-    public bool Bind(int width, int height, out bool remade)
+    /// <remarks>
+    /// Without masks it is drawn into through a framebuffer of its colour alone: a software renderer (Mesa's) draws
+    /// axis-aligned sprites through a much cheaper path only where nothing but colour is attached.
+    /// </remarks>
+    public bool Bind(int width, int height, out bool remade, bool masking = true)
     {
         remade = false;
         if (refused)
@@ -56,7 +62,8 @@ internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : ID
             }
             remade = true;
         }
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, framebuffer);
+        bound = masking || colourOnly == 0 ? framebuffer : colourOnly;
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, bound);
         return true;
     }
 
@@ -76,11 +83,11 @@ internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : ID
     {
         var gl = GlApi.Gl;
         gl.BindFramebuffer(FramebufferTarget.ReadFramebuffer, framebuffer);
-        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, target.framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.DrawFramebuffer, target.bound);
         // Kept top row first: the rectangle's rows are counted from the top here too.
         int x0 = rect.Left, x1 = rect.Right, y0 = Height - rect.Bottom, y1 = Height - rect.Top;
         gl.BlitFramebuffer(x0, y0, x1, y1, x0, y0, x1, y1, ClearBufferMask.ColorBufferBit, BlitFramebufferFilter.Nearest);
-        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.framebuffer);
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, target.bound);
     }
 
     private bool Make(GL gl, int width, int height)
@@ -106,8 +113,25 @@ internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : ID
             || Attach(gl, InternalFormat.StencilIndex8, FramebufferAttachment.StencilAttachment)
             || Attach(gl, InternalFormat.Depth24Stencil8, FramebufferAttachment.DepthStencilAttachment);
         gl.BindRenderbuffer(RenderbufferTarget.Renderbuffer, 0);
+        MakeColourOnly(gl);
         gl.BindFramebuffer(FramebufferTarget.Framebuffer, 0);
         return complete && gl.GetError() == GLEnum.NoError;
+    }
+
+    /// <summary>The framebuffer of the colour alone, or none (0) where the driver does not take it.</summary>
+    private void MakeColourOnly(GL gl)
+    {
+        colourOnly = gl.GenFramebuffer();
+        gl.BindFramebuffer(FramebufferTarget.Framebuffer, colourOnly);
+        gl.FramebufferTexture2D(FramebufferTarget.Framebuffer, FramebufferAttachment.ColorAttachment0, TextureTarget.Texture2D, colour, 0);
+        if (gl.GetError() != GLEnum.NoError || gl.CheckFramebufferStatus(FramebufferTarget.Framebuffer) != GLEnum.FramebufferComplete)
+        {
+            gl.DeleteFramebuffer(colourOnly);
+            colourOnly = 0;
+            while (gl.GetError() != GLEnum.NoError)
+            {
+            }
+        }
     }
 
     /// <summary>Attaches the stencil buffer of <c>stencilFrom</c> when it has one of this size.</summary>
@@ -160,6 +184,10 @@ internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : ID
         {
             gl.DeleteFramebuffer(framebuffer);
         }
+        if (colourOnly != 0)
+        {
+            gl.DeleteFramebuffer(colourOnly);
+        }
         if (colour != 0)
         {
             gl.DeleteTexture(colour);
@@ -169,7 +197,7 @@ internal sealed unsafe class SceneTexture(SceneTexture? stencilFrom = null) : ID
             // A picture still marking in it keeps it until that one is made again or goes.
             gl.DeleteRenderbuffer(stencil);
         }
-        (framebuffer, colour, stencil, stencilBorrowed) = (0, 0, 0, false);
+        (framebuffer, colourOnly, bound, colour, stencil, stencilBorrowed) = (0, 0, 0, 0, 0, false);
     }
 
     public void Dispose() => Release();

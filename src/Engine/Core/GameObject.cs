@@ -44,7 +44,12 @@ public sealed class GameObject : Object
 
     public override bool IsDestroyed => destroyed;
 
-    internal void MarkDestroyed() => destroyed = true;
+    internal void MarkDestroyed()
+    {
+        destroyed = true;
+        // A tween start on the object then looks at it (and sees it destroyed) instead of taking its entry.
+        Transform.TweenEntry = -1;
+    }
 
     internal List<Component> ComponentList => components;
 

@@ -33,6 +33,10 @@ public sealed class Transform
     private static long epoch;
     private static long lastEpoch;
 
+    /// <summary>This object's entry in the tween engine's table of targets, if it has one (the engine checks that
+    /// the entry is this object's); -1 once the object is destroyed.</summary>
+    internal int TweenEntry = -1;
+
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
     /// <summary>Colliders of this object registered for contacts; when non-zero, a move tells the contact pass.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 
 namespace TinyCare.Engine;
 
@@ -11,7 +12,7 @@ namespace TinyCare.Engine;
 /// the one started last wins that property each frame, while each keeps its own time. A tween starts counting
 /// the frame after it is created and reads its start value when its delay has run out.
 /// </remarks>
-public sealed class TweenEngine
+public sealed partial class TweenEngine
 {
     private const int InitialCapacity = 64;
     private readonly World world;
@@ -27,7 +28,7 @@ public sealed class TweenEngine
     // Entries from here on were added since the last pass and may have been created this frame.
     private int freshFrom;
     private int seenDestroyCount = -1;
-    // Whether a freed slot may still point at a target, completion or state.
+    // Whether a slot took a target, completion or state of its own since the last release (a freed one keeps them).
     private bool retained;
     private bool advancing;
     // The version new slots start at: past any a slot of an earlier pool had.
@@ -67,7 +68,15 @@ public sealed class TweenEngine
 
     internal TweenHandle Start(Transform? target, TweenKind kind, int axes, Vector3 to, float seconds)
     {
-        if (target is null || target.GameObject.IsDestroyed)
+        if (target is null)
+        {
+            return default;
+        }
+        // The target's entry, checked: a transform may carry the number of another engine's entry or a freed one,
+        // and a destroyed one carries none.
+        var id = target.TweenEntry;
+        var entries = targets;
+        if (((uint)id >= (uint)entries.Length || !ReferenceEquals(entries[id].Transform, target)) && (id = Enter(target)) < 0)
         {
             return default;
         }
@@ -80,14 +89,9 @@ public sealed class TweenEngine
             Grow();
         }
         var slot = free[--freeCount];
-        ref var s = ref states[slot];
+        ref var s = ref At(states, slot);
         // The start value is read when the tween begins (or set by the caller for a from-tween).
         s.To = to;
-        // A freed slot keeps its last target (see Free): restarting on the same object stores nothing.
-        if (!ReferenceEquals(s.Target, target))
-        {
-            s.Target = target;
-        }
         s.Elapsed = 0;
         s.Duration = seconds;
         s.PassesLeft = 1;
@@ -95,13 +99,14 @@ public sealed class TweenEngine
         s.Axes = (byte)axes;
         s.Ease = (byte)Ease.OutQuad;
         s.Flags = TweenFlags.Running;
-        ref var r = ref records[slot];
+        ref var r = ref At(records, slot);
+        r.Target = id;
         r.CreatedFrame = world.FrameCount;
         r.Mode = LoopMode.None;
         r.FromFixed = false;
         r.Relative = false;
         r.Shortest = false;
-        r.Completes = false;
+        r.Completion = CompletionPlace.None;
         // The owner was cleared when the slot was freed; its completion is off until one is set.
         r.Extra = default;
         if (activeCount == active.Length)
@@ -119,6 +124,13 @@ public sealed class TweenEngine
         active[activeCount++] = slot;
         return new TweenHandle(this, slot, r.Version);
     }
+
+    /// <summary>The element at an index the pool's own bookkeeping vouches for, read without a range check: a
+    /// slot from the free list (the hot states and the records are always as long as each other), or the entry a
+    /// running tween names (entries are freed only when no tween names them).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static ref T At<T>(T[] array, int index) =>
+        ref Unsafe.Add(ref MemoryMarshal.GetArrayDataReference(array), (nint)(uint)index);
 
     /// <summary>Reads the current value of the tween's property, as the tween stores it.</summary>
     internal static Vector3 Read(Transform target, TweenKind kind) => kind switch
@@ -180,7 +192,7 @@ public sealed class TweenEngine
     internal ref TweenRecord RecordAt(int slot) => ref records[slot];
 
     internal bool IsActive(int slot, int version) =>
-        Holds(slot, version) && !states[slot].Target.GameObject.IsDestroyed && records[slot].Owner?.IsDestroyed != true;
+        Holds(slot, version) && !TargetOf(records[slot].Target).GameObject.IsDestroyed && records[slot].Owner?.IsDestroyed != true;
 
     internal void SetEase(int slot, int version, Ease ease)
     {
@@ -194,7 +206,7 @@ public sealed class TweenEngine
     {
         if (Holds(slot, version) && (states[slot].Flags & TweenFlags.Begun) == 0)
         {
-            states[slot].Elapsed = -CheckDuration(seconds, states[slot].Target, "delay");
+            states[slot].Elapsed = -CheckDuration(seconds, TargetOf(records[slot].Target), "delay");
         }
     }
 
@@ -224,20 +236,42 @@ public sealed class TweenEngine
             return;
         }
         ref var r = ref all[slot];
-        if (r.Version == version)
+        if (r.Version != version)
         {
-            // A slot usually gets the completion (and state) it had last time; not storing them again saves the
-            // write barriers.
-            if (!ReferenceEquals(r.OnComplete, callback))
-            {
-                r.OnComplete = callback;
-            }
-            if (!ReferenceEquals(r.CompletionState, state))
-            {
-                r.CompletionState = state;
-            }
-            r.Completes = true;
+            return;
         }
+        if (callback is null)
+        {
+            r.Completion = CompletionPlace.None;
+            return;
+        }
+        // An object's tweens are nearly always given the same completion and state: then nothing is stored (a
+        // stored reference costs a write barrier).
+        ref var e = ref At(targets, r.Target);
+        if (ReferenceEquals(e.OnComplete, callback) && ReferenceEquals(e.CompletionState, state))
+        {
+            r.Completion = CompletionPlace.Target;
+            return;
+        }
+        if (e.OnComplete is null)
+        {
+            // No tween uses an empty entry's completion: this one's becomes it.
+            e.OnComplete = callback;
+            e.CompletionState = state;
+            r.Completion = CompletionPlace.Target;
+            return;
+        }
+        // The slot usually had the same last time; not storing them again saves the write barriers.
+        if (!ReferenceEquals(r.OnComplete, callback))
+        {
+            r.OnComplete = callback;
+        }
+        if (!ReferenceEquals(r.CompletionState, state))
+        {
+            r.CompletionState = state;
+        }
+        r.Completion = CompletionPlace.Record;
+        retained = true;
     }
 
     internal void SetOwner(int slot, NamedTweenRunner owner)
@@ -248,9 +282,16 @@ public sealed class TweenEngine
 
     internal void Kill(int slot, int version)
     {
-        if (Holds(slot, version))
+        var all = records;
+        if ((uint)slot < (uint)all.Length)
         {
-            End(slot, completed: false);
+            ref var r = ref all[slot];
+            if (r.Version == version)
+            {
+                var owner = r.Owner;
+                Free(slot, ref r);
+                owner?.TweenEnded(completed: false);
+            }
         }
     }
 
@@ -295,6 +336,8 @@ public sealed class TweenEngine
         {
             ReleaseFreeSlots();
         }
+        // Where the rarer checks begin: at the entries added since the last pass, or at once after destroys.
+        var lookFrom = checkTargets ? 0 : fresh;
         advancing = true;
         try
         {
@@ -307,7 +350,7 @@ public sealed class TweenEngine
                 }
                 ref var s = ref states[slot];
                 var flags = s.Flags;
-                if ((checkTargets || i >= fresh || (flags & TweenFlags.Owned) != 0) && !MayRun(slot, ref s, i >= fresh, frame))
+                if ((i >= lookFrom || (flags & TweenFlags.Owned) != 0) && !MayRun(slot, ref s, i >= fresh, frame))
                 {
                     continue;
                 }
@@ -323,7 +366,8 @@ public sealed class TweenEngine
                     }
                     // Strictly inside the pass, so the default curve needs none of the range checks.
                     var eased = s.Ease == (byte)Ease.OutQuad && t < 1f ? t * (2f - t) : Easing.Evaluate((Ease)s.Ease, t);
-                    var value = s.From + (s.To - s.From) * eased;
+                    var from = s.From;
+                    var value = from + (s.To - from) * eased;
                     if (s.Kind == TweenKind.LocalPosition && s.Axes == 7)
                     {
                         s.Target.LocalPosition = value;
@@ -341,6 +385,10 @@ public sealed class TweenEngine
         {
             advancing = false;
         }
+        if (checkTargets)
+        {
+            SweepTargets();
+        }
         Compact();
         freshFrom = activeCount;
     }
@@ -352,7 +400,7 @@ public sealed class TweenEngine
         {
             return false;
         }
-        if (s.Target.GameObject.IsDestroyed)
+        if (TargetOf(records[slot].Target).GameObject.IsDestroyed)
         {
             End(slot, completed: false);
             return false;
@@ -426,17 +474,25 @@ public sealed class TweenEngine
         s.To = middle + half;
     }
 
-    private static void Begin(ref TweenState s, ref TweenRecord r)
+    private void Begin(ref TweenState s, ref TweenRecord r)
     {
         s.Flags |= TweenFlags.Begun;
+        // The frames write through the slot's own reference to the object, stored here rather than at the start,
+        // which stores numbers only; the slot usually held the same object last time.
+        var target = TargetOf(r.Target);
+        if (!ReferenceEquals(s.Target, target))
+        {
+            s.Target = target;
+            retained = true;
+        }
         if (r.FromFixed)
         {
             return;
         }
-        var from = Read(s.Target, s.Kind);
+        var from = Read(target, s.Kind);
         if (s.Kind == TweenKind.LocalAngleZ)
         {
-            var euler = s.Target.LocalEulerAngles;
+            var euler = target.LocalEulerAngles;
             r.Extra = new Vector2(euler.X, euler.Y);
         }
         s.From = from;
@@ -487,10 +543,11 @@ public sealed class TweenEngine
     private void ApplyOther(int slot, ref TweenState s, float eased, Vector3 value)
     {
         var extra = records[slot].Extra;
+        var target = s.Target;
         switch (s.Kind)
         {
             case TweenKind.LocalAngleZ:
-                s.Target.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(extra.X, extra.Y, value.Z));
+                target.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(extra.X, extra.Y, value.Z));
                 return;
             case TweenKind.LocalJump when extra.Y > 0 && eased is > 0f and < 1f:
                 var hop = eased * extra.Y;
@@ -498,19 +555,25 @@ public sealed class TweenEngine
                 value.Y += extra.X * 4f * hop * (1f - hop);
                 break;
         }
-        Write(s.Target, s.Kind, s.Axes, value);
+        Write(target, s.Kind, s.Axes, value);
     }
 
     private void End(int slot, bool completed)
     {
         ref var r = ref records[slot];
         var owner = r.Owner;
-        if (completed && r.Completes && r.OnComplete is { } callback)
+        if (completed && r.Completion != CompletionPlace.None)
         {
-            var state = r.CompletionState;
-            var target = states[slot].Target;
+            ref var e = ref targets[r.Target];
+            var onTarget = r.Completion == CompletionPlace.Target;
+            var callback = onTarget ? e.OnComplete : r.OnComplete;
+            var state = onTarget ? e.CompletionState : r.CompletionState;
+            var target = e.Transform!;
             Free(slot, ref r);
-            Complete(callback, state, owner, target);
+            if (callback is not null)
+            {
+                Complete(callback, state, owner, target);
+            }
         }
         else
         {
@@ -521,10 +584,10 @@ public sealed class TweenEngine
 
     /// <summary>Hands the slot back to the pool: its handles go stale.</summary>
     /// <remarks>
-    /// Its hot state is left as it is (nothing reads a free slot's, and a start sets it all). The slot keeps its
-    /// target, completion and state, so that the next tween started on it (most often the
-    /// same object's again) need not store them; <see cref="ReleaseFreeSlots"/> lets go of them once objects are
-    /// destroyed, so a freed slot never keeps a destroyed scene alive.
+    /// Its hot state is left as it is (nothing reads a free slot's, and a start sets it all). A completion and
+    /// state kept in the slot's own record stay there, so that the next tween given the same need not store them;
+    /// <see cref="ReleaseFreeSlots"/> and <see cref="SweepTargets"/> let go of them once objects are destroyed, so
+    /// a freed tween never keeps a destroyed scene alive.
     /// </remarks>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Free(int slot, ref TweenRecord r)
@@ -556,10 +619,9 @@ public sealed class TweenEngine
             r.Owner = null;
         }
         free[freeCount++] = slot;
-        retained = true;
     }
 
-    /// <summary>Lets go of what freed slots still point at: their targets, completions and states.</summary>
+    /// <summary>Lets go of the targets, completions and states freed slots still point at.</summary>
     private void ReleaseFreeSlots()
     {
         for (var i = 0; i < freeCount; i++)
@@ -654,6 +716,8 @@ public sealed class TweenEngine
         activeCount = 0;
         freshFrom = 0;
         firstHole = int.MaxValue;
+        retained = false;
+        AllocateTargets(capacity);
     }
 
     private void Grow()

@@ -6,6 +6,8 @@ namespace TinyCare.Engine;
 internal struct TweenRecord
 {
     public int Version;
+    /// <summary>The target's entry in the engine's table of targets.</summary>
+    public int Target;
     public int CreatedFrame;
     /// <summary>Where the slot sits in the engine's running list.</summary>
     public int ActiveIndex;
@@ -16,14 +18,15 @@ internal struct TweenRecord
     public bool Relative;
     /// <summary>Angle axes turn the short way round to their end.</summary>
     public bool Shortest;
-    /// <summary>A completion was set (<see cref="OnComplete"/>); a freed slot keeps its last one.</summary>
-    public bool Completes;
+    /// <summary>Where the completion is kept, if one was set.</summary>
+    public CompletionPlace Completion;
     /// <summary>The component the tween runs as (named tweens): it ends with it and waits while it is not live.</summary>
     public NamedTweenRunner? Owner;
     /// <summary>LocalAngleZ: the kept x and y angles. LocalJump: x is the hop height, y the number of hops.</summary>
     public Vector2 Extra;
-    /// <summary>The completion: an <see cref="Action"/>, or an <see cref="Action{T}"/> of a class called with <see cref="CompletionState"/>.</summary>
-    /// <remarks>Set only while <see cref="Completes"/> is; otherwise what the slot's last tween had.</remarks>
+    /// <summary>The completion when kept here (<see cref="CompletionPlace.Record"/>): an <see cref="Action"/>, or an
+    /// <see cref="Action{T}"/> of a class called with <see cref="CompletionState"/>.</summary>
+    /// <remarks>Otherwise what the slot's last tween kept here.</remarks>
     public Delegate? OnComplete;
     public object? CompletionState;
 }

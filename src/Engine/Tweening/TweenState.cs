@@ -8,6 +8,8 @@ internal struct TweenState
 {
     public Vector3 From;
     public Vector3 To;
+    /// <summary>Set when the tween begins (the start names its target by entry, <see cref="TweenRecord.Target"/>);
+    /// until then what the slot's last tween had.</summary>
     public Transform Target;
     /// <summary>Seconds into the current pass; negative while the delay runs.</summary>
     public float Elapsed;

@@ -56,12 +56,35 @@ public sealed class DamageRectsTests
         rects.Add(new PixelRect(1000, 600, 1100, 700), View);
         rects.Add(new PixelRect(5, 5, 5, 40), View);
         rects.Add(new PixelRect(-50, -50, -10, -10), View);
-        // A corner overlap joins too, though the joined rectangle is larger than the two.
+        // With no room left for its pieces, a corner overlap joins too, though the joined rectangle is larger than the two.
         rects.Add(new PixelRect(200, 200, 260, 260), View);
         rects.Add(new PixelRect(250, 250, 400, 400), View);
 
         Assert.Equal([new PixelRect(10, 10, 60, 60), new PixelRect(1000, 600, 1100, 700), new PixelRect(200, 200, 400, 400)], rects.Items.ToArray());
         Assert.Equal(50 * 50 + 100 * 100 + 200 * 200, rects.Area);
+    }
+
+    [Fact]
+    public void A_change_that_would_join_into_much_more_than_it_is_is_cut_outside_what_is_there()
+    {
+        var rects = new DamageRects(4);
+
+        // A tall child and a long bar that touches its side: joined, they would draw most of the view.
+        rects.Add(new PixelRect(100, 0, 400, 500), View);
+        rects.Add(new PixelRect(380, 50, 900, 100), View);
+        // Over both and beside them: cut into what lies outside the two.
+        rects.Add(new PixelRect(350, 80, 450, 300), View);
+
+        Assert.Equal(300 * 500 + 500 * 50 + 50 * 200, rects.Area);
+        Assert.Contains(new PixelRect(100, 0, 400, 500), rects.Items.ToArray());
+        Assert.Contains(new PixelRect(400, 50, 900, 100), rects.Items.ToArray());
+        Assert.Contains(new PixelRect(400, 100, 450, 300), rects.Items.ToArray());
+
+        // With every place taken, a far change joins the one it grows least.
+        rects.Add(new PixelRect(1000, 600, 1100, 700), View);
+        rects.Add(new PixelRect(1200, 600, 1210, 610), View);
+        Assert.Equal(4, rects.Items.Length);
+        Assert.Contains(new PixelRect(1000, 600, 1210, 700), rects.Items.ToArray());
     }
 
     [Theory]

@@ -27,6 +27,6 @@ public sealed partial class PartialRedrawTests
         Assert.True(int.Parse(summary.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) >= 2000, summary.Value);
     }
 
-    [GeneratedRegex(@"Redraw check: (\d+) frames drawn in part, each the same as drawn whole")]
+    [GeneratedRegex(@"Redraw check: (\d+) frames drawn in part, each the same as drawn whole \(largest difference (\d+) of 255")]
     private static partial Regex Summary();
 }

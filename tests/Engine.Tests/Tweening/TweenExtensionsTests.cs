@@ -410,6 +410,62 @@ public sealed class TweenExtensionsTests : IDisposable
         Assert.False(weak.IsAlive);
     }
 
+    /// <summary>An object's tweens share the completion kept with the object only while they are given the same.</summary>
+    [Fact]
+    public void Tweens_of_one_object_each_complete_with_what_they_were_given()
+    {
+        var first = new Landing();
+        var second = new Landing();
+        static TweenHandle Start(Transform t, float seconds, Landing landing) =>
+            t.TweenLocalMoveX(3, seconds).OnComplete(static l => l.Count++, landing);
+        Start(target, 0.3f, first);
+        Start(target, 0.2f, second);
+        target.TweenScale(2, 0.1f).OnComplete(Completed);
+        // Replaced before it ends, and a completion taken away: neither is called.
+        Start(target, 0.1f, second).OnComplete(Completed);
+        target.TweenLocalMoveY(1, 0.1f).OnComplete(static l => l.Count += 100, first).OnComplete(null!);
+        // Something destroyed meanwhile lets go of no completion a running tween still needs.
+        world.Step();
+        Object.Destroy(new GameObject("elsewhere"));
+        world.RunFor(0.4f);
+        Assert.Equal((1, 1, 2), (first.Count, second.Count, completions));
+
+        // After that, the object's next tweens are given other state than its first ones were.
+        Start(target, 0.1f, second);
+        Start(target, 0.2f, second);
+        world.RunFor(0.3f);
+        Assert.Equal((1, 3), (first.Count, second.Count));
+    }
+
+    /// <summary>A completion's state that is destroyed before the tween ends is still what the completion gets.</summary>
+    [Fact]
+    public void A_completion_gets_its_state_even_when_that_was_destroyed_meanwhile()
+    {
+        var holder = new GameObject("holder");
+        var receiver = holder.AddComponent<Receiver>();
+        Receiver? got = null;
+        target.TweenLocalMoveX(3, 0.3f).OnComplete(r => got = r, receiver);
+        world.Step();
+        Object.Destroy(holder);
+        world.RunFor(0.5f);
+        Assert.Same(receiver, got);
+    }
+
+    /// <summary>Tweens started on one object by two worlds each move it from their own world's frames.</summary>
+    [Fact]
+    public void An_object_tweened_by_two_worlds_is_moved_by_each()
+    {
+        target.TweenLocalMoveX(4, 0.2f).SetEase(Ease.Linear).OnComplete(Completed);
+        using var second = new World();
+        var own = new GameObject("own").Transform;
+        own.TweenLocalMoveX(2, 0.2f).SetEase(Ease.Linear).OnComplete(Completed);
+        target.TweenLocalMoveY(5, 0.2f).SetEase(Ease.Linear).OnComplete(Completed);
+        second.RunFor(0.3f);
+        Assert.Equal((new Vector3(0, 5, 0), 2f, 2), (target.LocalPosition, own.LocalPosition.X, completions));
+        world.RunFor(0.3f);
+        Assert.Equal((new Vector3(4, 5, 0), 3), (target.LocalPosition, completions));
+    }
+
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static WeakReference StartAndKillOnAnObjectThenDestroyIt()
     {
