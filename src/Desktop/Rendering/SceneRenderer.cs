@@ -61,6 +61,8 @@ internal sealed class SceneRenderer : IDisposable
     private double redrawnShares;
     private long framesDrawn;
     private bool masksReady;
+    private bool frameMasks;
+    private PixelRect maskBounds;
     private MaskInteraction limit;
     private GlShader? coverageShader;
     private int cutoffLocation;
@@ -129,8 +131,7 @@ internal sealed class SceneRenderer : IDisposable
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
         }
-        masksReady = list.HasMaskedItems && list.Masks.Length > 0;
-        if (!scene.Bind(view.Width, view.Height, out var remade, masksReady))
+        if (!scene.Bind(view.Width, view.Height, out var remade, masking: false))
         {
             DrawWhole(list, view, windowWidth, windowHeight, windowStencil);
             return;
@@ -144,6 +145,8 @@ internal sealed class SceneRenderer : IDisposable
         SetWorldToTarget(list, view, 0, 0);
         worldToTarget *= scene.FlipRows;
         BringSprites(list, keptPictureBound: true);
+        maskBounds = MaskBounds(list.Masks, area);
+        masksReady = frameMasks = list.HasMaskedItems && !maskBounds.IsEmpty;
         var art = ArtVersion;
         var background = list.Background;
         redrawAll |= art != drawnArt || worldToTarget != drawnWorldToTarget || background != drawnBackground || masksReady != drawnMasksReady;
@@ -162,13 +165,25 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (whole)
         {
-            DrawPass(list, area, default, from);
+            DrawPart(list, area, default, from);
         }
         else
         {
+            // The parts the masks reach last: going from one of the picture's framebuffers to the other makes the
+            // driver draw all that is queued.
             foreach (var rect in damage.Rects)
             {
-                DrawPass(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
+                if (!rect.Overlaps(maskBounds))
+                {
+                    DrawPart(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
+                }
+            }
+            foreach (var rect in damage.Rects)
+            {
+                if (rect.Overlaps(maskBounds))
+                {
+                    DrawPart(list, rect, damage.Items, Math.Max(from, TopScreen(rect, from)));
+                }
             }
         }
         if (ArtVersion != art)
@@ -177,14 +192,14 @@ internal sealed class SceneRenderer : IDisposable
             stillUntil = -1;
             if (!whole)
             {
-                DrawPass(list, area, default, 0);
+                DrawPart(list, area, default, 0);
                 whole = true;
             }
         }
         if (!whole && redrawCheck is { } check)
         {
             check.ReadKept(area);
-            DrawPass(list, area, default, 0);
+            DrawPart(list, area, default, 0);
             check.CompareWithWhole(area, damage.Rects);
         }
         drawnArt = ArtVersion;
@@ -214,6 +229,7 @@ internal sealed class SceneRenderer : IDisposable
         var damaged = damage.Full || !damage.Rects.IsEmpty;
         if (stillUntil < 0 && damage.Compared && damaged && damage.Lowest > 0 && framesSinceStill >= StillSettleFrames)
         {
+            masksReady = frameMasks;
             if (!stillLayers.Bind(area.Width, area.Height, out _, masksReady))
             {
                 return 0;
@@ -226,6 +242,37 @@ internal sealed class SceneRenderer : IDisposable
             scene.Bind(area.Width, area.Height, out _, masksReady);
         }
         return Math.Max(0, stillUntil);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="rect"/> of the kept picture (see <see cref="DrawPass"/>), with the masks marked only
+    /// where one reaches: elsewhere the picture is drawn into through its framebuffer of colour alone (which a software
+    /// renderer draws sprites into much more cheaply), and drawn the same, as the marks would be empty there.
+    /// </summary>
+    private void DrawPart(DrawList list, PixelRect rect, ReadOnlySpan<DrawnItem> drawn, int from)
+    {
+        masksReady = frameMasks && rect.Overlaps(maskBounds);
+        scene.Bind(scene.Width, scene.Height, out _, masksReady);
+        DrawPass(list, rect, drawn, from);
+    }
+
+    /// <summary>The pixels of <paramref name="area"/> that some mask's rectangle reaches (a pixel more each side); empty when none does.</summary>
+    private PixelRect MaskBounds(ReadOnlySpan<DrawMask> masks, PixelRect area)
+    {
+        var bounds = default(PixelRect);
+        foreach (ref readonly var mask in masks)
+        {
+            var transform = mask.Transform * worldToTarget;
+            var r = mask.Rect;
+            var a = Vector2.Transform(new Vector2(r.X, r.Y), transform);
+            var b = Vector2.Transform(new Vector2(r.X + r.Width, r.Y), transform);
+            var c = Vector2.Transform(new Vector2(r.X, r.Y + r.Height), transform);
+            var d = Vector2.Transform(new Vector2(r.X + r.Width, r.Y + r.Height), transform);
+            var min = Vector2.Min(Vector2.Min(a, b), Vector2.Min(c, d));
+            var max = Vector2.Max(Vector2.Max(a, b), Vector2.Max(c, d));
+            bounds = bounds.Union(PixelRect.Around(min.X, min.Y, max.X, max.Y).Intersect(area));
+        }
+        return bounds.IsEmpty ? default : bounds;
     }
 
     /// <summary>
