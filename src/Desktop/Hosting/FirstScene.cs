@@ -26,7 +26,10 @@ internal static class FirstScene
         FrameArt.Visit(list, ref needs);
         if (needs.HasText)
         {
-            needs.Blocks.UnionWith(Enumerable.Range(atlas.GlyphBlocks.First, atlas.GlyphBlocks.Count));
+            for (var g = 0; g < atlas.GlyphBlocks.Count; g++)
+            {
+                needs.Blocks[atlas.GlyphBlocks.First + g] = 1f;
+            }
         }
 
         PreparedBlock?[] sprites = [];
@@ -36,10 +39,13 @@ internal static class FirstScene
         return new Prepared(atlas, pictures, blocks, sprites);
     }
 
-    /// <summary>The sprite blocks the first frame draws, and the widest each picture is shown there.</summary>
+    /// <summary>
+    /// The sprite blocks the first frame draws with the scale each is cut at for it (as the renderer cuts them), and
+    /// the widest each picture is shown there.
+    /// </summary>
     private struct FirstFrameNeeds(Atlas atlas, float scale) : IFrameArtVisitor
     {
-        public HashSet<int> Blocks { get; } = [];
+        public Dictionary<int, float> Blocks { get; } = [];
 
         public Dictionary<int, float> Pictures { get; } = [];
 
@@ -50,7 +56,8 @@ internal static class FirstScene
             var uv = atlas.Lookup(sprite);
             if (!uv.IsPicture)
             {
-                Blocks.Add(uv.Block);
+                var cut = SpriteSheets.CutScale(SceneRenderer.ShownScale(atlas, transform, rectWidth, uv, scale).Most, scale / TinyCare.Engine.Sprite.PixelsPerUnit);
+                Blocks[uv.Block] = Math.Max(Blocks.GetValueOrDefault(uv.Block), cut);
                 return;
             }
             var width = PictureSet.ShownWidth(transform, rectWidth, uv) * scale;

@@ -28,18 +28,37 @@ internal sealed class AtlasBlocks(AtlasImage atlas, AtlasRegion[] regions)
         return (region.Page, x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>The block's pixels (size rounded up to the alignment), or null when its page cannot be read.</summary>
-    public PreparedBlock? Prepare(int block)
+    /// <summary>
+    /// The block's pixels at <paramref name="scale"/> of the atlas's raster (at most 1; size rounded up to the
+    /// alignment), or null when its page cannot be read.
+    /// </summary>
+    public PreparedBlock? Prepare(int block, float scale = 1f)
     {
         var (page, x, y, width, height) = Bounds(block);
-        var pixels = new PixelBuffer(Round(width), Round(height));
-        if (!atlas.TryCopyBlock(page, x, y, width, height, pixels))
+        if (scale >= 1f)
         {
-            pixels.Dispose();
+            var pixels = new PixelBuffer(Round(width), Round(height));
+            if (!atlas.TryCopyBlock(page, x, y, width, height, pixels))
+            {
+                pixels.Dispose();
+                return null;
+            }
+            return new PreparedBlock(block, pixels, ContentOf(pixels, width, height), OpaqueOf(pixels, width, height), 1f);
+        }
+        using var full = new PixelBuffer(width, height);
+        if (!atlas.TryCopyBlock(page, x, y, width, height, full))
+        {
             return null;
         }
-        return new PreparedBlock(block, pixels, ContentOf(pixels, width, height), OpaqueOf(pixels, width, height));
+        var (scaledWidth, scaledHeight) = ScaledSize(width, height, scale);
+        var scaled = new PixelBuffer(Round(scaledWidth), Round(scaledHeight));
+        PixelShrink.Into(full, width, height, scaled, scaledWidth, scaledHeight, scale);
+        return new PreparedBlock(block, scaled, ContentOf(scaled, scaledWidth, scaledHeight), OpaqueOf(scaled, scaledWidth, scaledHeight), scale);
     }
+
+    /// <summary>The pixels a <paramref name="width"/> × <paramref name="height"/> block covers at <paramref name="scale"/>.</summary>
+    public static (int Width, int Height) ScaledSize(int width, int height, float scale) =>
+        scale >= 1f ? (width, height) : ((int)MathF.Ceiling(width * scale - 1e-3f), (int)MathF.Ceiling(height * scale - 1e-3f));
 
     /// <summary>The box of the pixels in the top-left <paramref name="width"/> × <paramref name="height"/> of <paramref name="pixels"/> that are not fully transparent.</summary>
     internal static unsafe PixelRect ContentOf(PixelBuffer pixels, int width, int height)

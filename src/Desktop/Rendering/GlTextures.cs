@@ -11,12 +11,10 @@ namespace TinyCare.Desktop.Rendering;
 internal static unsafe class GlTextures
 {
     /// <summary>
-    /// An empty texture, filtered bilinearly from its top level; its mipmap levels are made on the card when something
-    /// is first drawn from it at less than half its size (<see cref="MakeLevels"/>). With <paramref name="levels"/>
-    /// above 1 it has room for that many from the start: added later, they make the driver move the texture to new
-    /// storage, holding both until the frame is done. Null (logged) when the driver refuses it.
+    /// An empty texture of one level, filtered bilinearly; its mipmap levels are made on the card when something is
+    /// first drawn from it at less than half its size (<see cref="MakeLevels"/>). Null (logged) when the driver refuses it.
     /// </summary>
-    public static GlTexture? CreateEmpty(int width, int height, int levels = 1)
+    public static GlTexture? CreateEmpty(int width, int height)
     {
         var gl = GlApi.Gl;
         DropOldErrors(gl);
@@ -27,16 +25,8 @@ internal static unsafe class GlTextures
             return null;
         }
         gl.BindTexture(TextureTarget.Texture2D, id);
-        // Sampled as a mipmapped texture while its levels are specified, the driver gives it one storage for them all.
-        SetSampling(gl, levels);
-        for (var level = 0; level < levels; level++)
-        {
-            gl.TexImage2D(TextureTarget.Texture2D, level, Kept, (uint)Math.Max(1, width >> level), (uint)Math.Max(1, height >> level), 0, PixelFormat.Bgra, PixelType.UnsignedByte, null);
-        }
-        if (levels > 1)
-        {
-            SetSampling(gl, 1);
-        }
+        SetSampling(gl, 1);
+        gl.TexImage2D(TextureTarget.Texture2D, 0, Kept, (uint)width, (uint)height, 0, PixelFormat.Bgra, PixelType.UnsignedByte, null);
         if (gl.GetError() is var error and not GLEnum.NoError)
         {
             gl.BindTexture(TextureTarget.Texture2D, 0);
@@ -45,7 +35,7 @@ internal static unsafe class GlTextures
             return null;
         }
         gl.BindTexture(TextureTarget.Texture2D, 0);
-        return new GlTexture(id, width, height, levels);
+        return new GlTexture(id, width, height, 1);
     }
 
     /// <summary>

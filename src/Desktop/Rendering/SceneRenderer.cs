@@ -430,7 +430,7 @@ internal sealed class SceneRenderer : IDisposable
     public string? RedrawCheckSummary => redrawCheck?.Summary;
 
     /// <summary>Changes when a sprite or a picture is (re)made on the card: what was drawn with the old texture is stale.</summary>
-    private (int, int) ArtVersion => (sheets.Resident, pictures?.Made ?? 0);
+    private (int, int) ArtVersion => (sheets.Placed, pictures?.Made ?? 0);
 
     /// <summary>Draws the whole frame straight into the window (the driver keeps no picture between frames).</summary>
     private void DrawWhole(DrawList list, Viewport view, int windowWidth, int windowHeight, bool stencil)
@@ -612,7 +612,14 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void BringSprites(DrawList list, bool keptPictureBound)
     {
-        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null, worldToTarget);
+        var pixelsPerUnit = MathF.Abs(worldToTarget.M11);
+        // A window resized by more than a step fills the sheets afresh at the size it shows sprites at.
+        var refill = sheets.SetViewScale(pixelsPerUnit / Sprite.PixelsPerUnit);
+        if (refill)
+        {
+            sheets.BeginScene();
+        }
+        var wants = new SheetWants(atlas, sheets, sceneOpening ? pictures : null, pixelsPerUnit);
         FrameArt.Visit(list, ref wants);
         if (wants.HasText)
         {
@@ -624,6 +631,10 @@ internal sealed class SceneRenderer : IDisposable
         if (!sceneOpening)
         {
             sheets.LoadWanted();
+            if (refill)
+            {
+                sheets.ReleaseEmpty();
+            }
             return;
         }
         sceneOpening = false;
@@ -639,10 +650,10 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Notes the block of every sprite a frame draws (and whether it is drawn small, so a sheet made for it has room
-    /// for its levels), and, given <paramref name="pictures"/>, the pictures it draws.
+    /// Notes the block of every sprite a frame draws, at the size it is shown (the view drawing
+    /// <paramref name="pixelsPerUnit"/> pixels a world unit), and, given <paramref name="pictures"/>, the pictures it draws.
     /// </summary>
-    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures, Matrix3x2 worldToTarget) : IFrameArtVisitor
+    private struct SheetWants(Atlas atlas, SpriteSheets sheets, PictureSet? pictures, float pixelsPerUnit) : IFrameArtVisitor
     {
         public bool HasText { get; private set; }
 
@@ -653,13 +664,10 @@ internal sealed class SceneRenderer : IDisposable
             {
                 pictures?.Need(uv.Picture);
             }
-            else if (!sheets.Holds(uv.Block))
+            else
             {
-                sheets.Want(uv.Block);
-                if (ShownSmall(atlas.Index, transform * worldToTarget, rectWidth, uv))
-                {
-                    sheets.WantLevels(uv.Block);
-                }
+                var (least, most) = ShownScale(atlas, transform, rectWidth, uv, pixelsPerUnit);
+                sheets.Want(uv.Block, most, least);
             }
         }
 
@@ -688,33 +696,41 @@ internal sealed class SceneRenderer : IDisposable
             }
             uv = atlas.Placeholder;
         }
-        small = ShownSmall(transform, rect, uv);
+        var (least, most) = ShownScale(transform, rect, uv);
+        // On its sheet at the size shown (cut again now if shown larger than it was cut); shown at less than half
+        // its size on the sheet along either side, filtering from its full size would skip pixels there. A sprite
+        // scaled to nothing (one about to grow in) covers no pixel and needs no smaller levels.
+        small = SpriteSheets.IsSmall(least, sheets.Bring(uv.Block, most, least));
         return batch.UseAtlas(uv, out uv, small) || batch.UseAtlas(atlas.Placeholder, out uv);
     }
 
     /// <summary>
-    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is shown at less than half
-    /// its rasterised size along either side: filtered from its full size it would skip pixels there.
+    /// How much a sprite drawn <paramref name="rectWidth"/> units wide under <paramref name="transform"/> (world units),
+    /// in a view of <paramref name="pixelsPerUnit"/>, is scaled from its raster, along its less and its more enlarged side.
     /// </summary>
-    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv)
+    internal static (float Least, float Most) ShownScale(Atlas atlas, in Matrix3x2 transform, float rectWidth, in UvRect uv, float pixelsPerUnit)
+    {
+        var across = transform.M11 * transform.M11 + transform.M12 * transform.M12;
+        var down = transform.M21 * transform.M21 + transform.M22 * transform.M22;
+        var perScale = Math.Abs(rectWidth) * pixelsPerUnit / Math.Max(1e-6f, Math.Abs(uv.U1 - uv.U0) * atlas.Index.PageSize);
+        return (MathF.Sqrt(Math.Min(across, down)) * perScale, MathF.Sqrt(Math.Max(across, down)) * perScale);
+    }
+
+    /// <summary>
+    /// Whether the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is drawn through its sheet's
+    /// smaller levels (shown at less than half its size on the sheet along either side). Call once it is on a sheet.
+    /// </summary>
+    private bool ShownSmall(in Matrix3x2 transform, RectF rect, in UvRect uv) =>
+        SpriteSheets.IsSmall(ShownScale(transform, rect, uv).Least, sheets.ScaleOf(uv.Block));
+    /// <summary>The least and the most that the atlas region <paramref name="uv"/>, drawn over <paramref name="rect"/>, is scaled from its raster along its two sides.</summary>
+    private (float Least, float Most) ShownScale(in Matrix3x2 transform, RectF rect, in UvRect uv)
     {
         var across = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12) * Math.Abs(rect.Width);
         var down = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22) * Math.Abs(rect.Height);
         var index = atlas.Index;
-        var rasterWidth = Math.Abs(uv.U1 - uv.U0) * index.PageSize;
-        var rasterHeight = Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page];
-        return across * 2f < rasterWidth || down * 2f < rasterHeight;
-    }
-
-    /// <summary>
-    /// The same from the drawn width alone, the height taken in the region's own proportions: what the walk over a
-    /// frame's art knows before anything is drawn.
-    /// </summary>
-    private static bool ShownSmall(AtlasIndex index, in Matrix3x2 transform, float rectWidth, in UvRect uv)
-    {
-        var across = MathF.Sqrt(transform.M11 * transform.M11 + transform.M12 * transform.M12);
-        var down = MathF.Sqrt(transform.M21 * transform.M21 + transform.M22 * transform.M22);
-        return MathF.Min(across, down) * Math.Abs(rectWidth) * 2f < Math.Abs(uv.U1 - uv.U0) * index.PageSize;
+        var alongWidth = across / Math.Max(1e-6f, Math.Abs(uv.U1 - uv.U0) * index.PageSize);
+        var alongHeight = down / Math.Max(1e-6f, Math.Abs(uv.V1 - uv.V0) * index.PageHeights[uv.Page]);
+        return (Math.Min(alongWidth, alongHeight), Math.Max(alongWidth, alongHeight));
     }
 
     private void SubmitQuad(in DrawItem item, in Matrix3x2 transform)

@@ -4,23 +4,40 @@ namespace TinyCare.Desktop.Rendering;
 
 /// <summary>
 /// The sprites on the graphics card: only those the current scene draws, copied block by block out of the atlas
-/// pages (which stay in the data folder) into sheets of texture. A sheet's mipmap levels are made on the card
-/// only when something is drawn from it at less than half its size, so most scenes neither make nor hold them (a
-/// sheet made for sprites a frame draws that small has room for them from the start). A scene's first frame brings what it
-/// draws in one go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is
-/// only as tall as what is left for it. When a new scene opens, the sheets are filled afresh and sheets left
-/// empty are freed, so memory follows the scene, not the whole game.
+/// pages (which stay in the data folder) into sheets of texture. A block is cut at the size it is shown (never
+/// below the view's own scale: the atlas is rasterised for a larger view than most windows) and cut again larger in
+/// the frame that first shows it larger, so a sprite is never drawn blown up. Sprites first shown at less than half
+/// their cut (effects that grow in) go on small sheets that have their mipmap levels from the start; a large sheet
+/// makes its levels only when a sprite on it is later shown that small. A scene's first frame brings what it draws in one
+/// go; a sprite first shown later comes in the frame that draws it. The last sheet a load makes is only as tall as
+/// what is left for it. When a new scene opens, the sheets are filled afresh and sheets left empty are freed, so
+/// memory follows the scene, not the whole game.
 /// </summary>
 internal sealed class SpriteSheets : IDisposable
 {
     /// <summary>The width of a sheet, and its height unless less will do: small enough that a scene takes only a few, large enough for any sprite.</summary>
     public const int SheetSize = 1024;
 
+    /// <summary>
+    /// The width of a sheet for sprites shown at less than half their cut (effects that grow and shrink), unless a
+    /// sprite needs more: it has its smaller levels from the start, so the large sheets need none.
+    /// </summary>
+    public const int SmallSheetSize = 256;
+
     /// <summary>Height a sheet made for the rest of a load keeps spare, for the sprites a scene shows later.</summary>
     public const int SpareHeight = 256;
 
     /// <summary>A few threads cut blocks at once: each more keeps its own native memory after loading.</summary>
     private static readonly ParallelOptions Cutting = new() { MaxDegreeOfParallelism = 4 };
+
+    /// <summary>Cut scales are multiples of this, so nearly equal sizes shown make one cut.</summary>
+    private const float ScaleStep = 1f / 16f;
+
+    /// <summary>How much larger than its cut a block may be shown before it is cut again: too little to see.</summary>
+    private const float Tolerance = 1.03f;
+
+    /// <summary>A block cut again larger gets this much room, so a growing tween cuts it once, not every frame.</summary>
+    private const float Headroom = 1.25f;
 
     /// <summary>Pixels cut out at once while a scene loads.</summary>
     public const long BatchBytes = 4L << 20;
@@ -29,7 +46,8 @@ internal sealed class SpriteSheets : IDisposable
     private readonly List<Sheet?> sheets = [];
     private readonly Slot[] slots;
     private readonly bool[] isWanted;
-    private readonly bool[] wantsLevels;
+    private readonly float[] wantedScale;
+    private readonly bool[] wantedSmall;
     private readonly bool[] failed;
     private readonly PreparedBlock?[] offered;
     private readonly List<int> wanted = new(256);
@@ -45,7 +63,8 @@ internal sealed class SpriteSheets : IDisposable
         this.maxTextureSize = maxTextureSize;
         slots = new Slot[blocks.Count];
         isWanted = new bool[blocks.Count];
-        wantsLevels = new bool[blocks.Count];
+        wantedScale = new float[blocks.Count];
+        wantedSmall = new bool[blocks.Count];
         failed = new bool[blocks.Count];
         offered = new PreparedBlock?[blocks.Count];
         pageSize = blocks.Atlas.Index.PageSize;
@@ -57,6 +76,41 @@ internal sealed class SpriteSheets : IDisposable
 
     /// <summary>Blocks on the sheets for the current scene.</summary>
     public int Resident { get; private set; }
+
+    /// <summary>Blocks put on a sheet since start (one cut again larger counts again): what was drawn before may be stale.</summary>
+    public int Placed { get; private set; }
+
+    /// <summary>Blocks cut again larger since start, for being shown larger than they were cut.</summary>
+    public int CutAgain { get; private set; }
+
+    /// <summary>
+    /// The least a block is cut at: the view's pixels per atlas pixel, the size at which a sprite shown at its own
+    /// size is drawn. 1 (the atlas's raster) until the renderer knows the view.
+    /// </summary>
+    public float ViewScale { get; private set; } = 1f;
+
+    /// <summary>
+    /// Sets <see cref="ViewScale"/>; true when it changed by a step or more while blocks are on the sheets, which the
+    /// renderer then fills afresh at the new size (the window was resized).
+    /// </summary>
+    public bool SetViewScale(float scale)
+    {
+        var next = Quantize(scale);
+        if (next == ViewScale)
+        {
+            return false;
+        }
+        ViewScale = next;
+        return Resident > 0;
+    }
+
+    /// <summary>The scale block <paramref name="block"/> is on its sheet at (1 when it is not on one).</summary>
+    public float ScaleOf(int block) => (uint)block < (uint)slots.Length && slots[block].Generation == generation ? slots[block].Scale : 1f;
+
+    /// <summary>A cut scale for a block shown at <paramref name="shown"/> of the atlas's raster, in a view of <paramref name="viewScale"/>.</summary>
+    public static float CutScale(float shown, float viewScale) => Quantize(Math.Max(shown, viewScale));
+
+    private static float Quantize(float scale) => scale >= 1f || !(scale > 0f) ? 1f : Math.Max(ScaleStep, MathF.Ceiling(scale / ScaleStep - 1e-3f) * ScaleStep);
 
     /// <summary>Texture bytes of the sheets on the graphics card now, levels included.</summary>
     public long TextureBytes => sheets.Sum(s => s is null ? 0L : PixelBuffer.ChainBytes(s.Skyline.Width, s.Skyline.Height, s.HasLevels ? AtlasBlocks.Levels : 1));
@@ -91,30 +145,68 @@ internal sealed class SpriteSheets : IDisposable
     /// <summary>The texture of sheet <paramref name="sheet"/>, or null when it is freed.</summary>
     public GlTexture? this[int sheet] => (uint)sheet < (uint)sheets.Count ? sheets[sheet]?.Texture : null;
 
-    /// <summary>Notes a block the coming frame draws; <see cref="LoadWanted"/> then brings all such blocks at once.</summary>
-    public void Want(int block)
+    /// <summary>
+    /// Notes a block the coming frame draws, shown at <paramref name="shown"/> of the atlas's raster along its more
+    /// enlarged side and <paramref name="least"/> along the other (1 when not known: it is cut whole);
+    /// <see cref="LoadWanted"/> then brings all such blocks at once. A block on a sheet that is shown clearly larger
+    /// than it was cut is wanted again, larger. One first shown at less than half its cut goes on a sheet for such.
+    /// </summary>
+    public void Want(int block, float shown = 1f, float least = float.PositiveInfinity)
     {
-        if ((uint)block < (uint)slots.Length && slots[block].Generation != generation && !isWanted[block] && !failed[block])
+        if ((uint)block >= (uint)slots.Length || failed[block])
         {
-            isWanted[block] = true;
-            wanted.Add(block);
+            return;
         }
+        float scale;
+        if (slots[block].Generation == generation)
+        {
+            if (Fits(slots[block], shown))
+            {
+                return;
+            }
+            scale = Quantize(shown * Headroom);
+        }
+        else
+        {
+            scale = CutScale(shown, ViewScale);
+        }
+        var small = IsSmall(least, scale);
+        if (isWanted[block])
+        {
+            wantedScale[block] = Math.Max(wantedScale[block], scale);
+            wantedSmall[block] |= small;
+            return;
+        }
+        isWanted[block] = true;
+        wantedScale[block] = scale;
+        wantedSmall[block] = small;
+        wanted.Add(block);
     }
 
-    /// <summary>Whether block <paramref name="block"/> is on a sheet for the current scene.</summary>
-    public bool Holds(int block) => (uint)block < (uint)slots.Length && slots[block].Generation == generation;
-
     /// <summary>
-    /// Notes that a block wanted for the coming frame is drawn at less than half its size: a sheet made for it is made
-    /// with room for its smaller levels, which the driver would otherwise move the whole sheet to new storage to add.
+    /// Brings block <paramref name="block"/>, shown at <paramref name="shown"/> of the atlas's raster, onto a sheet now if
+    /// it is not on one or was cut clearly smaller; gives the scale it is on its sheet at.
     /// </summary>
-    public void WantLevels(int block)
+    public float Bring(int block, float shown, float least = float.PositiveInfinity)
     {
         if ((uint)block < (uint)slots.Length)
         {
-            wantsLevels[block] = true;
+            ref readonly var slot = ref slots[block];
+            if (slot.Generation == generation && Fits(slot, shown))
+            {
+                return slot.Scale;
+            }
         }
+        Want(block, shown, least);
+        LoadWanted();
+        return ScaleOf(block);
     }
+
+    /// <summary>Whether a block on its sheet may be drawn as shown: not clearly larger than it was cut.</summary>
+    private static bool Fits(in Slot slot, float shown) => slot.Scale >= 1f || shown <= slot.Scale * Tolerance;
+
+    /// <summary>Shown at less than half its cut along a side (and not scaled to nothing): filtering from the cut would skip pixels.</summary>
+    internal static bool IsSmall(float least, float scale) => least > 0f && least * 2f < scale;
 
     /// <summary>Blocks cut ahead, off the window's thread: the frame that wants them uploads them instead of cutting them again.</summary>
     public void Offer(IEnumerable<PreparedBlock?> prepared)
@@ -139,7 +231,7 @@ internal sealed class SpriteSheets : IDisposable
         {
             return;
         }
-        var order = TallestFirst(blocks, wanted);
+        var order = TallestFirst(blocks, wanted, wantedScale);
         foreach (var block in wanted)
         {
             isWanted[block] = false;
@@ -149,9 +241,10 @@ internal sealed class SpriteSheets : IDisposable
         {
             var end = start;
             long bytes = 0;
-            while (end < order.Length && (end == start || bytes + BytesOf(blocks, order[end]) <= BatchBytes))
+            while (end < order.Length && (end == start || bytes + BytesOf(blocks, order[end], wantedScale[order[end]]) <= BatchBytes))
             {
-                bytes += BytesOf(blocks, order[end++]);
+                bytes += BytesOf(blocks, order[end], wantedScale[order[end]]);
+                end++;
             }
             var batch = order[start..end];
             Adopt(Cut(batch), order.AsSpan(start));
@@ -162,25 +255,27 @@ internal sealed class SpriteSheets : IDisposable
             }
             start = end;
         }
-        foreach (var block in order)
-        {
-            wantsLevels[block] = false;
-        }
     }
 
     /// <summary>
-    /// Cuts blocks out of the pages in parallel, off the window's thread if need be, tallest first (which packs
-    /// best), stopping before <paramref name="budget"/> bytes; the rest come when a frame wants them.
+    /// Cuts blocks out of the pages in parallel, off the window's thread if need be, each at its scale (see
+    /// <see cref="CutScale"/>), tallest first (which packs best), stopping before <paramref name="budget"/> bytes;
+    /// the rest come when a frame wants them.
     /// </summary>
-    public static PreparedBlock?[] Prepare(AtlasBlocks blocks, IEnumerable<int> wanted, long budget = long.MaxValue)
+    public static PreparedBlock?[] Prepare(AtlasBlocks blocks, IReadOnlyDictionary<int, float> wanted, long budget = long.MaxValue)
     {
-        var order = TallestFirst(blocks, wanted);
-        var count = 0;
-        for (long bytes = 0; count < order.Length && bytes + BytesOf(blocks, order[count]) <= budget; count++)
+        var scales = new float[blocks.Count];
+        foreach (var (block, scale) in wanted)
         {
-            bytes += BytesOf(blocks, order[count]);
+            scales[block] = scale;
         }
-        return CutOut(blocks, order.AsSpan(0, count), new PreparedBlock?[count]);
+        var order = TallestFirst(blocks, wanted.Keys, scales);
+        var count = 0;
+        for (long bytes = 0; count < order.Length && bytes + BytesOf(blocks, order[count], scales[order[count]]) <= budget; count++)
+        {
+            bytes += BytesOf(blocks, order[count], scales[order[count]]);
+        }
+        return CutOut(blocks, order.AsSpan(0, count), scales, new PreparedBlock?[count]);
     }
 
     /// <summary>The blocks of a batch: those offered, and the others cut out now.</summary>
@@ -191,15 +286,21 @@ internal sealed class SpriteSheets : IDisposable
         {
             prepared[i] = offered[batch[i]];
             offered[batch[i]] = null;
+            if (prepared[i] is { } early && early.Scale != wantedScale[batch[i]])
+            {
+                // Cut for another size than the frame shows it at: cut again.
+                early.Pixels.Dispose();
+                prepared[i] = null;
+            }
         }
-        return CutOut(blocks, batch, prepared);
+        return CutOut(blocks, batch, wantedScale, prepared);
     }
 
     /// <summary>Cuts the blocks not yet in <paramref name="prepared"/> out of the pages in parallel; a block that cannot be read is logged.</summary>
-    private static PreparedBlock?[] CutOut(AtlasBlocks blocks, ReadOnlySpan<int> order, PreparedBlock?[] prepared)
+    private static PreparedBlock?[] CutOut(AtlasBlocks blocks, ReadOnlySpan<int> order, float[] scales, PreparedBlock?[] prepared)
     {
         var wanted = order.ToArray();
-        Parallel.For(0, wanted.Length, Cutting, i => prepared[i] ??= blocks.Prepare(wanted[i]));
+        Parallel.For(0, wanted.Length, Cutting, i => prepared[i] ??= blocks.Prepare(wanted[i], scales[wanted[i]]));
         for (var i = 0; i < wanted.Length; i++)
         {
             if (prepared[i] is null)
@@ -210,13 +311,19 @@ internal sealed class SpriteSheets : IDisposable
         return prepared;
     }
 
-    private static int[] TallestFirst(AtlasBlocks blocks, IEnumerable<int> wanted) =>
-        [.. wanted.Distinct().OrderByDescending(b => blocks.Bounds(b).Height)];
+    private static int[] TallestFirst(AtlasBlocks blocks, IEnumerable<int> wanted, float[] scales) =>
+        [.. wanted.Distinct().OrderByDescending(b => SizeOf(blocks, b, scales[b]).Height)];
 
-    private static long BytesOf(AtlasBlocks blocks, int block)
+    private static long BytesOf(AtlasBlocks blocks, int block, float scale)
+    {
+        var (width, height) = SizeOf(blocks, block, scale);
+        return (long)width * height * 4;
+    }
+
+    private static (int Width, int Height) SizeOf(AtlasBlocks blocks, int block, float scale)
     {
         var (_, _, _, width, height) = blocks.Bounds(block);
-        return (long)width * height * 4;
+        return AtlasBlocks.ScaledSize(width, height, scale);
     }
 
     /// <summary>
@@ -232,11 +339,12 @@ internal sealed class SpriteSheets : IDisposable
                 continue;
             }
             using var pixels = item.Pixels;
-            if (slots[item.Block].Generation == generation)
+            var again = slots[item.Block].Generation == generation;
+            if (again && slots[item.Block].Scale >= item.Scale)
             {
                 continue;
             }
-            if (Place(pixels.Width, pixels.Height, rest[i..]) is not var (sheet, x, y))
+            if (Place(pixels.Width, pixels.Height, rest[i..], wantedSmall[item.Block]) is not var (sheet, x, y))
             {
                 continue;
             }
@@ -247,14 +355,24 @@ internal sealed class SpriteSheets : IDisposable
             var (page, pageX, pageY, _, _) = blocks.Bounds(item.Block);
             float width = skyline.Width, height = skyline.Height;
             var content = item.Content;
+            var scale = item.Scale;
             // Filtering anywhere inside the opaque box less a texel each side reads opaque texels only.
             var opaque = item.Opaque.Width > 2 && item.Opaque.Height > 2
                 ? new UvRect((x + item.Opaque.Left + 1) / width, (y + item.Opaque.Top + 1) / height, (x + item.Opaque.Right - 1) / width, (y + item.Opaque.Bottom - 1) / height, sheet, item.Block)
                 : default;
-            slots[item.Block] = new Slot(generation, sheet, pageSize / width, pageHeights[page] / height, (x - pageX) / width, (y - pageY) / height,
+            // Page pixel p of the block lands on sheet pixel x + (p - pageX) * scale.
+            slots[item.Block] = new Slot(generation, sheet, pageSize * scale / width, pageHeights[page] * scale / height, (x - pageX * scale) / width, (y - pageY * scale) / height,
                 new UvRect((x + content.Left) / width, (y + content.Top) / height, (x + content.Right) / width, (y + content.Bottom) / height, sheet, item.Block),
-                opaque);
-            Resident++;
+                opaque, scale);
+            Placed++;
+            if (again)
+            {
+                CutAgain++;
+            }
+            else
+            {
+                Resident++;
+            }
         }
     }
 
@@ -332,13 +450,16 @@ internal sealed class SpriteSheets : IDisposable
     {
         var copies = sheets.Select(s => s is { Skyline.IsEmpty: true } ? s.Skyline.Copy() : null).ToArray();
         var reached = sheets.Select(s => s is { Skyline.IsEmpty: false }).ToArray();
-        foreach (var block in TallestFirst(blocks, wanted))
+        foreach (var block in TallestFirst(blocks, wanted, wantedScale))
         {
-            var (_, _, _, width, height) = blocks.Bounds(block);
-            var on = Array.FindIndex(copies, c => c is not null && c.TryPlace(width, height, out _, out _));
-            if (on >= 0)
+            var (width, height) = SizeOf(blocks, block, wantedScale[block]);
+            for (var i = 0; i < copies.Length; i++)
             {
-                reached[on] = true;
+                if (copies[i] is { } copy && sheets[i]!.ForSmall == wantedSmall[block] && copy.TryPlace(width, height, out _, out _))
+                {
+                    reached[i] = true;
+                    break;
+                }
             }
         }
         Release(i => !reached[i]);
@@ -356,32 +477,34 @@ internal sealed class SpriteSheets : IDisposable
         }
     }
 
-    private (int Sheet, int X, int Y)? Place(int width, int height, ReadOnlySpan<int> upcoming)
+    private (int Sheet, int X, int Y)? Place(int width, int height, ReadOnlySpan<int> upcoming, bool small)
     {
         for (var i = 0; i < sheets.Count; i++)
         {
-            if (sheets[i] is { } sheet && sheet.Skyline.TryPlace(width, height, out var x, out var y))
+            if (sheets[i] is { } sheet && sheet.ForSmall == small && sheet.Skyline.TryPlace(width, height, out var x, out var y))
             {
                 return (i, x, y);
             }
         }
-        var size = Math.Max(Math.Min(SheetSize, maxTextureSize), AtlasBlocks.Round(Math.Max(width, height)));
+        var size = Math.Max(Math.Min(small ? SmallSheetSize : SheetSize, maxTextureSize), AtlasBlocks.Round(Math.Max(width, height)));
         if (size > maxTextureSize)
         {
             TinyCare.Engine.Log.Error($"A {width} x {height} px sprite is larger than the graphics card's largest texture ({maxTextureSize} px); it is not drawn");
             return null;
         }
-        var sheetHeight = HeightFor(upcoming, size);
-        var levels = false;
-        foreach (var block in upcoming)
-        {
-            levels |= wantsLevels[block];
-        }
-        if (GlTextures.CreateEmpty(size, sheetHeight, levels ? AtlasBlocks.Levels : 1) is not { } texture)
+        var sheetHeight = HeightFor(upcoming, size, small);
+        if (GlTextures.CreateEmpty(size, sheetHeight) is not { } texture)
         {
             return null;
         }
-        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment)) { HasLevels = levels };
+        var fresh = new Sheet(texture, new SheetSkyline(size, sheetHeight, AtlasBlocks.Alignment)) { ForSmall = small };
+        if (small)
+        {
+            // Its levels' storage now, while it is empty: made later, a software renderer would hold the sheet twice
+            // while it moves it into storage with room for them.
+            fresh.HasLevels = GlTextures.MakeLevels(texture, AtlasBlocks.Levels);
+            fresh.LevelsFailed = !fresh.HasLevels;
+        }
         var index = sheets.IndexOf(null);
         if (index < 0)
         {
@@ -397,18 +520,18 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>How tall a new sheet <paramref name="width"/> wide must be for the blocks of the load still to come.</summary>
-    private int HeightFor(ReadOnlySpan<int> upcoming, int width)
+    private int HeightFor(ReadOnlySpan<int> upcoming, int width, bool small)
     {
         var sizes = new List<(int Width, int Height)>(upcoming.Length);
         foreach (var block in upcoming)
         {
-            if (slots[block].Generation != generation && !failed[block])
+            if ((slots[block].Generation != generation || slots[block].Scale < wantedScale[block]) && !failed[block] && wantedSmall[block] == small)
             {
-                var (_, _, _, w, h) = blocks.Bounds(block);
-                sizes.Add((w, h));
+                sizes.Add(SizeOf(blocks, block, wantedScale[block]));
             }
         }
-        return SheetSkyline.HeightFor(sizes, [.. sheets.Where(s => s is not null).Select(s => s!.Skyline)], width, SpareHeight, AtlasBlocks.Alignment);
+        return SheetSkyline.HeightFor(sizes, [.. sheets.Where(s => s is not null && s.ForSmall == small).Select(s => s!.Skyline)], width,
+            small ? SmallSheetSize / 4 : SpareHeight, AtlasBlocks.Alignment);
     }
 
     private void DropOffered()
@@ -440,7 +563,10 @@ internal sealed class SpriteSheets : IDisposable
 
         public SheetSkyline Skyline { get; } = skyline;
 
-        /// <summary>Its levels have storage on the card (room made with it, or made at least once).</summary>
+        /// <summary>It holds sprites shown at less than half their cut, and has its levels from the start.</summary>
+        public bool ForSmall { get; init; }
+
+        /// <summary>Its levels have storage on the card (made at least once).</summary>
         public bool HasLevels { get; set; }
 
         /// <summary>Its levels show everything on it.</summary>
@@ -451,5 +577,5 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>Where a block sits: its sheet, and how its page coordinates map onto that sheet's.</summary>
-    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content, UvRect Opaque);
+    private readonly record struct Slot(int Generation, int Sheet, float ScaleU, float ScaleV, float OffsetU, float OffsetV, UvRect Content, UvRect Opaque, float Scale);
 }
