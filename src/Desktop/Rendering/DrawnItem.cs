@@ -37,6 +37,14 @@ internal struct DrawnItem
 
     public readonly bool SameArt(in DrawnItem other) => Kind == other.Kind && ReferenceEquals(Art, other.Art);
 
+    /// <summary>Whether it is <paramref name="other"/> but for its filled share.</summary>
+    public readonly bool LooksButFill(in DrawnItem other)
+    {
+        var filled = other;
+        filled.Fill = Fill;
+        return Looks(filled);
+    }
+
     /// <summary>Whether it draws exactly the same pixels as <paramref name="other"/>.</summary>
     public readonly bool Looks(in DrawnItem other) =>
         SameArt(other) && Transform == other.Transform && Rect == other.Rect && Color == other.Color && Fill == other.Fill

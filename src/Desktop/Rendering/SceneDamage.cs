@@ -148,9 +148,39 @@ internal sealed class SceneDamage
         if (!current.Looks(last))
         {
             Lowest = Math.Min(Lowest, index);
+            if (FillEdge(current, last) is { } edge)
+            {
+                AddShown(edge, position, area);
+                return;
+            }
             AddShown(current.Bounds, position, area);
             AddShown(last.Bounds, position, area);
         }
+    }
+
+    /// <summary>
+    /// Where an upright quad whose filled share alone changed (a bar filling) changed: between its old and new
+    /// filled ends, with the pixels each end touches; what both fill is drawn alike in both frames. Null otherwise.
+    /// </summary>
+    private static PixelRect? FillEdge(in DrawnItem current, in DrawnItem last)
+    {
+        var (a, b) = (current.Bounds, last.Bounds);
+        if (current.Kind != DrawItemKind.Quad || current.Transform.M12 != 0f || current.Transform.M21 != 0f
+            || a.IsEmpty || b.IsEmpty || a.Top != b.Top || a.Bottom != b.Bottom || !current.LooksButFill(last))
+        {
+            return null;
+        }
+        // The boxes reach a pixel past each end: an end's own pixel lies two in from its box's side.
+        const int EndPixels = 3;
+        if (a.Left == b.Left)
+        {
+            return new PixelRect(Math.Max(a.Left, Math.Min(a.Right, b.Right) - EndPixels), a.Top, Math.Max(a.Right, b.Right), a.Bottom);
+        }
+        if (a.Right == b.Right)
+        {
+            return new PixelRect(Math.Min(a.Left, b.Left), a.Top, Math.Min(a.Right, Math.Max(a.Left, b.Left) + EndPixels), a.Bottom);
+        }
+        return null;
     }
 
     /// <summary>
