@@ -482,11 +482,11 @@ internal sealed class SceneRenderer : IDisposable
             gl.ClearColor(ToByte(background.R) / 255f, ToByte(background.G) / 255f, ToByte(background.B) / 255f, 1f);
             gl.Clear(ClearBufferMask.ColorBufferBit);
         }
-        if (masksReady)
+        var skipping = drawn.Length == items.Length;
+        if (masksReady && (!skipping || MaskedIn(items, drawn, rect, from, until)))
         {
             MarkMasks(list.Masks);
         }
-        var skipping = drawn.Length == items.Length;
         if (skipping)
         {
             FindScreens(drawn, rect, from);
@@ -526,6 +526,19 @@ internal sealed class SceneRenderer : IDisposable
         {
             GlStencil.Limit(limit = MaskInteraction.None);
         }
+    }
+
+    /// <summary>Whether a masked item from <paramref name="from"/> to <paramref name="until"/> lands in <paramref name="rect"/> (else no pass there reads the marks).</summary>
+    private static bool MaskedIn(ReadOnlySpan<DrawItem> items, ReadOnlySpan<DrawnItem> drawn, PixelRect rect, int from, int until)
+    {
+        for (var i = from; i < until; i++)
+        {
+            if (items[i].Mask != MaskInteraction.None && drawn[i].Bounds.Overlaps(rect))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Clears the letterbox bars around the view, each by itself (the view is covered by the scene's picture).</summary>
