@@ -12,19 +12,18 @@ internal static unsafe class PixelShrink
     public static void Into(PixelBuffer source, int width, int height, PixelBuffer target, int targetWidth, int targetHeight, float scale)
     {
         var inverse = 1f / scale;
-        var columns = Spans(targetWidth, width, inverse);
-        var rows = Spans(targetHeight, height, inverse);
+        var columns = Weights.For(targetWidth, width, inverse);
+        var rows = Weights.For(targetHeight, height, inverse);
         var sum = new Vector4[targetWidth];
         var line = new Vector4[targetWidth];
         var norm = scale * scale;
         for (var j = 0; j < targetHeight; j++)
         {
             Array.Clear(sum);
-            var (firstRow, lastRow) = rows[j];
-            for (var y = firstRow; y <= lastRow; y++)
+            for (var k = rows.Start[j]; k < rows.Start[j + 1]; k++)
             {
-                var weight = Cover(y, j, inverse);
-                RowInto(source.Data + (long)y * source.Width * 4, columns, line, inverse);
+                RowInto(source.Data + (long)rows.Source[k] * source.Width * 4, columns, line);
+                var weight = rows.Share[k];
                 for (var i = 0; i < targetWidth; i++)
                 {
                     sum[i] += line[i] * weight;
@@ -40,35 +39,50 @@ internal static unsafe class PixelShrink
     }
 
     /// <summary>One source row filtered across into the target's columns (weights not yet normalised).</summary>
-    private static void RowInto(byte* row, (int First, int Last)[] columns, Vector4[] line, float inverse)
+    private static void RowInto(byte* row, Weights columns, Vector4[] line)
     {
-        for (var i = 0; i < columns.Length; i++)
+        for (var i = 0; i < line.Length; i++)
         {
-            var (first, last) = columns[i];
             var acc = Vector4.Zero;
-            for (var x = first; x <= last; x++)
+            for (var k = columns.Start[i]; k < columns.Start[i + 1]; k++)
             {
-                var p = row + x * 4;
-                acc += new Vector4(p[0], p[1], p[2], p[3]) * Cover(x, i, inverse);
+                var p = row + columns.Source[k] * 4;
+                acc += new Vector4(p[0], p[1], p[2], p[3]) * columns.Share[k];
             }
             line[i] = acc;
         }
     }
 
-    /// <summary>How much of original pixel <paramref name="source"/> lies under new pixel <paramref name="target"/>.</summary>
-    private static float Cover(int source, int target, float inverse) =>
-        Math.Max(0f, Math.Min(source + 1f, (target + 1) * inverse) - Math.Max(source, target * inverse));
-
-    /// <summary>The original pixels under each new one, within the original's <paramref name="length"/>.</summary>
-    private static (int First, int Last)[] Spans(int count, int length, float inverse)
+    /// <summary>For each new pixel along one side, the original pixels under it (from Start[i] to Start[i + 1]) and how much of each.</summary>
+    private sealed class Weights(int[] start, int[] source, float[] share)
     {
-        var spans = new (int, int)[count];
-        for (var i = 0; i < count; i++)
+        public int[] Start { get; } = start;
+
+        public int[] Source { get; } = source;
+
+        public float[] Share { get; } = share;
+
+        public static Weights For(int count, int length, float inverse)
         {
-            var first = Math.Min(length - 1, (int)MathF.Floor(i * inverse));
-            var last = Math.Min(length - 1, (int)MathF.Ceiling((i + 1) * inverse) - 1);
-            spans[i] = (first, Math.Max(first, last));
+            var start = new int[count + 1];
+            var source = new List<int>(count * 3);
+            var share = new List<float>(count * 3);
+            for (var i = 0; i < count; i++)
+            {
+                start[i] = source.Count;
+                float from = i * inverse, to = (i + 1) * inverse;
+                for (var s = (int)MathF.Floor(from); s < length && s < to; s++)
+                {
+                    var part = Math.Min(s + 1f, to) - Math.Max(s, from);
+                    if (part > 0f)
+                    {
+                        source.Add(s);
+                        share.Add(part);
+                    }
+                }
+            }
+            start[count] = source.Count;
+            return new Weights(start, [.. source], [.. share]);
         }
-        return spans;
     }
 }
