@@ -48,7 +48,7 @@ public sealed class GameObject : Object
     {
         destroyed = true;
         // A tween start on the object then looks at it (and sees it destroyed) instead of taking its entry.
-        Transform.TweenEntry = -1;
+        Transform.TweenOwner = null;
     }
 
     internal List<Component> ComponentList => components;

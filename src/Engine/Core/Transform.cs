@@ -33,8 +33,10 @@ public sealed class Transform
     private static long epoch;
     private static long lastEpoch;
 
-    /// <summary>This object's entry in the tween engine's table of targets, if it has one (the engine checks that
-    /// the entry is this object's); -1 once the object is destroyed.</summary>
+    /// <summary>The tween engine whose table of targets has an entry for this object (<see cref="TweenEntry"/>);
+    /// none once the object is destroyed.</summary>
+    internal TweenEngine? TweenOwner;
+
     internal int TweenEntry = -1;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;

@@ -30,6 +30,7 @@ public sealed partial class TweenEngine
         var id = freeTargets[--freeTargetCount];
         targets[id] = new TweenTarget { Transform = target };
         targetTransforms[id] = target;
+        target.TweenOwner = this;
         target.TweenEntry = id;
         return id;
     }
@@ -60,10 +61,7 @@ public sealed partial class TweenEngine
             e.CompletionState = null;
             if (transform.GameObject.IsDestroyed)
             {
-                if (transform.TweenEntry == id)
-                {
-                    transform.TweenEntry = -1;
-                }
+                Disown(transform);
                 e = default;
                 targetTransforms[id] = null;
                 freeTargets[freeTargetCount++] = id;
@@ -71,8 +69,26 @@ public sealed partial class TweenEngine
         }
     }
 
+    /// <summary>Takes the object's number back, unless another engine numbered it since.</summary>
+    private void Disown(Transform transform)
+    {
+        if (ReferenceEquals(transform.TweenOwner, this))
+        {
+            transform.TweenOwner = null;
+            transform.TweenEntry = -1;
+        }
+    }
+
     private void AllocateTargets(int capacity)
     {
+        // The objects' numbers name entries of the table being emptied.
+        foreach (var transform in targetTransforms)
+        {
+            if (transform is not null)
+            {
+                Disown(transform);
+            }
+        }
         if (targets.Length == capacity)
         {
             Array.Clear(targets);

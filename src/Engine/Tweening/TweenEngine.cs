@@ -72,11 +72,9 @@ public sealed partial class TweenEngine
         {
             return default;
         }
-        // The target's entry, checked: a transform may carry the number of another engine's entry or a freed one,
-        // and a destroyed one carries none.
+        // The target's entry, when it has one here (a destroyed object has none).
         var id = target.TweenEntry;
-        var entries = targets;
-        if (((uint)id >= (uint)entries.Length || !ReferenceEquals(entries[id].Transform, target)) && (id = Enter(target)) < 0)
+        if (!ReferenceEquals(target.TweenOwner, this) && (id = Enter(target)) < 0)
         {
             return default;
         }
@@ -84,11 +82,15 @@ public sealed partial class TweenEngine
         {
             seconds = CheckDuration(seconds, target, "duration");
         }
-        if (freeCount == 0)
+        // Counts and lists are read into locals once: the JIT cannot tell that the slot's stores leave them alone.
+        var freeLeft = freeCount;
+        if (freeLeft == 0)
         {
             Grow();
+            freeLeft = freeCount;
         }
-        var slot = free[--freeCount];
+        var slot = free[--freeLeft];
+        freeCount = freeLeft;
         ref var s = ref At(states, slot);
         // The start value is read when the tween begins (or set by the caller for a from-tween).
         s.To = to;
@@ -109,20 +111,31 @@ public sealed partial class TweenEngine
         r.Completion = CompletionPlace.None;
         // The owner was cleared when the slot was freed; its completion is off until one is set.
         r.Extra = default;
+        var count = activeCount;
+        var list = active;
+        if (count == list.Length)
+        {
+            MakeRoomToRun();
+            count = activeCount;
+            list = active;
+        }
+        list[count] = slot;
+        activeCount = count + 1;
+        r.ActiveIndex = count;
+        return new TweenHandle(this, slot, r.Version);
+    }
+
+    /// <summary>Closes the running list's holes, or lengthens it when it has none.</summary>
+    private void MakeRoomToRun()
+    {
+        if (!advancing)
+        {
+            Compact();
+        }
         if (activeCount == active.Length)
         {
-            if (!advancing)
-            {
-                Compact();
-            }
-            if (activeCount == active.Length)
-            {
-                Array.Resize(ref active, active.Length * 2);
-            }
+            Array.Resize(ref active, active.Length * 2);
         }
-        r.ActiveIndex = activeCount;
-        active[activeCount++] = slot;
-        return new TweenHandle(this, slot, r.Version);
     }
 
     /// <summary>The element at an index the pool's own bookkeeping vouches for, read without a range check: a
