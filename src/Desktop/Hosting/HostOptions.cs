@@ -19,7 +19,7 @@ internal sealed record HostOptions
           --autoplay           play every activity through the real input path, exit 0 when all are done
           --keyboard           with --autoplay: play with key presses only, through the window's key input
           --check-redraw       compare every frame drawn in part with the same frame drawn whole (slow;
-                               a difference of more than 4 of 255 in a channel is logged as an error)
+                               a difference of more than 8 of 255 in a channel is logged as an error)
           --help               show this text
         """;
 

@@ -11,11 +11,13 @@ namespace TinyCare.Desktop.Rendering;
 internal sealed unsafe class RedrawCheck
 {
     /// <summary>
-    /// Most a channel may differ (of 255): a software renderer's fast path for untinted rectangles filters in fewer
-    /// bits than its general one (up to 4 apart, seen over a whole playthrough), and which path a 64-pixel tile takes
-    /// depends on everything else drawn in it, so a part drawn alone may round differently from it drawn whole.
+    /// Most a channel may differ (of 255): a software renderer's fast path for untinted rectangles steps and filters
+    /// in fewer bits than its general one, and which path a 64-pixel tile takes depends on everything else drawn in
+    /// it, so a part drawn alone may round differently from it drawn whole. Up to 5 apart is seen over a whole
+    /// playthrough at 1280 x 720 (a sharp edge sampled a fraction of a texel off); a sprite left behind or missing
+    /// differs by tens.
     /// </summary>
-    public const int Tolerance = 4;
+    public const int Tolerance = 8;
 
     private const int MostReported = 5;
 

@@ -618,10 +618,10 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>
     /// Brings every sprite the frame draws onto the sheets at once, before the first quad. In a newly opened scene's
-    /// first frame, the pictures of the scene before that it does not draw go first, and its sheets left empty go
-    /// right after the new sprites are on, so the old scene's art and the new one's pictures are never on the card
-    /// together (<paramref name="keptPictureBound"/>: the frame draws into the kept picture, which then also makes the
-    /// driver let go of them).
+    /// first frame, the pictures of the scene before that it does not draw and the sheets its sprites will not go on
+    /// go first, so the old scene's art and the new one's are never on the card together
+    /// (<paramref name="keptPictureBound"/>: the frame draws into the kept picture, which then also makes the driver
+    /// let go of them).
     /// </summary>
     private void BringSprites(DrawList list, bool keptPictureBound)
     {
@@ -651,14 +651,15 @@ internal sealed class SceneRenderer : IDisposable
             return;
         }
         sceneOpening = false;
+        // The old scene's pictures and the sheets its sprites will not go on go before its sprites are cut.
         pictures?.ReleaseUnneeded();
-        sheets.LoadWanted();
-        // The old scene's sheets the new one has not filled go before its pictures are made, not after its first frame.
-        sheets.ReleaseEmpty();
+        sheets.ReleaseUnreached();
         if (keptPictureBound)
         {
             ReuseQueuedFrames(GlApi.Gl);
         }
+        sheets.LoadWanted();
+        sheets.ReleaseEmpty();
     }
 
     /// <summary>

@@ -439,11 +439,37 @@ internal sealed class SpriteSheets : IDisposable
     }
 
     /// <summary>Frees the sheets the current scene has not needed.</summary>
-    public void ReleaseEmpty()
+    public void ReleaseEmpty() => Release(i => sheets[i]!.Skyline.IsEmpty);
+
+    /// <summary>
+    /// Before a scene's first load: frees the emptied sheets that none of the wanted blocks will reach (their placement
+    /// is run ahead on copies, in the order the load places them), so the old scene's sheets go before the new
+    /// scene's blocks are cut, not after.
+    /// </summary>
+    public void ReleaseUnreached()
+    {
+        var copies = sheets.Select(s => s is { Skyline.IsEmpty: true } ? s.Skyline.Copy() : null).ToArray();
+        var reached = sheets.Select(s => s is { Skyline.IsEmpty: false }).ToArray();
+        foreach (var block in TallestFirst(blocks, wanted, wantedScale))
+        {
+            var (width, height) = SizeOf(blocks, block, wantedScale[block]);
+            for (var i = 0; i < copies.Length; i++)
+            {
+                if (copies[i] is { } copy && sheets[i]!.ForSmall == wantedSmall[block] && copy.TryPlace(width, height, out _, out _))
+                {
+                    reached[i] = true;
+                    break;
+                }
+            }
+        }
+        Release(i => !reached[i]);
+    }
+
+    private void Release(Func<int, bool> unneeded)
     {
         for (var i = 0; i < sheets.Count; i++)
         {
-            if (sheets[i] is { Skyline.IsEmpty: true } sheet)
+            if (sheets[i] is { } sheet && unneeded(i))
             {
                 GlTextures.Delete(sheet.Texture);
                 sheets[i] = null;
