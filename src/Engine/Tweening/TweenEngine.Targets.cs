@@ -97,13 +97,7 @@ public sealed partial class TweenEngine
         var capacity = Math.Max(InitialCapacity, old * 2);
         Array.Resize(ref targets, capacity);
         Array.Resize(ref targetTransforms, capacity);
-        var grown = new int[capacity];
-        Array.Copy(freeTargets, grown, freeTargetCount);
-        freeTargets = grown;
         // Entries are handed out lowest first, so objects tweened one after another sit side by side.
-        for (var i = capacity - 1; i >= old; i--)
-        {
-            freeTargets[freeTargetCount++] = i;
-        }
+        GrowFreeList(ref freeTargets, ref freeTargetCount, old, capacity);
     }
 }

@@ -741,14 +741,23 @@ public sealed partial class TweenEngine
         var capacity = Math.Max(InitialCapacity, old * 2);
         Array.Resize(ref states, capacity);
         Array.Resize(ref records, capacity);
-        var grown = new int[capacity];
-        Array.Copy(free, grown, freeCount);
-        free = grown;
-        // New slots are handed out lowest first, so running tweens sit in order in memory.
-        for (var i = capacity - 1; i >= old; i--)
+        for (var i = old; i < capacity; i++)
         {
             records[i].Version = firstVersion;
-            free[freeCount++] = i;
+        }
+        // New slots are handed out lowest first, so running tweens sit in order in memory.
+        GrowFreeList(ref free, ref freeCount, old, capacity);
+    }
+
+    /// <summary>Widens a free list to <paramref name="capacity"/> and adds the new indices so the lowest is taken first.</summary>
+    private static void GrowFreeList(ref int[] free, ref int count, int old, int capacity)
+    {
+        var grown = new int[capacity];
+        Array.Copy(free, grown, count);
+        free = grown;
+        for (var i = capacity - 1; i >= old; i--)
+        {
+            free[count++] = i;
         }
     }
 }
